@@ -1,0 +1,24 @@
+namespace ZelkEngine;
+
+/// <summary>A loaded scene: a name and its root objects.</summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> Roots = new();
+
+    internal Scene(string name, int handle)
+    {
+        Name = name;
+        Handle = handle;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Distinguishes two loads of the same scene name.</summary>
+    public int Handle { get; }
+
+    public bool IsLoaded { get; internal set; }
+
+    public IReadOnlyList<SceneObject> RootObjects => Roots;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace ZelkEngine;
+
+/// <summary>The executable's command line.</summary>
+public sealed record HostOptions
+{
+    public const string Usage = """
+        usage: Zelk [options]
+          --headless          no window, no audio device, no GPU; simulated clock at 60 frames per second
+          --automation        speak the automation protocol on standard input and output
+          --script FILE       run the protocol commands of FILE (one JSON object per line), then quit
+          --data-root DIR     keep persistent data, documents, application data and temporary files under DIR
+          --seed N            seed the random generator
+          --scene NAME        start in the named scene (skips the start-up sequence)
+          --window WxH        window size, for example 1280x720
+          --fullscreen        start in full screen
+          disable_connectivity  report the connectivity check as connected
+        """;
+
+    /// <summary>Plain words the product understands; passed through to it.</summary>
+    public static readonly IReadOnlySet<string> KnownSwitches = new HashSet<string>(StringComparer.Ordinal) { "disable_connectivity" };
+
+    public bool Headless { get; init; }
+    public bool Automation { get; init; }
+    public string? ScriptFile { get; init; }
+    public string? DataRoot { get; init; }
+    public int? Seed { get; init; }
+    public string? Scene { get; init; }
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool FullScreen { get; init; }
+
+    /// <summary>Every argument as given.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong and the result is null.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new HostOptions { Arguments = args.ToArray() };
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"option {a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--headless": o = o with { Headless = true }; break;
+                    case "--automation": o = o with { Automation = true }; break;
+                    case "--script": o = o with { ScriptFile = Value() }; break;
+                    case "--data-root": o = o with { DataRoot = Value() }; break;
+                    case "--seed":
+                        var seed = Value();
+                        if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                            throw new FormatException($"--seed needs a whole number, not \"{seed}\"");
+                        o = o with { Seed = n };
+                        break;
+                    case "--scene": o = o with { Scene = Value() }; break;
+                    case "--window":
+                        var size = Value();
+                        var parts = size.Split('x');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64)
+                            throw new FormatException($"--window needs WIDTHxHEIGHT of at least 64x64, not \"{size}\"");
+                        o = o with { WindowWidth = w, WindowHeight = h };
+                        break;
+                    case "--fullscreen": o = o with { FullScreen = true }; break;
+                    default:
+                        if (!KnownSwitches.Contains(a)) throw new FormatException($"unknown option \"{a}\"");
+                        break;
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        if (o.Automation && o.ScriptFile is not null)
+        {
+            error = "--automation and --script cannot be used together";
+            return null;
+        }
+        return o;
+    }
+}

@@ -1,0 +1,27 @@
+namespace ZelkEngine;
+
+/// <summary>What a host needs from the platform: a window (or none), device input and presentation.</summary>
+public interface IPlatformBackend : IDisposable
+{
+    string Name { get; }
+
+    bool IsHeadless { get; }
+
+    /// <summary>Opens the window (nothing on the headless backend).</summary>
+    void Open(HostOptions options);
+
+    /// <summary>The user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Drawable size in pixels.</summary>
+    (int Width, int Height) ScreenSize { get; }
+
+    /// <summary>Queues the devices' input events of this frame into <paramref name="input"/>.</summary>
+    void PollInput(InputState input);
+
+    /// <summary>Applies pending resolution and full-screen requests of <see cref="Screen"/>.</summary>
+    void ApplyScreenRequests();
+
+    /// <summary>A PNG of the last drawn frame, or null when this backend cannot draw.</summary>
+    byte[]? CaptureFramePng();
+}
