@@ -37,6 +37,13 @@ public sealed class World
     /// <summary>Drops every object and starts a fresh world with fresh time (used by hosts and tests).</summary>
     public static World Reset()
     {
+        // Whatever the old world held is gone: no callbacks, but honest liveness checks.
+        if (s_current is not null)
+            foreach (var o in s_current._all)
+            {
+                foreach (var c in o.Components) c.IsDestroyed = true;
+                o.IsDestroyed = true;
+            }
         Time.Reset();
         s_current = new World();
         return s_current;

@@ -26,6 +26,7 @@ public sealed class Camera : Component
         get
         {
             Camera? first = null;
+            s_cameras.RemoveAll(c => c.IsDestroyed);
             foreach (var c in s_cameras)
             {
                 if (!c.IsActiveAndEnabled) continue;
