@@ -10,7 +10,7 @@ public sealed class Fixture : IDisposable
         ZelkEngine.Console.Output = null;
         ZelkEngine.Console.Clear(clearSubscribers: true);
         AppInfo.ResetForTests();
-        Host = new EngineHost(new HeadlessBackend(), new HostOptions { Headless = true });
+        Host = new HeadlessHost();
         Host.World.Scenes.Register("Empty", _ => { });
     }
 
