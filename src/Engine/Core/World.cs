@@ -377,7 +377,7 @@ public sealed class World
         Phase = FramePhase.Input;
         inputSnapshot?.Invoke();
         Input.TakeSnapshot();
-        foreach (var sys in _systems) Guard(sys.OnFrameStart);
+        RunSystems(SystemPhase.FrameStart);
 
         Phase = FramePhase.Fixed;
         _fixedAccumulator += scaled;
@@ -390,7 +390,7 @@ public sealed class World
             try
             {
                 RunList(_fixedUpdates, static c => c.FixedUpdate());
-                foreach (var sys in _systems) Guard(sys.OnFixedStep);
+                RunSystems(SystemPhase.FixedStep);
                 Routines.ResumeFixedStep();
             }
             finally
@@ -409,17 +409,17 @@ public sealed class World
         Routines.ResumeFrame();
 
         Phase = FramePhase.AfterUpdate;
-        foreach (var sys in _systems) Guard(sys.OnAfterUpdate);
+        RunSystems(SystemPhase.AfterUpdate);
 
         Phase = FramePhase.LateUpdate;
         RunList(_lateUpdates, static c => c.LateUpdate());
 
         Phase = FramePhase.Draw;
-        foreach (var sys in _systems) Guard(sys.OnDraw);
+        RunSystems(SystemPhase.Draw);
 
         Phase = FramePhase.EndOfFrame;
         Routines.ResumeEndOfFrame();
-        foreach (var sys in _systems) Guard(sys.OnEndOfFrame);
+        RunSystems(SystemPhase.EndOfFrame);
 
         Phase = FramePhase.Destroy;
         ProcessDestroys();
@@ -458,15 +458,29 @@ public sealed class World
         }
     }
 
-    private static void Guard(Action a)
+    private enum SystemPhase { FrameStart, FixedStep, AfterUpdate, Draw, EndOfFrame, Quit }
+
+    private void RunSystems(SystemPhase phase)
     {
-        try
+        for (int i = 0; i < _systems.Count; i++)
         {
-            a();
-        }
-        catch (Exception e)
-        {
-            Console.LogException(e);
+            var sys = _systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.FrameStart: sys.OnFrameStart(); break;
+                    case SystemPhase.FixedStep: sys.OnFixedStep(); break;
+                    case SystemPhase.AfterUpdate: sys.OnAfterUpdate(); break;
+                    case SystemPhase.Draw: sys.OnDraw(); break;
+                    case SystemPhase.EndOfFrame: sys.OnEndOfFrame(); break;
+                    case SystemPhase.Quit: sys.OnQuit(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Console.LogException(e);
+            }
         }
     }
 
@@ -478,7 +492,7 @@ public sealed class World
         foreach (var o in AllObjects().ToArray())
             foreach (var c in o.Components.ToArray())
                 if (c.TypeInfo.HasQuit && c.Awoken && !c.IsDestroyed) Call(c, static x => x.OnApplicationQuit());
-        foreach (var sys in _systems) Guard(sys.OnQuit);
+        RunSystems(SystemPhase.Quit);
     }
 }
 

@@ -65,7 +65,7 @@ public sealed class InputState
         InputEvent[] events;
         lock (_lock)
         {
-            events = _queue.ToArray();
+            events = _queue.Count == 0 ? Array.Empty<InputEvent>() : _queue.ToArray();
             _queue.Clear();
         }
         Array.Clear(_down);
@@ -75,14 +75,12 @@ public sealed class InputState
         MouseScrollDelta = Vector2.Zero;
         InputString = "";
         _frameTouches.Clear();
-        var ended = new List<int>();
-        foreach (var (id, t) in _touches)
+        if (_touches.Count > 0) AgeTouches();
+        if (events.Length == 0)
         {
-            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) ended.Add(id);
+            _frameTouches.AddRange(_touches.Values);
+            return;
         }
-        foreach (var id in ended) _touches.Remove(id);
-        foreach (var id in _touches.Keys.ToArray())
-            _touches[id] = _touches[id] with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
 
         var text = new System.Text.StringBuilder();
         foreach (var e in events)
@@ -115,6 +113,16 @@ public sealed class InputState
         }
         InputString = text.ToString();
         _frameTouches.AddRange(_touches.Values.OrderBy(t => t.FingerId));
+    }
+
+    /// <summary>Touches that ended last frame disappear; the others stand still until an event moves them.</summary>
+    private void AgeTouches()
+    {
+        foreach (var (id, t) in _touches.ToArray())
+        {
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _touches.Remove(id);
+            else _touches[id] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+        }
     }
 
     private void SetKey(KeyCode key, bool down)
