@@ -1,0 +1,56 @@
+using ZelkEngine;
+
+namespace Engine.Tests.Hosting;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Every_documented_option_is_understood()
+    {
+        var o = HostOptions.Parse(
+            ["--headless", "--automation", "--data-root", "/tmp/x", "--seed", "-5", "--scene", "cap1game1", "--window", "800x600", "--fullscreen", "disable_connectivity"],
+            out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.True(o.Headless && o.Automation && o.FullScreen);
+        Assert.Equal("/tmp/x", o.DataRoot);
+        Assert.Equal(-5, o.Seed);
+        Assert.Equal("cap1game1", o.Scene);
+        Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
+        Assert.Contains("disable_connectivity", o.Arguments);
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--nope\"", "--nope")]
+    [InlineData("unknown option \"stray\"", "stray")]
+    [InlineData("--seed needs a whole number", "--seed", "1.5")]
+    [InlineData("--window needs WIDTHxHEIGHT", "--window", "800by600")]
+    [InlineData("option --scene needs a value", "--scene")]
+    [InlineData("option --data-root needs a value", "--data-root", "--headless")]
+    [InlineData("cannot be used together", "--automation", "--script", "a.jsonl")]
+    public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void Data_root_puts_every_folder_under_it()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "zelk-root-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            AppFolders.Configure(root);
+            foreach (var folder in new[] { AppFolders.PersistentData, AppFolders.Documents, AppFolders.ApplicationData, AppFolders.Temporary })
+            {
+                Assert.StartsWith(root, folder);
+                Assert.True(Directory.Exists(folder));
+            }
+        }
+        finally
+        {
+            AppFolders.Configure(null);
+            if (Directory.Exists(root)) Directory.Delete(root, true);
+        }
+    }
+}
