@@ -30,6 +30,7 @@ public class EngineHost : IDisposable
         AppInfo.CommandLineArgs = Options.Arguments;
         AppFolders.Configure(Options.DataRoot);
         World = World.Reset();
+        World.AddSystem(new RenderSystem(backend.Renderer));
         if (Options.Seed is { } seed) PlatformRandom.InitState(seed);
     }
 

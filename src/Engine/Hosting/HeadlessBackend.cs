@@ -11,6 +11,8 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public bool CloseRequested => false;
 
+    public IRenderDevice Renderer { get; } = new NullRenderDevice();
+
     public (int Width, int Height) ScreenSize => (_width, _height);
 
     public void Open(HostOptions options)

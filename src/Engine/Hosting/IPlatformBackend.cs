@@ -22,6 +22,9 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Applies pending resolution and full-screen requests of <see cref="Screen"/>.</summary>
     void ApplyScreenRequests();
 
+    /// <summary>What the render system draws with; the host reads it once. Backends that draw nothing may leave it out.</summary>
+    IRenderDevice Renderer => new NullRenderDevice();
+
     /// <summary>A PNG of the last drawn frame, or null when this backend cannot draw.</summary>
     byte[]? CaptureFramePng();
 }

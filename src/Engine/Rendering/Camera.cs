@@ -2,6 +2,15 @@ using System.Numerics;
 
 namespace ZelkEngine;
 
+/// <summary>What a camera does to its viewport before drawing.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>Fill the viewport with the background colour.</summary>
+    SolidColor = 0,
+    /// <summary>Draw over what earlier cameras drew.</summary>
+    Nothing = 1,
+}
+
 /// <summary>An orthographic camera looking down -z at the x, y plane.</summary>
 public sealed class Camera : Component
 {
@@ -19,6 +28,14 @@ public sealed class Camera : Component
 
     /// <summary>Cameras draw in ascending depth.</summary>
     public float Depth { get; set; }
+
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    /// <summary>Screen pixels per world unit in this camera's viewport.</summary>
+    public float PixelsPerUnit => OrthographicSize <= 0 ? 0f : PixelRect.Height / (OrthographicSize * 2f);
+
+    /// <summary>What the render device draws for this camera: its viewport in pixels, the world it sees, its clearing.</summary>
+    public RenderView View => new(PixelRect, WorldView, ClearFlags == CameraClearFlags.SolidColor ? BackgroundColor : null);
 
     /// <summary>The enabled camera tagged "MainCamera", or the first enabled camera.</summary>
     public static Camera? Main
@@ -38,6 +55,16 @@ public sealed class Camera : Component
     }
 
     public static IReadOnlyList<Camera> AllCameras => s_cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
+
+    /// <summary>The enabled cameras in ascending depth (equal depths in the order they were enabled), into a reused list.</summary>
+    internal static void CollectEnabled(List<Camera> into)
+    {
+        into.Clear();
+        s_cameras.RemoveAll(static c => c.IsDestroyed);
+        foreach (var c in s_cameras)
+            if (c.IsActiveAndEnabled) into.Add(c);
+        RenderSystem.StableSortCameras(into);
+    }
 
     /// <summary>The viewport in screen pixels.</summary>
     public Rect PixelRect => new(Rect.X * Screen.Width, Rect.Y * Screen.Height, Rect.Width * Screen.Width, Rect.Height * Screen.Height);

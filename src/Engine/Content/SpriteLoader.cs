@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace ZelkEngine;
+
+/// <summary>
+/// Sprites by resource path from the content's Art folder ("ui/button" is Art/ui/button.svg, else .png).
+/// Textures are cached per path; when a scene has loaded, the device resources of cached textures no
+/// live renderer uses are released. The headless host reads only each file's size.
+/// </summary>
+public static class SpriteLoader
+{
+    public const string ArtFolder = "Art";
+
+    private static readonly string[] s_extensions = [".svg", ".png"];
+
+    /// <summary>The Art folder under the content root.</summary>
+    public static string Root => Path.Combine(AppFolders.ContentRoot, ArtFolder);
+
+    /// <summary>The sprite of the whole image, pivot in the centre; null (after a console error) when the file is missing or unreadable.</summary>
+    public static Sprite? Load(string path, float pixelsPerUnit = 100f) => Load(path, new Vector2(0.5f, 0.5f), pixelsPerUnit);
+
+    public static Sprite? Load(string path, Vector2 pivot, float pixelsPerUnit = 100f)
+    {
+        var entry = Cache.Get(path);
+        if (entry is null) return null;
+        var key = (pivot, pixelsPerUnit);
+        if (!entry.Sprites.TryGetValue(key, out var sprite))
+        {
+            sprite = Sprite.Create(entry.Texture, new Rect(0, 0, entry.Texture.Width, entry.Texture.Height), pivot, pixelsPerUnit);
+            sprite.Name = Path.GetFileNameWithoutExtension(entry.Path);
+            entry.Sprites[key] = sprite;
+        }
+        return sprite;
+    }
+
+    /// <summary>The texture of the image at the path; null (after a console error) when it is missing or unreadable.</summary>
+    public static Texture2D? LoadTexture(string path) => Cache.Get(path)?.Texture;
+
+    /// <summary>Paths currently cached in this world.</summary>
+    public static int CachedCount => Cache.Count;
+
+    /// <summary>The file a path resolves to, or null.</summary>
+    public static string? FindFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var root = Path.GetFullPath(Root);
+        var relative = path.Replace('\\', '/').TrimStart('/');
+        var baseName = Path.GetFullPath(Path.Combine(root, relative));
+        if (!baseName.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        var ext = Path.GetExtension(baseName).ToLowerInvariant();
+        if (s_extensions.Contains(ext)) return File.Exists(baseName) ? baseName : null;
+        foreach (var e in s_extensions)
+            if (File.Exists(baseName + e)) return baseName + e;
+        return null;
+    }
+
+    private static SpriteCache Cache
+    {
+        get
+        {
+            var world = World.Current;
+            return world.GetSystem<SpriteCache>() ?? world.AddSystem(new SpriteCache());
+        }
+    }
+
+    internal static Texture2D Read(string file, string name)
+    {
+        var svg = file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+        if (AppInfo.IsHeadless)
+        {
+            if (svg)
+            {
+                var (sw, sh) = ImageHeader.ReadSvgSizeOfFile(file);
+                return Texture2D.SizeOnly(sw, sh, name);
+            }
+            var (pw, ph) = ImageHeader.ReadPngSize(file);
+            return Texture2D.SizeOnly(pw, ph, name);
+        }
+        return svg ? Texture2D.FromSvg(File.ReadAllText(file), name) : Texture2D.FromPng(File.ReadAllBytes(file), name);
+    }
+
+    private sealed class Entry(string path, Texture2D texture)
+    {
+        public string Path { get; } = path;
+        public Texture2D Texture { get; } = texture;
+        public Dictionary<(Vector2 Pivot, float PixelsPerUnit), Sprite> Sprites { get; } = new();
+    }
+
+    /// <summary>The per-world cache; a system so that it ends with its world and hears of scene loads.</summary>
+    private sealed class SpriteCache : EngineSystem
+    {
+        private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+
+        public int Count => _entries.Count;
+
+        public Entry? Get(string path)
+        {
+            ArgumentNullException.ThrowIfNull(path);
+            if (_entries.TryGetValue(path, out var known)) return known;
+            var file = FindFile(path);
+            if (file is null)
+            {
+                Console.LogError($"Sprite \"{path}\" not found: no {path}.svg or {path}.png under {Root}");
+                return null;
+            }
+            Texture2D texture;
+            try
+            {
+                texture = Read(file, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+            {
+                Console.LogError($"Sprite \"{path}\" could not be read from {file}: {e.Message}");
+                return null;
+            }
+            var entry = new Entry(file, texture);
+            _entries[path] = entry;
+            return entry;
+        }
+
+        public override void OnSceneLoaded(Scene scene)
+        {
+            if (_entries.Count == 0) return;
+            var inUse = new HashSet<Texture2D>();
+            foreach (var r in SceneObject.FindAll<SpriteRenderer>(includeInactive: true))
+                if (r.Sprite is { } s) inUse.Add(s.Texture);
+            foreach (var (path, entry) in _entries.ToArray())
+            {
+                if (inUse.Contains(entry.Texture)) continue;
+                _entries.Remove(path);
+                // Objects that still hold the sprite (kept across loads) get it uploaded again when drawn.
+                entry.Texture.ReleaseDeviceResources();
+            }
+        }
+    }
+}
