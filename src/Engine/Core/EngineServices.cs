@@ -27,6 +27,7 @@ public static class EngineServices
             {
                 _ = AppFolders.PersistentData;
                 _ = AppFolders.Temporary;
+                KeyValueStore.Load();
                 if (InitializationWork is { } work) await work().ConfigureAwait(false);
                 s_state = ServicesState.Initialized;
             }

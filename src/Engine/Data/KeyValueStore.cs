@@ -1,0 +1,237 @@
+using System.Globalization;
+
+namespace ZelkEngine;
+
+/// <summary>
+/// A small persistent store of integers, floats and strings by key, kept in <see cref="FileName"/> in the
+/// persistent data folder. It is read on first use, written (atomically) by <see cref="Save"/> and when the
+/// application quits. Safe to use from any thread.
+/// </summary>
+public static class KeyValueStore
+{
+    public const string FileName = "keyvalue.json";
+
+    private const string IntTag = "int", FloatTag = "float", StringTag = "string";
+
+    private enum EntryKind { Int, Float, String }
+
+    private readonly record struct Entry(EntryKind Kind, int Int = 0, float Float = 0, string? Text = null);
+
+    private static readonly object s_lock = new();
+    private static Dictionary<string, Entry>? s_entries;
+    private static string? s_path;
+    private static bool s_dirty;
+
+    /// <summary>The store's file (in the persistent data folder at the time of first use).</summary>
+    public static string FilePath
+    {
+        get
+        {
+            lock (s_lock)
+            {
+                EnsureLoaded();
+                return s_path!;
+            }
+        }
+    }
+
+    public static void SetInt(string key, int value) => Set(key, new Entry(EntryKind.Int, Int: value));
+
+    public static void SetFloat(string key, float value) => Set(key, new Entry(EntryKind.Float, Float: value));
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Entry(EntryKind.String, Text: value));
+    }
+
+    /// <summary>The integer under <paramref name="key"/>; <paramref name="defaultValue"/> when there is none or it is not an integer.</summary>
+    public static int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, EntryKind.Int, out var e) ? e.Int : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0) =>
+        TryGet(key, EntryKind.Float, out var e) ? e.Float : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        TryGet(key, EntryKind.String, out var e) ? e.Text! : defaultValue;
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_lock) return EnsureLoaded().ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_lock)
+        {
+            if (EnsureLoaded().Remove(key)) s_dirty = true;
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (s_lock)
+        {
+            var entries = EnsureLoaded();
+            if (entries.Count == 0) return;
+            entries.Clear();
+            s_dirty = true;
+        }
+    }
+
+    /// <summary>Writes the store to its file now.</summary>
+    /// <exception cref="IOException">The file could not be written (the previous file is left as it was).</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
+    public static void Save()
+    {
+        lock (s_lock)
+        {
+            var entries = EnsureLoaded();
+            AtomicFile.WriteAllText(s_path!, Serialize(entries));
+            s_dirty = false;
+        }
+    }
+
+    /// <summary>Reads the store now rather than on first use (the engine services do this at start-up).</summary>
+    internal static void Load()
+    {
+        lock (s_lock) EnsureLoaded();
+    }
+
+    /// <summary>Forgets the loaded entries without saving, so that the next use reads the file again (for tests).</summary>
+    internal static void Reset()
+    {
+        lock (s_lock)
+        {
+            AppInfo.Quitting -= SaveAtQuit;
+            s_entries = null;
+            s_path = null;
+            s_dirty = false;
+        }
+    }
+
+    private static void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_lock)
+        {
+            EnsureLoaded()[key] = entry;
+            s_dirty = true;
+        }
+    }
+
+    private static bool TryGet(string key, EntryKind kind, out Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_lock)
+        {
+            return EnsureLoaded().TryGetValue(key, out entry) && entry.Kind == kind;
+        }
+    }
+
+    private static void SaveAtQuit()
+    {
+        lock (s_lock)
+        {
+            if (!s_dirty) return;
+            try
+            {
+                Save();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.LogError($"Could not save the key-value store to {s_path}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Loads the store on first use. Called under the lock.</summary>
+    private static Dictionary<string, Entry> EnsureLoaded()
+    {
+        if (s_entries is not null) return s_entries;
+        s_path = Path.Combine(AppFolders.PersistentData, FileName);
+        s_entries = Read(s_path);
+        s_dirty = false;
+        AppInfo.Quitting -= SaveAtQuit;
+        AppInfo.Quitting += SaveAtQuit;
+        return s_entries;
+    }
+
+    private static Dictionary<string, Entry> Read(string path)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path)) return new Dictionary<string, Entry>(StringComparer.Ordinal);
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.LogWarning($"Could not read the key-value store {path}: {e.Message}. Starting with an empty store.");
+            return new Dictionary<string, Entry>(StringComparer.Ordinal);
+        }
+        try
+        {
+            return Parse(text);
+        }
+        catch (FormatException e)
+        {
+            var kept = path + ".bad";
+            string where;
+            try
+            {
+                File.Move(path, kept, overwrite: true);
+                where = $"the file was kept as {kept}";
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                where = $"the file could not be moved aside ({moveError.Message})";
+            }
+            Console.LogWarning($"The key-value store {path} is damaged ({e.Message}); {where}. Starting with an empty store.");
+            return new Dictionary<string, Entry>(StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>Reads the file's text: an object whose members each hold one typed value, for example {"K": {"int": 3}}.</summary>
+    private static Dictionary<string, Entry> Parse(string text)
+    {
+        var root = JNode.Parse(text);
+        if (root.Kind != JNodeKind.Object) throw new FormatException("the top level is not an object");
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var (key, node) in root.Members)
+        {
+            if (node.Kind != JNodeKind.Object || node.Count != 1)
+                throw new FormatException($"the entry \"{key}\" is not an object with one typed value");
+            var (tag, value) = node.Members.First();
+            entries[key] = tag switch
+            {
+                IntTag when value is JNumber { IsInteger: true } n && n.AsLong is >= int.MinValue and <= int.MaxValue => new Entry(EntryKind.Int, Int: n.AsInt),
+                FloatTag when value is JNumber n => new Entry(EntryKind.Float, Float: (float)n.AsDouble),
+                // Non-finite floats are written as strings ("NaN", "Infinity").
+                FloatTag when value is JString s && float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
+                    => new Entry(EntryKind.Float, Float: f),
+                StringTag when value.Kind == JNodeKind.String => new Entry(EntryKind.String, Text: value.Value),
+                _ => throw new FormatException($"the entry \"{key}\" has no valid int, float or string value"),
+            };
+        }
+        return entries;
+    }
+
+    private static string Serialize(Dictionary<string, Entry> entries)
+    {
+        var root = new JObject();
+        foreach (var key in entries.Keys.Order(StringComparer.Ordinal))
+        {
+            var e = entries[key];
+            root[key] = e.Kind switch
+            {
+                EntryKind.Int => new JObject { [IntTag] = e.Int },
+                EntryKind.Float => new JObject { [FloatTag] = e.Float },
+                _ => new JObject { [StringTag] = e.Text },
+            };
+        }
+        return root.ToJson(indented: true) + "\n";
+    }
+}
