@@ -1,0 +1,75 @@
+using ZelkEngine;
+using ZelkUtils.Common;
+using ZelkUtils.Common.Logging;
+using ZelkUtils.Common.ThreadTracker;
+using ZelkUtils.Interface;
+using ZelkUtils.Interface.Events;
+using ZelkUtils.Interface.Navigation;
+using ZelkUtils.Interface.Video;
+
+namespace ZelkUtils.Tests;
+
+/// <summary>A headless host with a fresh world, a clean console and no singletons left from other tests.</summary>
+public sealed class Fixture : IDisposable
+{
+    private readonly string _dataRoot = Path.Combine(Path.GetTempPath(), "zelkutils-tests-" + Guid.NewGuid().ToString("N"));
+
+    public Fixture()
+    {
+        ZelkEngine.Console.Output = null;
+        ZelkEngine.Console.Clear(clearSubscribers: true);
+        AppInfo.ResetForTests();
+        EngineServices.ResetForTests();
+        ZELKLogger.ResetForTests();
+        Navigator.ResetForTests();
+        NavigationEventSystem.ResetForTests();
+        NavigationEventManager.ResetForTests();
+        ProductConfig.ResetForTests();
+        MainThreadTracker.ResetForTests();
+        ZELKCam.ResetForTests();
+        MovieConfig.Consume();
+        Cursor.Shape = CursorShape.Default;
+        Host = new HeadlessHost(new HostOptions { DataRoot = _dataRoot });
+        Host.World.Scenes.Register("Empty", _ => { });
+    }
+
+    public EngineHost Host { get; }
+
+    public World World => Host.World;
+
+    public void Start(string scene = "Empty") => Host.Start(scene);
+
+    public void Frames(int n = 1)
+    {
+        for (int i = 0; i < n; i++) Host.RunFrame();
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it never does within <paramref name="maxFrames"/>.</summary>
+    public bool FramesUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Host.RunFrame();
+        }
+        return condition();
+    }
+
+    public IReadOnlyList<ConsoleEntry> Logs => ZelkEngine.Console.EntriesSince(0);
+
+    public IEnumerable<string> Texts(LogKind kind) => Logs.Where(e => e.Kind == kind).Select(e => e.Text);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        EngineServices.ResetForTests();
+        try
+        {
+            if (Directory.Exists(_dataRoot)) Directory.Delete(_dataRoot, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A folder still held open is left for the system's temporary-file cleanup.
+        }
+    }
+}
