@@ -55,6 +55,12 @@ public static class Resources
     {
         var basePath = ContainedPath(Root, path, "resource");
         if (basePath is null) return null;
+        if (basePath == Path.GetFullPath(Root))
+        {
+            // Otherwise the extension would be appended to the folder's own name.
+            if (reportErrors) Console.LogError($"The resource path \"{path}\" names no resource.");
+            return null;
+        }
         foreach (var ext in extensions)
         {
             var candidate = basePath + ext;

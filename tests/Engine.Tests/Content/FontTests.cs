@@ -7,6 +7,7 @@ public sealed class FontTests : IDisposable
 {
     private readonly Fixture _fixture = new();
     private readonly TempFolder _temp = new();
+    private readonly string _contentRoot = AppFolders.ContentRoot;
 
     public FontTests()
     {
@@ -20,7 +21,7 @@ public sealed class FontTests : IDisposable
         Font.ResetForTests();
         FontLocator.ClearCache();
         FontLocator.MatchTool = "fc-match";
-        AppFolders.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
+        AppFolders.ContentRoot = _contentRoot;
         _temp.Dispose();
         _fixture.Dispose();
     }

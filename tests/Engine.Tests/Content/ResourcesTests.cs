@@ -64,6 +64,16 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("./")]
+    public void A_path_naming_only_the_folder_is_refused(string path)
+    {
+        Write("Resources.json", "{}");
+        Assert.Null(Resources.LoadText(path));
+        Assert.Contains("names no resource", Assert.Single(_fixture.Logs).Text);
+    }
+
+    [Theory]
     [InlineData("../secret")]
     [InlineData("pages/../../secret")]
     [InlineData("/etc/passwd")]
