@@ -55,6 +55,22 @@ public sealed class Fixture : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames, pausing a moment between them, until the condition holds: for work done on other
+    /// threads (the engine services), which takes real time while simulated frames take almost none.
+    /// </summary>
+    public bool FramesUntilReal(Func<bool> condition, double timeoutSeconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public IReadOnlyList<ConsoleEntry> Logs => ZelkEngine.Console.EntriesSince(0);
 
     public IEnumerable<string> Texts(LogKind kind) => Logs.Where(e => e.Kind == kind).Select(e => e.Text);

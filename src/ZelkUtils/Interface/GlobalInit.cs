@@ -1,0 +1,66 @@
+using System.Collections;
+using ZelkEngine;
+using ZelkUtils.Common.Logging;
+using ZelkUtils.Common.ThreadTracker;
+using ZelkUtils.Interface.Navigation;
+using ZelkUtils.Interface.Video;
+
+namespace ZelkUtils.Interface;
+
+/// <summary>
+/// The first scene's start-up: waits for the engine services, prepares the process-wide services,
+/// leaves the logo's movie record and asks the navigator for the video scene. Runs once per process.
+/// </summary>
+public sealed class GlobalInit : Component
+{
+    public const string LogoMovie = "logo.mp4";
+    public const string VideoSceneName = "VideoPlayer";
+    public const string MainInterfaceSceneName = "Interface";
+
+    /// <summary>Template of the loading screen, handed to the navigator; never instantiated here.</summary>
+    public Template? loadingScreenTemplate;
+
+    /// <summary>The loading-screen component type to fetch from each instance of <see cref="loadingScreenTemplate"/>.</summary>
+    public Type? loadingScreenType;
+
+    protected override void Awake()
+    {
+        AppInfo.RunInBackground = true;
+        AddComponent<MainThreadTracker>();
+        AddComponent<ServicesInit>().ServicesInitComplete += OnServicesInitComplete;
+        ZELKLogger.Init();
+    }
+
+    private void OnServicesInitComplete(bool initialized)
+    {
+        ZelkEngine.Console.Log("Services initialization complete: " + initialized);
+        AppInfo.KeepScreenAwake = true;
+        StartRoutine(Initialize());
+    }
+
+    private IEnumerator Initialize()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        PrepareServices();
+        OpenLogo();
+    }
+
+    private void PrepareServices()
+    {
+        if (loadingScreenTemplate is null) return;
+        if (loadingScreenType is null)
+        {
+            ZelkEngine.Console.LogWarning("GlobalInit has a loading screen template but no loading screen type; scenes load without it.", this);
+            return;
+        }
+        Navigator.getInstance().setLoadingScreenTemplate(loadingScreenType, loadingScreenTemplate);
+    }
+
+    private static void OpenLogo()
+    {
+        MovieConfig.Create(LogoMovie, MainInterfaceSceneName, MainInterfaceSceneName,
+            skipable: false, useLoadingScreen: false, showControlUI: false, showRestartAndContinue: false,
+            useActionListForNavigation: false, type: MovieType.FORCED_TEMP_FILE, hideBackButton: true);
+        Navigator.getInstance().LoadLevel(VideoSceneName);
+    }
+}

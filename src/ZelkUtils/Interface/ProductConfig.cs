@@ -1,0 +1,71 @@
+using System.Reflection;
+using ZelkEngine;
+
+namespace ZelkUtils.Interface;
+
+/// <summary>
+/// The running product's identity, file names and chapters, set in the first scene's data. Kept
+/// across scene loads and reachable through <see cref="getInstance"/>.
+/// </summary>
+public sealed class ProductConfig : Component
+{
+    public const string Undefined = "UNDEFINED";
+
+    /// <summary>A configuration on an object of this name is not checked for missing values.</summary>
+    public const string DebugObjectName = "CONFIG_DEBUG";
+
+    private static readonly FieldInfo[] s_identityFields = typeof(ProductConfig)
+        .GetFields(BindingFlags.Instance | BindingFlags.Public)
+        .Where(f => f.FieldType == typeof(string))
+        .ToArray();
+
+    public static ProductConfig? instance { get; private set; }
+
+    public string PRODUCT_NAME = Undefined;
+    public string PACKAGE_NAME = Undefined;
+    public string PRODUCT_ID = Undefined;
+    public string VERSION_STRING = Undefined;
+    public string SAVEFILE_FOLDER_NAME = Undefined;
+    public string SETTINGS_FILE_NAME = Undefined;
+    public string STREAMING_URL_BASE = Undefined;
+    public string DOWNLOAD_URL_BASE = Undefined;
+    public string CRASH_REPORTING_UUID = Undefined;
+    public bool _isDebugConfig;
+    public string UPDATER_PACKAGE_SUFFIX = Undefined;
+
+    /// <summary>The chapters' action lists, chapter 1 first.</summary>
+    public List<CapitolList> chapters = new();
+
+    public bool isDebugConfig => _isDebugConfig;
+
+    /// <summary>The configuration of the running product; null before the first scene has created it.</summary>
+    public static ProductConfig? getInstance() => instance;
+
+    protected override void Awake()
+    {
+        ZelkEngine.Console.Log("VERSION:" + VERSION_STRING);
+        KeepAcrossLoads(SceneObject);
+        instance = this;
+        CheckCompleteness();
+    }
+
+    private void CheckCompleteness()
+    {
+        var missing = s_identityFields.Where(f => (string?)f.GetValue(this) == Undefined).Select(f => f.Name).ToList();
+        if (chapters is null || chapters.Count == 0) missing.Add(nameof(chapters));
+        if (missing.Count > 0 && SceneObject.Name != DebugObjectName)
+            ZelkEngine.Console.LogWarning("The following are/is UNDEFINED: " + string.Join(",", missing));
+    }
+
+    public string? GetUpdatePackageSuffix() => GetUpdatePackageSuffix(UPDATER_PACKAGE_SUFFIX);
+
+    /// <summary>The suffix without surrounding blanks; null when blank or "undefined" in any letter case.</summary>
+    public static string? GetUpdatePackageSuffix(string? suffix)
+    {
+        if (string.IsNullOrWhiteSpace(suffix)) return null;
+        var trimmed = suffix.Trim();
+        return string.Equals(trimmed, Undefined, StringComparison.OrdinalIgnoreCase) ? null : trimmed;
+    }
+
+    internal static void ResetForTests() => instance = null;
+}
