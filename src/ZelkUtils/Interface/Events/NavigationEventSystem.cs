@@ -33,7 +33,7 @@ public sealed class NavigationEventSystem
     public static NavigationEventSystem getInstance()
     {
         var current = s_instance ?? new NavigationEventSystem();
-        if (!current.manager.IsAlive() || current.manager.SceneObject.IsDestroyed)
+        if (!current.manager.IsAlive())
             current.manager = new SceneObject(NavigationEventManager.ObjectName).AddComponent<NavigationEventManager>();
         return current;
     }
