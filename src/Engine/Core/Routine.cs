@@ -179,6 +179,8 @@ internal sealed class RoutineScheduler
                 r.Stop();
                 return;
             }
+            // The step may have stopped this routine (or destroyed its owner at once).
+            if (!r.IsRunning) return;
             if (!moved)
             {
                 r.Stack.Pop();

@@ -46,8 +46,6 @@ public sealed class StandaloneRoutineHelper : Component
             yield return null;
         }
         Dispose(destroyMode);
-        // After an immediate destroy the scheduler finds the owner gone on this yield and ends the routine.
-        if (destroyMode == DestroyMode.IMMIDIATE) yield return null;
     }
 
     private void Dispose(DestroyMode destroyMode)

@@ -134,3 +134,26 @@ public class RoutineTests
         Assert.False(scaled);
     }
 }
+
+public class RoutineSelfDestroyTests
+{
+    private sealed class Host : Component { }
+
+    [Fact]
+    public void A_routine_that_destroys_its_object_at_once_and_ends_leaves_the_frame_loop_intact()
+    {
+        using var f = new Fixture();
+        f.Start();
+        var h = new SceneObject("H").AddComponent<Host>();
+        System.Collections.IEnumerator Body()
+        {
+            yield return null;
+            EngineObject.DestroyImmediate(h.SceneObject);
+        }
+        var r = h.StartRoutine(Body());
+        f.Frames(2);
+        Assert.False(r.IsRunning);
+        Assert.False(h.IsAlive());
+        Assert.DoesNotContain(f.Logs, e => e.Kind == LogKind.Exception);
+    }
+}
