@@ -1,0 +1,188 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace ZelkEngine.Raylib;
+
+/// <summary>The desktop window on raylib: a resizable, vsynced, multisampled window, its input and its drawing.</summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    private readonly RaylibRenderDevice _device = new();
+    private readonly StringBuilder _text = new();
+    private bool _open;
+    private Vector2 _lastPointer = new(float.NaN);
+    private bool _focused = true;
+    private bool _cursorVisible = true;
+    private CursorShape _cursorShape = CursorShape.Default;
+    private (int W, int H) _size = (1280, 720);
+
+    public string Name => "raylib";
+
+    public bool IsHeadless => false;
+
+    public IRenderDevice Renderer => _device;
+
+    public bool CloseRequested => _open && RL.WindowShouldClose();
+
+    public (int Width, int Height) ScreenSize => _open ? (Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight())) : _size;
+
+    /// <exception cref="InvalidOperationException">No display to open the window on.</exception>
+    public void Open(HostOptions options)
+    {
+        if (_open) return;
+        _size = (options.WindowWidth, options.WindowHeight);
+        CheckDisplay();
+
+        RaylibLog.Install();
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(_size.W, _size.H, AppInfo.ProductName);
+        if (!RL.IsWindowReady()) throw NoDisplay("the window could not be opened");
+
+        _open = true;
+        _device.Ready = true;
+        // Escape belongs to the product (it is the back key), not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        Screen.Resolutions = MonitorResolutions();
+        if (options.FullScreen) SetFullScreen(true);
+    }
+
+    /// <summary>
+    /// Raylib crashes when it cannot reach the display, so on Linux the X display (which raylib's
+    /// windowing uses, under Wayland too) is tried first.
+    /// </summary>
+    private static void CheckDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) throw NoDisplay("DISPLAY is not set");
+        nint display;
+        try
+        {
+            display = NativeMethods.XOpenDisplay(IntPtr.Zero);
+        }
+        catch (DllNotFoundException)
+        {
+            throw NoDisplay("the X11 client library libX11 is missing; ./run installs it");
+        }
+        if (display == IntPtr.Zero) throw NoDisplay($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened");
+        NativeMethods.XCloseDisplay(display);
+    }
+
+    private static InvalidOperationException NoDisplay(string why) => new(
+        $"The desktop version needs a display ({why}). Run it on a desktop session, under a virtual display " +
+        "(xvfb-run -a ./run), or with --headless to run without one.");
+
+    public void PollInput(InputState input)
+    {
+        if (!_open) return;
+        var focused = RL.IsWindowFocused();
+        if (!focused && _focused) input.ReleaseAll();
+        _focused = focused;
+
+        var (w, h) = ScreenSize;
+        float sx = w / (float)Math.Max(1, RL.GetScreenWidth()), sy = h / (float)Math.Max(1, RL.GetScreenHeight());
+        var m = RL.GetMousePosition();
+        // The engine's pointer has its origin at the bottom-left with y up.
+        var pointer = new Vector2(m.X * sx, h - m.Y * sy);
+        if (pointer != _lastPointer)
+        {
+            input.QueuePointerMove(pointer);
+            _lastPointer = pointer;
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            if (RL.IsMouseButtonPressed((MouseButton)b)) input.QueueButton(b, true);
+            if (RL.IsMouseButtonReleased((MouseButton)b)) input.QueueButton(b, false);
+        }
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) input.QueueScroll(wheel);
+
+        foreach (var (key, code) in KeyMap.Keys)
+        {
+            if (RL.IsKeyPressed(key)) input.QueueKey(code, true);
+            if (RL.IsKeyReleased(key)) input.QueueKey(code, false);
+        }
+
+        _text.Clear();
+        int ch;
+        while ((ch = RL.GetCharPressed()) != 0)
+            if (Rune.IsValid(ch)) _text.Append(char.ConvertFromUtf32(ch));
+        // Editing keys reach text input as control characters, repeats included.
+        if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) _text.Append('\b');
+        if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) _text.Append('\n');
+        if (_text.Length > 0) input.QueueText(_text.ToString());
+
+        ApplyCursor();
+    }
+
+    public void ApplyScreenRequests()
+    {
+        if (!_open) return;
+        if (RL.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!Screen.FullScreen);
+        if (Screen.PendingResolution is { } r)
+        {
+            Screen.PendingResolution = null;
+            if (r.Full) SetFullScreen(true);
+            else
+            {
+                SetFullScreen(false);
+                RL.SetWindowSize(r.W, r.H);
+            }
+        }
+        if (Screen.PendingFullScreen is { } f)
+        {
+            Screen.PendingFullScreen = null;
+            SetFullScreen(f);
+        }
+    }
+
+    /// <summary>Full screen is a borderless window over the whole monitor (no mode switch).</summary>
+    private static void SetFullScreen(bool on)
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) != on) RL.ToggleBorderlessWindowed();
+        Screen.FullScreen = on;
+    }
+
+    private void ApplyCursor()
+    {
+        if (Cursor.Visible != _cursorVisible)
+        {
+            _cursorVisible = Cursor.Visible;
+            if (_cursorVisible) RL.ShowCursor();
+            else RL.HideCursor();
+        }
+        if (Cursor.Shape != _cursorShape)
+        {
+            _cursorShape = Cursor.Shape;
+            RL.SetMouseCursor(_cursorShape switch
+            {
+                CursorShape.Pointer => MouseCursor.PointingHand,
+                CursorShape.Text => MouseCursor.IBeam,
+                CursorShape.Move => MouseCursor.ResizeAll,
+                _ => MouseCursor.Default,
+            });
+        }
+    }
+
+    private static IReadOnlyList<Resolution> MonitorResolutions()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        int w = RL.GetMonitorWidth(monitor), h = RL.GetMonitorHeight(monitor), hz = RL.GetMonitorRefreshRate(monitor);
+        if (w <= 0 || h <= 0) return Screen.Resolutions;
+        if (hz <= 0) hz = 60;
+        var list = Screen.Resolutions.Where(r => r.Width <= w && r.Height <= h).Select(r => r with { RefreshRate = hz }).ToList();
+        if (!list.Any(r => r.Width == w && r.Height == h)) list.Add(new Resolution(w, h, hz));
+        return list.OrderBy(r => r.Width * r.Height).ToArray();
+    }
+
+    public byte[]? CaptureFramePng() => _device.CaptureFramePng();
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _device.Release();
+        RL.CloseWindow();
+    }
+}

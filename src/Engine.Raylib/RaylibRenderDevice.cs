@@ -1,0 +1,629 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace ZelkEngine.Raylib;
+
+/// <summary>
+/// Draws the engine's frames with raylib. Each view gets an orthographic projection of its world rectangle
+/// onto its viewport (y up, so world coordinates go to the GPU as they are), clipped by a scissor so the
+/// letterbox bars stay black. Textures are uploaded on first draw, SVG art rasterised at the size it is
+/// shown at, and everything is drawn with premultiplied alpha so that filtered edges have no dark fringes.
+/// </summary>
+public sealed unsafe class RaylibRenderDevice : IRenderDevice
+{
+    /// <summary>Largest side of a rasterised SVG texture.</summary>
+    public const int MaxTextureSize = 4096;
+
+    /// <summary>Pixel sizes fonts are rasterised at; text uses the nearest size at or above what it needs.</summary>
+    private static readonly int[] s_fontSizes = [16, 24, 32, 48, 64, 96, 128];
+
+    private const string GrayScaleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _EffectAmount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float grey = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(grey), clamp(_EffectAmount, 0.0, 1.0)), c.a);
+        }
+        """;
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
+
+    private readonly HashSet<TextureHandle> _textures = new();
+    private readonly Dictionary<(string Path, int Size), FontAtlas> _fonts = new();
+    private readonly HashSet<Texture2D> _failed = new();
+    private readonly List<Vector2> _lineLeft = new(), _lineRight = new();
+    private readonly List<float> _lineT = new();
+
+    private bool _frameOpen, _viewOpen;
+    private int _screenWidth, _screenHeight;
+    private float _pixelsPerUnit = 1f;
+    private Raylib_cs.Shader _grayShader;
+    private int _effectLocation = -1;
+    private bool _grayLoaded, _grayFailed;
+    private bool _grayActive;
+    private float _activeEffect = float.NaN;
+    private RenderTexture2D _capture;
+    private bool _hasCapture;
+
+    /// <summary>Whether the window is open (draw calls are ignored before and after).</summary>
+    internal bool Ready { get; set; }
+
+    /// <summary>Textures currently on the GPU.</summary>
+    public int TextureCount => _textures.Count;
+
+    public void BeginFrame(int screenWidth, int screenHeight)
+    {
+        if (!Ready) return;
+        _screenWidth = Math.Max(1, RL.GetRenderWidth());
+        _screenHeight = Math.Max(1, RL.GetRenderHeight());
+        RL.BeginDrawing();
+        _frameOpen = true;
+        Rlgl.DisableBackfaceCulling();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+    }
+
+    public void BeginView(in RenderView view)
+    {
+        if (!_frameOpen) return;
+        Rlgl.DrawRenderBatchActive();
+        var p = view.PixelRect;
+        int x = (int)MathF.Round(p.X), y = (int)MathF.Round(p.Y);
+        int w = Math.Max(1, (int)MathF.Round(p.XMax) - x), h = Math.Max(1, (int)MathF.Round(p.YMax) - y);
+        // Screen rectangles of views are bottom-up like OpenGL's, so they go to the viewport and scissor as they are.
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (view.ClearColor is { } c)
+        {
+            var (r, g, b, a) = c.ToBytes();
+            Rlgl.ClearColor(r, g, b, a);
+            Rlgl.ClearScreenBuffers();
+        }
+        var world = view.WorldRect;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(world.XMin, world.XMax, world.YMin, world.YMax, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _pixelsPerUnit = view.PixelsPerUnit;
+        _viewOpen = true;
+    }
+
+    public void EndView()
+    {
+        if (!_viewOpen) return;
+        _viewOpen = false;
+        Rlgl.DrawRenderBatchActive();
+        UseDefaultShader();
+        RL.EndBlendMode();
+        Rlgl.DisableScissorTest();
+    }
+
+    public void EndFrame()
+    {
+        if (!_frameOpen) return;
+        _frameOpen = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, _screenWidth, _screenHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _screenWidth, _screenHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        KeepFrameCopy();
+        RL.EndDrawing();
+    }
+
+    // Sprites ---------------------------------------------------------------------------------
+
+    public void DrawSprite(in SpriteDrawCall draw)
+    {
+        if (!_viewOpen) return;
+        var sprite = draw.Sprite;
+        var q = draw.Corners;
+        // How many screen pixels one texture pixel covers, for rasterising SVG art sharply.
+        float shown = MathF.Max(Vector2.Distance(q.BottomLeft, q.BottomRight) / sprite.Rect.Width,
+            Vector2.Distance(q.BottomLeft, q.TopLeft) / sprite.Rect.Height) * _pixelsPerUnit;
+        float native = _pixelsPerUnit / sprite.PixelsPerUnit;
+        var handle = Acquire(sprite.Texture, MathF.Max(shown, native));
+        if (handle is null) return;
+        UseMaterial(draw.Material);
+
+        var uv = sprite.UvRect;
+        // Engine texture coordinates start at the bottom; the GPU copy's rows start at the top.
+        float u0 = uv.X, u1 = uv.XMax, vBottom = 1f - uv.Y, vTop = 1f - uv.YMax;
+        Rlgl.SetTexture(handle.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(draw.Color);
+        Vertex(q.TopLeft, u0, vTop);
+        Vertex(q.BottomLeft, u0, vBottom);
+        Vertex(q.BottomRight, u1, vBottom);
+        Vertex(q.TopRight, u1, vTop);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private TextureHandle? Acquire(Texture2D texture, float screenScale)
+    {
+        if (texture.IsDisposed || texture.Source == TextureSource.SizeOnly || _failed.Contains(texture)) return null;
+        var handle = texture.DeviceHandle as TextureHandle;
+        if (handle is not null && (handle.Device != this || handle.Released)) handle = null;
+        float quality = AppInfo.QualityRenderScale;
+        if (handle is not null && handle.Version == texture.Version && handle.Quality == AppInfo.QualityLevel)
+        {
+            if (texture.Source != TextureSource.Svg || screenScale * quality <= handle.RasterScale * 1.1f) return handle;
+            // Shown larger than rasterised: draw it again bigger, with room to grow.
+            return Upload(texture, handle, screenScale * quality * 1.25f);
+        }
+        return Upload(texture, handle, screenScale * quality);
+    }
+
+    private TextureHandle? Upload(Texture2D texture, TextureHandle? old, float rasterScale)
+    {
+        try
+        {
+            var handle = old ?? new TextureHandle(this);
+            if (texture.Source == TextureSource.Pixels && handle.Texture.Id != 0
+                && handle.Texture.Width == texture.Width && handle.Texture.Height == texture.Height)
+            {
+                // New pixels of the same size (video frames) go into the texture that is already there.
+                var data = Premultiplied(texture.Pixels.Span);
+                fixed (byte* p = data) RL.UpdateTexture(handle.Texture, p);
+                if (handle.Texture.Mipmaps > 1)
+                {
+                    var t = handle.Texture;
+                    RL.GenTextureMipmaps(ref t);
+                    handle.Texture = t;
+                }
+                handle.Version = texture.Version;
+                return handle;
+            }
+            handle.Unload();
+            switch (texture.Source)
+            {
+                case TextureSource.Pixels:
+                    handle.Texture = LoadRgba(Premultiplied(texture.Pixels.Span), texture.Width, texture.Height);
+                    break;
+                case TextureSource.Png:
+                    handle.Texture = LoadPng(texture.PngData.Span);
+                    break;
+                case TextureSource.Svg:
+                    rasterScale = MathF.Min(rasterScale, MaxTextureSize / (float)Math.Max(texture.Width, texture.Height));
+                    handle.Svg ??= new SvgRasterizer(texture.SvgText!, texture.Width, texture.Height);
+                    int w = Math.Max(1, (int)MathF.Ceiling(texture.Width * rasterScale));
+                    int h = Math.Max(1, (int)MathF.Ceiling(texture.Height * rasterScale));
+                    handle.Texture = LoadRgba(handle.Svg.Rasterize(w, h), w, h);
+                    handle.RasterScale = rasterScale;
+                    break;
+            }
+            ApplyFilter(handle, texture);
+            handle.Version = texture.Version;
+            handle.Quality = AppInfo.QualityLevel;
+            _textures.Add(handle);
+            texture.DeviceHandle = handle;
+            return handle;
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or ArgumentException or System.Xml.XmlException)
+        {
+            _failed.Add(texture);
+            Console.LogError($"The texture \"{texture.Name}\" could not be drawn: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void ApplyFilter(TextureHandle handle, Texture2D texture)
+    {
+        var mode = !AppInfo.QualityBilinearFiltering || texture.FilterMode == FilterMode.Point ? TextureFilter.Point
+            : texture.Source == TextureSource.Svg || texture.FilterMode == FilterMode.Trilinear ? TextureFilter.Trilinear
+            : TextureFilter.Bilinear;
+        var t = handle.Texture;
+        if (mode == TextureFilter.Trilinear && t.Mipmaps <= 1)
+        {
+            RL.GenTextureMipmaps(ref t);
+            handle.Texture = t;
+        }
+        RL.SetTextureFilter(t, mode);
+        RL.SetTextureWrap(t, TextureWrap.Clamp);
+    }
+
+    private static Raylib_cs.Texture2D LoadRgba(ReadOnlySpan<byte> premultipliedRgba, int width, int height)
+    {
+        fixed (byte* data = premultipliedRgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return RL.LoadTextureFromImage(image);
+        }
+    }
+
+    /// <summary>The pixels with colour scaled by alpha; opaque images (video frames) are used as they are.</summary>
+    private static ReadOnlySpan<byte> Premultiplied(ReadOnlySpan<byte> rgba)
+    {
+        int i = 3;
+        while (i < rgba.Length && rgba[i] == 255) i += 4;
+        if (i >= rgba.Length) return rgba;
+        var copy = rgba.ToArray();
+        for (; i < copy.Length; i += 4)
+        {
+            int a = copy[i];
+            if (a == 255) continue;
+            copy[i - 3] = (byte)((copy[i - 3] * a + 127) / 255);
+            copy[i - 2] = (byte)((copy[i - 2] * a + 127) / 255);
+            copy[i - 1] = (byte)((copy[i - 1] * a + 127) / 255);
+        }
+        return copy;
+    }
+
+    private static Raylib_cs.Texture2D LoadPng(ReadOnlySpan<byte> png)
+    {
+        Image image;
+        fixed (byte* data = png)
+        fixed (byte* ext = ".png\0"u8)
+            image = RL.LoadImageFromMemory((sbyte*)ext, data, png.Length);
+        if (image.Data is null) throw new InvalidDataException("the PNG data could not be decoded");
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.ImageAlphaPremultiply(ref image);
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        return texture;
+    }
+
+    // Lines -------------------------------------------------------------------------------------
+
+    public void DrawLine(in LineDrawCall draw)
+    {
+        if (!_viewOpen) return;
+        var points = draw.Points.Span;
+        if (!BuildLineOutline(points, draw.StartWidth, draw.EndWidth, draw.Loop)) return;
+        UseMaterial(draw.Material);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        int n = _lineLeft.Count, segments = draw.Loop ? n : n - 1;
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % n;
+            var ci = Color.Lerp(draw.StartColor, draw.EndColor, _lineT[i]);
+            var cj = Color.Lerp(draw.StartColor, draw.EndColor, draw.Loop && j == 0 ? 1f : _lineT[j]);
+            SetColor(ci); Vertex(_lineLeft[i], 0, 0);
+            SetColor(ci); Vertex(_lineRight[i], 0, 0);
+            SetColor(cj); Vertex(_lineRight[j], 0, 0);
+            SetColor(ci); Vertex(_lineLeft[i], 0, 0);
+            SetColor(cj); Vertex(_lineRight[j], 0, 0);
+            SetColor(cj); Vertex(_lineLeft[j], 0, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Left and right edges of the strip at each distinct point, with mitred joins; false when nothing is left to draw.</summary>
+    private bool BuildLineOutline(ReadOnlySpan<Vector3> points, float startWidth, float endWidth, bool loop)
+    {
+        _lineLeft.Clear();
+        _lineRight.Clear();
+        _lineT.Clear();
+        var pts = new List<Vector2>(points.Length);
+        foreach (var p in points)
+        {
+            var v = new Vector2(p.X, p.Y);
+            if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], v) > 1e-12f) pts.Add(v);
+        }
+        if (loop && pts.Count > 2 && Vector2.DistanceSquared(pts[0], pts[^1]) <= 1e-12f) pts.RemoveAt(pts.Count - 1);
+        int n = pts.Count;
+        if (n < 2) return false;
+
+        float total = 0;
+        var along = new float[n];
+        for (int i = 1; i < n; i++) along[i] = total += Vector2.Distance(pts[i - 1], pts[i]);
+        if (loop) total += Vector2.Distance(pts[^1], pts[0]);
+
+        for (int i = 0; i < n; i++)
+        {
+            bool hasPrev = i > 0 || loop, hasNext = i < n - 1 || loop;
+            var prev = pts[(i - 1 + n) % n];
+            var next = pts[(i + 1) % n];
+            var dIn = hasPrev ? Vector2.Normalize(pts[i] - prev) : Vector2.Normalize(next - pts[i]);
+            var dOut = hasNext ? Vector2.Normalize(next - pts[i]) : dIn;
+            var normalIn = new Vector2(-dIn.Y, dIn.X);
+            var miter = new Vector2(-(dIn.Y + dOut.Y), dIn.X + dOut.X);
+            miter = miter.LengthSquared() < 1e-8f ? normalIn : Vector2.Normalize(miter);
+            float t = total <= 0 ? 0 : along[i] / total;
+            float half = (startWidth + (endWidth - startWidth) * t) / 2f;
+            // Sharp corners are capped at twice the half width.
+            float length = half / MathF.Max(0.5f, Vector2.Dot(miter, normalIn));
+            _lineLeft.Add(pts[i] + miter * length);
+            _lineRight.Add(pts[i] - miter * length);
+            _lineT.Add(t);
+        }
+        return true;
+    }
+
+    // Text ----------------------------------------------------------------------------------------
+
+    public void DrawText(in TextDrawCall draw)
+    {
+        if (!_viewOpen || draw.Font is null) return;
+        var m = draw.World;
+        float matrixScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        float onScreen = draw.FontSize * draw.UnitsPerPixel * matrixScale * _pixelsPerUnit;
+        var atlas = FontFor(draw.Font, onScreen, draw.Lines);
+        if (atlas is null) return;
+        UseMaterial(draw.Material);
+
+        var font = draw.Font;
+        float size = draw.FontSize, unit = draw.UnitsPerPixel;
+        float ascent = font.Ascent(size);
+        // Raylib's glyphs are measured in pixels of (ascent + descent) = atlas size; ours in pixels of the em.
+        float f = (font.Ascent(size) + font.Descent(size)) / atlas.Font.BaseSize;
+        float pad = atlas.Font.GlyphPadding;
+        float texW = atlas.Font.Texture.Width, texH = atlas.Font.Texture.Height;
+
+        Rlgl.SetTexture(atlas.Font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(draw.Color);
+        foreach (var line in draw.Lines)
+        {
+            float pen = 0;
+            int previous = -1;
+            foreach (var rune in line.Text.EnumerateRunes())
+            {
+                int cp = rune.Value;
+                if (previous >= 0) pen += font.KerningOf(previous, cp, size);
+                previous = cp;
+                if (!Rune.IsWhiteSpace(rune))
+                {
+                    int index = RL.GetGlyphIndex(atlas.Font, cp);
+                    var glyph = atlas.Font.Glyphs[index];
+                    var rec = atlas.Font.Recs[index];
+                    float x0 = pen + (glyph.OffsetX - pad) * f, top = ascent - (glyph.OffsetY - pad) * f;
+                    float x1 = x0 + (rec.Width + 2 * pad) * f, bottom = top - (rec.Height + 2 * pad) * f;
+                    float s0 = (rec.X - pad) / texW, s1 = (rec.X + rec.Width + pad) / texW;
+                    float t0 = (rec.Y - pad) / texH, t1 = (rec.Y + rec.Height + pad) / texH;
+                    Vertex(Place(line, x0, top), s0, t0);
+                    Vertex(Place(line, x0, bottom), s0, t1);
+                    Vertex(Place(line, x1, bottom), s1, t1);
+                    Vertex(Place(line, x1, top), s1, t0);
+                }
+                pen += font.AdvanceOf(cp, size);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        Vector2 Place(in TextLine line, float x, float y) =>
+            SpriteGeometry.Apply(m, line.Origin.X + x * unit, line.Origin.Y + y * unit);
+    }
+
+    private FontAtlas? FontFor(Font font, float pixels, IReadOnlyList<TextLine> lines)
+    {
+        int size = s_fontSizes[^1];
+        foreach (var s in s_fontSizes)
+            if (s >= pixels) { size = s; break; }
+        var key = (font.FilePath, size);
+        if (_fonts.TryGetValue(key, out var atlas))
+        {
+            if (atlas.Failed) return null;
+            if (Covers(atlas, font, lines)) return atlas;
+        }
+        // A character outside the atlas that the font has: build the atlas again with it.
+        var codepoints = new SortedSet<int>(atlas?.Codepoints ?? (IEnumerable<int>)Font.RequiredCodepoints);
+        foreach (var line in lines)
+            foreach (var rune in line.Text.EnumerateRunes())
+                if (!Rune.IsWhiteSpace(rune) && font.HasGlyph(rune.Value)) codepoints.Add(rune.Value);
+        atlas?.Unload();
+        atlas = LoadAtlas(font, size, codepoints);
+        _fonts[key] = atlas;
+        return atlas.Failed ? null : atlas;
+    }
+
+    private static bool Covers(FontAtlas atlas, Font font, IReadOnlyList<TextLine> lines)
+    {
+        foreach (var line in lines)
+            foreach (var rune in line.Text.EnumerateRunes())
+                if (!atlas.Codepoints.Contains(rune.Value) && !Rune.IsWhiteSpace(rune) && font.HasGlyph(rune.Value)) return false;
+        return true;
+    }
+
+    private FontAtlas LoadAtlas(Font font, int size, SortedSet<int> codepoints)
+    {
+        var cps = codepoints.ToArray();
+        var loaded = RL.LoadFontEx(font.FilePath, size, cps, cps.Length);
+        // Raylib falls back to its built-in font when it cannot read the file.
+        if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0 || loaded.Texture.Id == RL.GetFontDefault().Texture.Id)
+        {
+            Console.LogError($"The font {font.FilePath} could not be loaded for drawing.");
+            return new FontAtlas(loaded, codepoints, failed: true);
+        }
+        // The atlas is white with coverage in alpha; premultiply it like every other texture.
+        var image = RL.LoadImageFromTexture(loaded.Texture);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.ImageAlphaPremultiply(ref image);
+        RL.UnloadTexture(loaded.Texture);
+        loaded.Texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        return new FontAtlas(loaded, codepoints, failed: false);
+    }
+
+    // Materials -------------------------------------------------------------------------------------
+
+    private void UseMaterial(Material material)
+    {
+        if (material.Shader.Name != ZelkEngine.Shader.GrayScaleName || !EnsureGrayShader())
+        {
+            UseDefaultShader();
+            return;
+        }
+        float amount = Math.Clamp(material.GetFloat(ZelkEngine.Shader.EffectAmountProperty), 0f, 1f);
+        if (_grayActive && amount == _activeEffect) return;
+        // The uniform is read when the batch is drawn, so what was batched with the old value goes first.
+        Rlgl.DrawRenderBatchActive();
+        if (!_grayActive) RL.BeginShaderMode(_grayShader);
+        RL.SetShaderValue(_grayShader, _effectLocation, amount, ShaderUniformDataType.Float);
+        _grayActive = true;
+        _activeEffect = amount;
+    }
+
+    private void UseDefaultShader()
+    {
+        if (!_grayActive) return;
+        RL.EndShaderMode();
+        _grayActive = false;
+        _activeEffect = float.NaN;
+    }
+
+    private bool EnsureGrayShader()
+    {
+        if (_grayLoaded) return true;
+        if (_grayFailed) return false;
+        var source = Encoding.UTF8.GetBytes(GrayScaleFragment + "\0");
+        fixed (byte* fs = source) _grayShader = RL.LoadShaderFromMemory(null, (sbyte*)fs);
+        if (!RL.IsShaderValid(_grayShader) || _grayShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _grayFailed = true;
+            Console.LogError("The grayscale shader did not compile; sprites are drawn in colour.");
+            return false;
+        }
+        _effectLocation = RL.GetShaderLocation(_grayShader, ZelkEngine.Shader.EffectAmountProperty);
+        _grayLoaded = true;
+        return true;
+    }
+
+    // Frame capture ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Copies the finished frame (resolving multisampling) into a texture before it is presented,
+    /// so a screenshot can be read back between frames.
+    /// </summary>
+    private void KeepFrameCopy()
+    {
+        if (!_hasCapture || _capture.Texture.Width != _screenWidth || _capture.Texture.Height != _screenHeight)
+        {
+            if (_hasCapture) RL.UnloadRenderTexture(_capture);
+            _capture = RL.LoadRenderTexture(_screenWidth, _screenHeight);
+            _hasCapture = _capture.Id != 0;
+            if (!_hasCapture) return;
+        }
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _capture.Id);
+        NativeMethods.BlitFramebuffer(0, 0, _screenWidth, _screenHeight, 0, 0, _screenWidth, _screenHeight, (int)ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>The last presented frame as an opaque PNG, or null before the first frame.</summary>
+    public byte[]? CaptureFramePng()
+    {
+        if (!Ready || !_hasCapture) return null;
+        var image = RL.LoadImageFromTexture(_capture.Texture);
+        try
+        {
+            // Framebuffer rows are bottom-up, and blending leaves alpha below 1 in places.
+            RL.ImageFlipVertical(ref image);
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            int size = 0;
+            byte* png;
+            fixed (byte* ext = ".png\0"u8) png = RL.ExportImageToMemory(image, (sbyte*)ext, &size);
+            if (png is null || size <= 0) return null;
+            var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+            RL.MemFree(png);
+            return bytes;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    // Drawing helpers -------------------------------------------------------------------------------
+
+    private static void SetColor(Color c)
+    {
+        // Premultiplied alpha: the tint's colour is scaled by its own alpha.
+        float a = Math.Clamp(c.A, 0f, 1f);
+        Rlgl.Color4ub(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static void Vertex(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Frees every GPU resource (before the window closes).</summary>
+    internal void Release()
+    {
+        foreach (var t in _textures.ToArray()) t.Dispose();
+        _textures.Clear();
+        foreach (var f in _fonts.Values) f.Unload();
+        _fonts.Clear();
+        if (_grayLoaded) RL.UnloadShader(_grayShader);
+        _grayLoaded = false;
+        if (_hasCapture) RL.UnloadRenderTexture(_capture);
+        _hasCapture = false;
+        Ready = false;
+    }
+
+    /// <summary>A texture on the GPU, kept in the engine texture's device slot.</summary>
+    private sealed class TextureHandle(RaylibRenderDevice device) : IDisposable
+    {
+        public RaylibRenderDevice Device { get; } = device;
+        public Raylib_cs.Texture2D Texture { get; set; }
+        public int Version { get; set; }
+        public int Quality { get; set; } = -1;
+        public float RasterScale { get; set; }
+        public SvgRasterizer? Svg { get; set; }
+        public bool Released { get; private set; }
+
+        public void Unload()
+        {
+            if (Texture.Id != 0 && Device.Ready) RL.UnloadTexture(Texture);
+            Texture = default;
+        }
+
+        public void Dispose()
+        {
+            if (Released) return;
+            Released = true;
+            Unload();
+            Svg?.Dispose();
+            Svg = null;
+            Device._textures.Remove(this);
+        }
+    }
+
+    private sealed class FontAtlas(Raylib_cs.Font font, SortedSet<int> codepoints, bool failed)
+    {
+        public Raylib_cs.Font Font { get; } = font;
+        public SortedSet<int> Codepoints { get; } = codepoints;
+        public bool Failed { get; } = failed;
+
+        public void Unload()
+        {
+            if (Font.Texture.Id != 0 && !Failed) RL.UnloadFont(Font);
+        }
+    }
+}
+
+internal static partial class NativeMethods
+{
+    /// <summary>rlgl's blit with its real parameters (the binding declares it without any).</summary>
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    internal static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    [LibraryImport("libX11.so.6")]
+    internal static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    internal static partial int XCloseDisplay(nint display);
+}
