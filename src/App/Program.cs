@@ -1,0 +1,6 @@
+namespace Zelk.App;
+
+public static class Program
+{
+    public static int Main(string[] args) => AppMain.Run(args, System.Console.Error);
+}

@@ -1,0 +1,27 @@
+using ZelkEngine;
+
+namespace Zelk.App.Scenes;
+
+/// <summary>The product's scenes, registered by name, and its sorting layers.</summary>
+public static class AppScenes
+{
+    /// <summary>The first scene: product configuration and the start-up sequence.</summary>
+    public const string First = "Startup";
+
+    public const string VideoPlayer = "VideoPlayer";
+
+    /// <summary>Drawn first to last.</summary>
+    public static readonly string[] SortingLayerNames =
+    [
+        .. Enumerable.Range(0, 10).Select(i => "background" + i),
+        "Default",
+        .. Enumerable.Range(0, 10).Select(i => "foreground" + i),
+        "UI",
+    ];
+
+    public static void Register(SceneLoader scenes)
+    {
+        scenes.Register(First, StartupScene.Build);
+        scenes.Register(VideoPlayer, VideoPlayerScene.Build);
+    }
+}

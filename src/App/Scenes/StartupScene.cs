@@ -1,0 +1,28 @@
+using ZelkEngine;
+using ZelkUtils.Interface;
+
+namespace Zelk.App.Scenes;
+
+/// <summary>The first scene: the product configuration beside the start-up component.</summary>
+public static class StartupScene
+{
+    public static void Build(Scene scene)
+    {
+        CommonObjects.MainCamera(Color.Black);
+
+        var settings = AppMain.Settings;
+        var config = new SceneObject("CONFIG").AddComponent<ProductConfig>();
+        config.PRODUCT_NAME = settings.ProductName;
+        config.PACKAGE_NAME = "ro.zelk.invatsimajoc";
+        config.PRODUCT_ID = "ZELK-IMJ";
+        config.VERSION_STRING = settings.Version;
+        config.SAVEFILE_FOLDER_NAME = "InvatSiMaJoc";
+        config.SETTINGS_FILE_NAME = "settings";
+        config.STREAMING_URL_BASE = settings.WebSiteUrl + "/media/";
+        config.DOWNLOAD_URL_BASE = settings.WebSiteUrl + "/descarcari/";
+        config.CRASH_REPORTING_UUID = "8c4f2d1e-5b7a-4e3c-9f60-2a1d7e9b3c58";
+        config.UPDATER_PACKAGE_SUFFIX = AppInfo.PlatformName.ToLowerInvariant();
+
+        new SceneObject("GlobalInit").AddComponent<GlobalInit>();
+    }
+}
