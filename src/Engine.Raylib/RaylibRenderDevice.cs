@@ -43,6 +43,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     private readonly HashSet<Texture2D> _failed = new();
     private readonly List<Vector2> _lineLeft = new(), _lineRight = new();
     private readonly List<float> _lineT = new();
+    private readonly List<Vector2> _linePoints = new();
+    private readonly List<float> _lineAlong = new();
 
     private bool _frameOpen, _viewOpen;
     private int _screenWidth, _screenHeight;
@@ -214,8 +216,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             texture.DeviceHandle = handle;
             return handle;
         }
-        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or ArgumentException or System.Xml.XmlException)
+        catch (Exception e)
         {
+            // Whatever the decoder or rasteriser throws, the texture is given up on once rather than every frame.
             _failed.Add(texture);
             Console.LogError($"The texture \"{texture.Name}\" could not be drawn: {e.Message}");
             return null;
@@ -311,7 +314,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _lineLeft.Clear();
         _lineRight.Clear();
         _lineT.Clear();
-        var pts = new List<Vector2>(points.Length);
+        var pts = _linePoints;
+        pts.Clear();
         foreach (var p in points)
         {
             var v = new Vector2(p.X, p.Y);
@@ -322,8 +326,10 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         if (n < 2) return false;
 
         float total = 0;
-        var along = new float[n];
-        for (int i = 1; i < n; i++) along[i] = total += Vector2.Distance(pts[i - 1], pts[i]);
+        var along = _lineAlong;
+        along.Clear();
+        along.Add(0);
+        for (int i = 1; i < n; i++) along.Add(total += Vector2.Distance(pts[i - 1], pts[i]));
         if (loop) total += Vector2.Distance(pts[^1], pts[0]);
 
         for (int i = 0; i < n; i++)
