@@ -20,6 +20,7 @@ public class EngineHost : IDisposable
     private readonly Stopwatch _clock = new();
     private double _lastFrameTime;
     private bool _started;
+    private Action? _pollInput;
 
     public EngineHost(IPlatformBackend backend, HostOptions? options = null)
     {
@@ -88,7 +89,7 @@ public class EngineHost : IDisposable
         }
         Backend.ApplyScreenRequests();
         SyncScreen();
-        World.RunFrame(dt, () => Backend.PollInput(World.Input));
+        World.RunFrame(dt, _pollInput ??= () => Backend.PollInput(World.Input));
         FramesRun++;
     }
 
