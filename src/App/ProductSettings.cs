@@ -28,21 +28,13 @@ public sealed record ProductSettings
 
     public const string FileName = "ProductSettings.json";
 
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     /// <summary>Reads the settings file; a missing or broken file is an error the product cannot start without.</summary>
     public static ProductSettings Load(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"The product settings file is missing: {path}", path);
         try
         {
-            var s = JsonSerializer.Deserialize<ProductSettings>(File.ReadAllText(path), s_options)
+            var s = JsonSerializer.Deserialize(File.ReadAllText(path), ProductSettingsJson.Default.ProductSettings)
                 ?? throw new InvalidDataException($"The product settings file is empty: {path}");
             s.Validate(path);
             return s;
@@ -61,3 +53,8 @@ public sealed record ProductSettings
             throw new InvalidDataException($"{path}: connectivityProbes must list six addresses.");
     }
 }
+
+/// <summary>Generated reader: the settings are read before the first frame, so no reflection at start-up.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(ProductSettings))]
+internal sealed partial class ProductSettingsJson : JsonSerializerContext;

@@ -510,8 +510,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     /// Copies the finished frame (resolving multisampling) into a texture before it is presented,
     /// so a screenshot can be read back between frames.
     /// </summary>
+    private bool _captureWanted;
+
     private void KeepFrameCopy()
     {
+        if (!_captureWanted) return;
         if (!_hasCapture || _capture.Texture.Width != _screenWidth || _capture.Texture.Height != _screenHeight)
         {
             if (_hasCapture) RL.UnloadRenderTexture(_capture);
@@ -525,9 +528,13 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
-    /// <summary>The last presented frame as an opaque PNG, or null before the first frame.</summary>
+    /// <summary>
+    /// The last presented frame as an opaque PNG. Frames are kept only once a capture has been asked
+    /// for, so the first call answers null and the frames from the next one on can be read.
+    /// </summary>
     public byte[]? CaptureFramePng()
     {
+        _captureWanted = true;
         if (!Ready || !_hasCapture) return null;
         var image = RL.LoadImageFromTexture(_capture.Texture);
         try

@@ -326,7 +326,14 @@ public sealed partial class AutomationDriver
         var file = r.RequiredString("file");
         if (_host.Backend.IsHeadless) throw new AutomationException("screenshots need the desktop host; the headless host draws nothing");
         if (_host.FramesRun == 0) yield return Frame;
-        var png = _host.Backend.CaptureFramePng() ?? throw new AutomationException($"the {_host.Backend.Name} backend could not capture the frame");
+        var png = _host.Backend.CaptureFramePng();
+        if (png is null)
+        {
+            // The backend keeps frames only once asked: the next frame can be read.
+            yield return Frame;
+            png = _host.Backend.CaptureFramePng();
+        }
+        if (png is null) throw new AutomationException($"the {_host.Backend.Name} backend could not capture the frame");
         string path;
         try
         {
