@@ -4,6 +4,7 @@ using ZelkUtils.Common.Logging;
 using ZelkUtils.Common.ThreadTracker;
 using ZelkUtils.Interface;
 using ZelkUtils.Interface.Events;
+using ZelkUtils.Interface.InterfacePlayList;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 
@@ -25,6 +26,7 @@ public sealed class Fixture : IDisposable
         NavigationEventSystem.ResetForTests();
         NavigationEventManager.ResetForTests();
         ProductConfig.ResetForTests();
+        ActionList.ResetForTests();
         MainThreadTracker.ResetForTests();
         ZELKCam.ResetForTests();
         MovieConfig.Consume();

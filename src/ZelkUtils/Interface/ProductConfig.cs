@@ -1,5 +1,6 @@
 using System.Reflection;
 using ZelkEngine;
+using ZelkUtils.Interface.InterfacePlayList;
 
 namespace ZelkUtils.Interface;
 
@@ -47,6 +48,15 @@ public sealed class ProductConfig : Component
         KeepAcrossLoads(SceneObject);
         instance = this;
         CheckCompleteness();
+        RegisterChapters();
+    }
+
+    /// <summary>Each chapter's actions, in order, become the process-wide action lists.</summary>
+    private void RegisterChapters()
+    {
+        if (chapters is null) return;
+        foreach (var chapter in chapters)
+            if (chapter is not null) ActionList.AddCapitol(chapter.elements.Where(a => a is not null).ToList());
     }
 
     private void CheckCompleteness()
