@@ -1,0 +1,153 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace ZelkEngine;
+
+/// <summary>
+/// A 2D collision shape on a scene object. It belongs to the nearest <see cref="Rigidbody2D"/> on its
+/// object or above it; without one it is static and follows its transform.
+/// </summary>
+public abstract class Collider2D : Component, IWorldBounds
+{
+    private Vector2 _offset;
+    private bool _isTrigger;
+    private int _layer;
+
+    /// <summary>Index in the physics system's collider list, -1 while not registered.</summary>
+    internal int RegistryIndex = -1;
+    internal PhysicsSystem? System;
+    internal Rigidbody2D? CachedBody;
+    internal int CachedBodyVersion = -1;
+    internal Fixture? Fixture;
+    internal Body? FixtureHost;
+    internal FixtureKey Key;
+    /// <summary>The static body of a collider without a rigid body.</summary>
+    internal Body? OwnBody;
+    internal Vector2 OwnPosition;
+    internal float OwnAngle;
+
+    /// <summary>The shape's centre relative to the object, in the object's local units.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set => _offset = value;
+    }
+
+    /// <summary>A trigger reports overlaps but takes no part in the simulation.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>The collision layer (0..31) that layer masks of queries select.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "Collision layers are 0 to 31.");
+            _layer = value;
+        }
+    }
+
+    public float Friction { get; set; } = 0.4f;
+
+    public float Bounciness { get; set; }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody2D? AttachedRigidbody => System is null ? FindBody() : System.BodyOf(this);
+
+    internal Rigidbody2D? FindBody()
+    {
+        for (var t = SceneObjectOrNull?.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody2D>();
+            if (rb is not null && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    public BoundsKind BoundsKind => BoundsKind.Collider;
+
+    public Rect Bounds => WorldShape.Aabb;
+
+    public bool TryGetWorldBounds(out Rect bounds)
+    {
+        bounds = WorldShape.Aabb;
+        return true;
+    }
+
+    /// <summary>Whether the point lies inside the shape.</summary>
+    public bool OverlapPoint(Vector2 point) => WorldShape.Contains(point);
+
+    /// <summary>Whether the two shapes overlap now, whatever their bodies.</summary>
+    public bool IsTouching(Collider2D other) => ColliderShape.Overlap(WorldShape, other.WorldShape);
+
+    internal abstract ColliderShape WorldShape { get; }
+
+    /// <summary>The world angle about z, in radians.</summary>
+    internal float WorldAngle
+    {
+        get
+        {
+            var q = Transform.Rotation;
+            return 2f * MathF.Atan2(q.Z, q.W);
+        }
+    }
+
+    internal Vector2 WorldCenter
+    {
+        get
+        {
+            var p = Transform.TransformPoint(new Vector3(_offset, 0f));
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    internal Vector2 WorldScale
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+    }
+
+    protected internal override void OnEnable() => PhysicsSystem.For(World.Current).Register(this);
+
+    protected internal override void OnDisable() => System?.Unregister(this);
+}
+
+/// <summary>What a collider's fixture was built from; a change rebuilds it.</summary>
+internal readonly record struct FixtureKey(bool Circle, Vector2 LocalCenter, Vector2 Size, float LocalAngle, float Friction, float Bounciness);
+
+/// <summary>A box collider: <see cref="Size"/> in the object's local units, turned with the object.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    internal override ColliderShape WorldShape
+    {
+        get
+        {
+            var s = WorldScale;
+            return ColliderShape.Box(WorldCenter, Size * s / 2f, WorldAngle);
+        }
+    }
+}
+
+/// <summary>A circle collider; its radius grows with the larger of the object's x and y scales.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    public float Radius { get; set; } = 0.5f;
+
+    internal override ColliderShape WorldShape
+    {
+        get
+        {
+            var s = WorldScale;
+            return ColliderShape.Circle(WorldCenter, Radius * MathF.Max(s.X, s.Y));
+        }
+    }
+}
