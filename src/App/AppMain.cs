@@ -1,6 +1,7 @@
 using ZelkEngine;
 using ZelkEngine.Raylib;
 using Zelk.App.Scenes;
+using ZelkUtils.Data;
 using ZelkUtils.Interface.Navigation;
 
 namespace Zelk.App;
@@ -48,6 +49,7 @@ public static class AppMain
         AppInfo.ProductName = Settings.ProductName;
         AppInfo.CompanyName = Settings.CompanyName;
         AppInfo.Version = Settings.Version;
+        Crypto.SetKey(Settings.SaveFileKey);
         // Analytics are off before the first scene exists.
         AndroidInit.DisableAnalytcs();
 

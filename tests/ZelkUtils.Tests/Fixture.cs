@@ -2,7 +2,9 @@ using ZelkEngine;
 using ZelkUtils.Common;
 using ZelkUtils.Common.Logging;
 using ZelkUtils.Common.ThreadTracker;
+using ZelkUtils.Data;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.Data;
 using ZelkUtils.Interface.Events;
 using ZelkUtils.Interface.InterfacePlayList;
 using ZelkUtils.Interface.Navigation;
@@ -30,10 +32,17 @@ public sealed class Fixture : IDisposable
         MainThreadTracker.ResetForTests();
         ZELKCam.ResetForTests();
         MovieConfig.Consume();
+        KeyValueStore.Reset();
+        SaveDataManager.ResetForTests();
+        SettingsFactory.ResetForTests();
+        Crypto.SetKey(TestKey);
         Cursor.Shape = CursorShape.Default;
         Host = new HeadlessHost(new HostOptions { DataRoot = _dataRoot });
         Host.World.Scenes.Register("Empty", _ => { });
     }
+
+    /// <summary>The tests' own save-file key.</summary>
+    public const string TestKey = "t3st-K3y";
 
     public EngineHost Host { get; }
 

@@ -2,6 +2,8 @@ using System.Collections;
 using ZelkEngine;
 using ZelkUtils.Common.Logging;
 using ZelkUtils.Common.ThreadTracker;
+using ZelkUtils.Data;
+using ZelkUtils.Interface.Data;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 
@@ -16,6 +18,7 @@ public sealed class GlobalInit : Component
     public const string LogoMovie = "logo.mp4";
     public const string VideoSceneName = "VideoPlayer";
     public const string MainInterfaceSceneName = "Interface";
+    public const string PrivacyPolicySceneName = "PrivacyPolicy";
 
     /// <summary>Template of the loading screen, handed to the navigator; never instantiated here.</summary>
     public Template? loadingScreenTemplate;
@@ -45,7 +48,22 @@ public sealed class GlobalInit : Component
         OpenLogo();
     }
 
+    /// <summary>Opens the video scene once the privacy policy has been accepted, the policy scene otherwise.</summary>
+    public void loadPrivacyPolicy()
+    {
+        var settings = SettingsFactory.Settings ?? SaveDataManager.getInstance();
+        Navigator.getInstance().LoadLevel(settings.AcceptedPrivacyPolicy ? VideoSceneName : PrivacyPolicySceneName);
+    }
+
     private void PrepareServices()
+    {
+        var settings = SaveDataManager.getInstance();
+        SettingsFactory.SetSettingsReference(settings);
+        HandOverLoadingScreen();
+        if (AppInfo.QualityLevel != settings.QualityLevel) AppInfo.SetQualityLevel(settings.QualityLevel);
+    }
+
+    private void HandOverLoadingScreen()
     {
         if (loadingScreenTemplate is null) return;
         if (loadingScreenType is null)

@@ -1,4 +1,5 @@
 using ZelkEngine;
+using ZelkUtils.Common.Logging.File;
 
 namespace ZelkUtils.Common.Logging;
 
@@ -38,10 +39,13 @@ public sealed class ZELKLogger
         }
     }
 
+    /// <summary>The file logger made by <see cref="Init"/>; file writers are registered with it through the facade.</summary>
+    public FileLogger? FileLogger { get; private set; }
+
     /// <summary>The registered loggers in dispatch order.</summary>
     public IReadOnlyList<AbstractLogger> Loggers => _loggers;
 
-    /// <summary>Creates the facade and registers the console logger; later calls do nothing.</summary>
+    /// <summary>Creates the facade and registers the console logger, then the file logger; later calls do nothing.</summary>
     public static void Init()
     {
         if (_Instance is not null) return;
@@ -49,7 +53,10 @@ public sealed class ZELKLogger
         {
             if (_Instance is not null) return;
             var facade = new ZELKLogger();
+            // Made first, so that the default log file exists before anything is logged.
+            facade.FileLogger = new FileLogger();
             facade.Add(new DefaultLogger());
+            facade.Add(facade.FileLogger);
             _Instance = facade;
         }
     }
@@ -90,6 +97,24 @@ public sealed class ZELKLogger
             if (!duplicate) _loggers = [.. _loggers, logger];
         }
         if (duplicate) ZelkEngine.Console.LogError("Logger already registered");
+    }
+
+    public static void RegisterFileWriter<W>() where W : LogFileWriter, new()
+    {
+        if (Instance.FileLogger?.RegisterWriter<W>() != true) ZelkEngine.Console.LogError("File writer not registered");
+    }
+
+    public static void RegisterFileWriter<W, P>(P param, Func<P, W> factoryMethod) where W : LogFileWriter
+    {
+        var fileLogger = Instance.FileLogger;
+        if (fileLogger is not null && !fileLogger.RegisterWriter(param, factoryMethod)) RegisterLogger(fileLogger);
+    }
+
+    public static bool RemoveFileWriter<W>() where W : LogFileWriter
+    {
+        var removed = Instance.FileLogger?.RemoveWriter<W>() == true;
+        if (!removed) ZelkEngine.Console.LogError("File writer not registered");
+        return removed;
     }
 
     // Capture --------------------------------------------------------------------------------
@@ -230,6 +255,7 @@ public sealed class ZELKLogger
         lock (s_initLock)
         {
             if (_Instance is not null) ZelkEngine.Console.LogReceivedThreaded -= EngineLogReceived;
+            _Instance?.FileLogger?.Dispose();
             _Instance = null;
         }
     }

@@ -23,13 +23,14 @@ public sealed class ZELKLoggerTests : IDisposable
     private string[] ConsoleTexts => _f.Logs.Select(e => e.Text).ToArray();
 
     [Fact]
-    public void Init_registers_only_the_console_logger_once()
+    public void Init_registers_the_console_and_file_loggers_once()
     {
         ZELKLogger.ResetForTests();
         ZELKLogger.Init();
         ZELKLogger.Init();
-        var logger = Assert.Single(ZELKLogger.Instance.Loggers);
-        Assert.IsType<DefaultLogger>(logger);
+        Assert.Collection(ZELKLogger.Instance.Loggers,
+            l => Assert.IsType<DefaultLogger>(l),
+            l => Assert.Same(ZELKLogger.Instance.FileLogger, l));
     }
 
     [Fact]

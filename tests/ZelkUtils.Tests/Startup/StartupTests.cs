@@ -37,7 +37,7 @@ public sealed class StartupTests : IDisposable
         Assert.NotNull(init.GetComponent<MainThreadTracker>());
         Assert.NotNull(init.GetComponent<ServicesInit>());
         Assert.Same(Thread.CurrentThread, MainThreadTracker.MainThread);
-        Assert.IsType<DefaultLogger>(Assert.Single(ZELKLogger.Instance.Loggers));
+        Assert.IsType<DefaultLogger>(ZELKLogger.Instance.Loggers[0]);
 
         Assert.True(_f.FramesUntilReal(() => _f.World.Scenes.ActiveSceneName == "VideoPlayer"));
 
