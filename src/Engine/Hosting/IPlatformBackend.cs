@@ -25,6 +25,9 @@ public interface IPlatformBackend : IDisposable
     /// <summary>What the render system draws with; the host reads it once. Backends that draw nothing may leave it out.</summary>
     IRenderDevice Renderer => new NullRenderDevice();
 
+    /// <summary>What sounds play through; the host reads it once. Backends without sound leave it out.</summary>
+    IAudioDevice Audio => new NullAudioDevice();
+
     /// <summary>
     /// A PNG of the last drawn frame, or null when this backend cannot draw. A backend may keep frames
     /// only once a capture has been asked for, answering null to the first call.

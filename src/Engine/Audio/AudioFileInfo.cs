@@ -1,0 +1,96 @@
+using System.Buffers.Binary;
+using NLayer;
+using NVorbis;
+
+namespace ZelkEngine;
+
+/// <summary>The format and length of a WAV, OGG Vorbis or MP3 file, read without an audio device.</summary>
+public readonly record struct AudioFileInfo(int Channels, int Frequency, int Samples)
+{
+    public static readonly string[] Extensions = [".ogg", ".wav", ".mp3"];
+
+    /// <exception cref="InvalidDataException">The file is not a readable audio file of its kind.</exception>
+    /// <exception cref="IOException">The file cannot be opened.</exception>
+    public static AudioFileInfo Read(string file)
+    {
+        var ext = Path.GetExtension(file).ToLowerInvariant();
+        return ext switch
+        {
+            ".wav" => ReadWav(file),
+            ".ogg" => ReadOgg(file),
+            ".mp3" => ReadMp3(file),
+            _ => throw new InvalidDataException($"\"{ext}\" is not an audio format the engine reads (.ogg, .wav, .mp3)."),
+        };
+    }
+
+    /// <summary>Walks the RIFF chunks for "fmt " and "data"; the data size gives the length.</summary>
+    public static AudioFileInfo ReadWav(string file)
+    {
+        using var s = File.OpenRead(file);
+        Span<byte> head = stackalloc byte[12];
+        if (s.Read(head) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
+            throw new InvalidDataException("not a RIFF/WAVE file");
+        int channels = 0, rate = 0, blockAlign = 0;
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> fmt = stackalloc byte[16];
+        while (s.Read(chunk) == 8)
+        {
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            var id = chunk[..4];
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (size < 16 || s.Read(fmt) != 16) throw new InvalidDataException("truncated format chunk");
+                var tag = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(fmt[4..]);
+                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fmt[12..]);
+                // 1 PCM, 3 IEEE float, 0xFFFE extensible (PCM or float inside).
+                if (tag is not (1 or 3 or 0xFFFE)) throw new InvalidDataException($"unsupported WAV encoding {tag}");
+                if (channels < 1 || rate < 1 || blockAlign < 1) throw new InvalidDataException("invalid format chunk");
+                s.Seek(size - 16 + (size & 1), SeekOrigin.Current);
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (blockAlign == 0) throw new InvalidDataException("data chunk before the format chunk");
+                // Writers that stream leave the size unset; the file's end bounds it.
+                var available = s.Length - s.Position;
+                var bytes = size == uint.MaxValue || size > available ? available : size;
+                return new AudioFileInfo(channels, rate, (int)(bytes / blockAlign));
+            }
+            else s.Seek(size + (size & 1), SeekOrigin.Current);
+        }
+        throw new InvalidDataException(blockAlign == 0 ? "no format chunk" : "no data chunk");
+    }
+
+    public static AudioFileInfo ReadOgg(string file)
+    {
+        try
+        {
+            using var reader = new VorbisReader(file);
+            var samples = reader.TotalSamples;
+            if (samples < 0) throw new InvalidDataException("the stream's length is unknown");
+            return new AudioFileInfo(reader.Channels, reader.SampleRate, (int)samples);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or EndOfStreamException or IndexOutOfRangeException)
+        {
+            throw new InvalidDataException("not an Ogg Vorbis stream (" + e.Message + ")", e);
+        }
+    }
+
+    public static AudioFileInfo ReadMp3(string file)
+    {
+        try
+        {
+            using var mp3 = new MpegFile(file);
+            if (mp3.SampleRate <= 0 || mp3.Channels <= 0) throw new InvalidDataException("no MPEG audio frames");
+            // Length counts decoded float samples over all channels.
+            var frames = mp3.Length / sizeof(float) / mp3.Channels;
+            if (frames <= 0) throw new InvalidDataException("no MPEG audio frames");
+            return new AudioFileInfo(mp3.Channels, mp3.SampleRate, (int)frames);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or EndOfStreamException or IndexOutOfRangeException or NullReferenceException)
+        {
+            throw new InvalidDataException("not an MP3 stream (" + e.Message + ")", e);
+        }
+    }
+}
