@@ -22,6 +22,7 @@ public static class StartupScene
         config.DOWNLOAD_URL_BASE = settings.WebSiteUrl + "/descarcari/";
         config.CRASH_REPORTING_UUID = "8c4f2d1e-5b7a-4e3c-9f60-2a1d7e9b3c58";
         config.UPDATER_PACKAGE_SUFFIX = AppInfo.PlatformName.ToLowerInvariant();
+        config.chapters = ProductChapters.Build();
 
         new SceneObject("GlobalInit").AddComponent<GlobalInit>();
     }
