@@ -1,0 +1,213 @@
+using System.Numerics;
+using ZelkEngine;
+using ZelkUtils.Common;
+
+namespace ZelkUtils.Events;
+
+/// <summary>
+/// The scene's one pointer processor: every frame it hit-tests the pointer against the 2D colliders,
+/// picks the topmost interactive object and tells its pointer-event components what happened.
+/// </summary>
+public sealed class MouseEventProccessor : Component
+{
+    public delegate bool MouseEventFilterDelegate(Component component);
+
+    public const string ObjectName = "MOUSE_EVENT_PROCCESSOR";
+
+    private static MouseEventProccessor? _instance;
+
+    /// <summary>When false only DOWN, UP and CLICK (or DOUBLE_CLICK) are produced.</summary>
+    public bool captureMouseMouveEvents;
+    private bool _captureEvents = true;
+    private MouseEventFilterDelegate? _MouseEventFilter;
+    /// <summary>The component the pointer was last found over.</summary>
+    public IMouseEventSystem? lastHit;
+
+    private readonly List<RaycastHit2D> _hits = new();
+
+    /// <summary>The scene's processor, created on first use.</summary>
+    public static MouseEventProccessor Instance
+    {
+        get
+        {
+            if (!_instance.IsAlive()) createInstance();
+            return _instance!;
+        }
+    }
+
+    /// <summary>The processor if the scene has one, without creating it.</summary>
+    internal static MouseEventProccessor? Current => _instance.IsAlive() ? _instance : null;
+
+    private static void createInstance()
+    {
+        var o = new SceneObject(ObjectName);
+        _instance = o.AddComponent<MouseEventProccessor>();
+    }
+
+    /// <summary>Master switch: while false no pointer event reaches any handler.</summary>
+    public bool captureEvents
+    {
+        get => _captureEvents;
+        set
+        {
+            ZelkEngine.Console.Log(string.Format("Setting captureEvents to: {0}", value ? "True" : "False"), this);
+            _captureEvents = value;
+        }
+    }
+
+    /// <summary>A pointer-event component for which the filter answers false is skipped.</summary>
+    public MouseEventFilterDelegate? MouseEventFilter
+    {
+        get => _MouseEventFilter;
+        set
+        {
+            if (value is not null) ZelkEngine.Console.LogWarning("Adding mouse event filter, make sure to un-set this when done!", this);
+            _MouseEventFilter = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!_instance.IsAlive()) _instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    // The mouse is always present on the desktop, so the check runs in every frame, touch or not.
+    protected override void Update()
+    {
+        if (!_captureEvents) return;
+        CheckPosition(ZELKCam.Instance.IsAlive() ? ZELKCam.Instance.mousePosition : Input.MousePosition);
+    }
+
+    public void CheckPosition(Vector3 position, Touch? touch = null)
+    {
+        var state = touch is { } t ? MouseState.CreateFromTouch(t) : MouseState.CreateFromInput();
+        bool handled = false;
+        if (state.Button0Down)
+        {
+            var hit = getHit(position);
+            if (checkHit(hit)) dispatchOnObject(hit.Collider!.SceneObject, MouseEventType.DOWN);
+            handled = true;
+        }
+        if (state.Button0Up)
+        {
+            var hit = getHit(position);
+            if (checkHit(hit))
+            {
+                dispatchOnObject(hit.Collider!.SceneObject, MouseEventType.UP);
+                dispatchOnObject(hit.Collider!.SceneObject, MouseEventType.CLICK);
+            }
+            handled = true;
+        }
+        if (!captureMouseMouveEvents) return;
+        if (state.Button0Pressed && !handled)
+        {
+            var hit = getHit(position);
+            if (checkHit(hit)) dispatchOnObject(hit.Collider!.SceneObject, MouseEventType.PRESSED);
+        }
+        Hover(position);
+    }
+
+    private void Hover(Vector3 position)
+    {
+        var hit = getHit(position);
+        if (checkHit(hit) && hit.Collider!.SceneObject.GetComponent<IMouseEventSystem>() is { } current)
+        {
+            if (lastHit is not null && lastHit != current)
+            {
+                if (lastHit.canProces)
+                {
+                    lastHit.entered = false;
+                    dispatchOnObject(((Component)lastHit).SceneObject, MouseEventType.EXIT);
+                }
+                else
+                {
+                    lastHit = null;
+                }
+            }
+            if (current != lastHit)
+            {
+                lastHit = current;
+                current.entered = true;
+                dispatchOnObject(((Component)current).SceneObject, MouseEventType.ENTER);
+            }
+            else
+            {
+                dispatchOnObject(((Component)current).SceneObject, MouseEventType.OVER);
+            }
+            return;
+        }
+        if (lastHit is not null && lastHit.canProces)
+        {
+            lastHit.entered = false;
+            lastHit.dispatchMouse(MouseEventType.EXIT);
+        }
+        lastHit = null;
+    }
+
+    /// <summary>The topmost hit under a screen position by the render-order rule; empty when nothing is there.</summary>
+    public RaycastHit2D getHit(Vector3 screenPosition)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return default;
+        // An orthographic camera looks straight down z: its ray's 2D direction is zero, a point query.
+        var world = cam.ScreenToWorldPoint(screenPosition);
+        int n = ZelkEngine.Physics2D.RaycastAll(new Vector2(world.X, world.Y), Vector2.Zero, _hits);
+        if (n == 0) return default;
+        var best = _hits[0];
+        for (int i = 1; i < n; i++)
+            if (compareRenderOrder(_hits[i], best) >= 0) best = _hits[i];
+        return best;
+    }
+
+    public static bool checkHit(RaycastHit2D hit) => hit.Collider is { } c && c.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Negative when <paramref name="a"/> is below <paramref name="b"/>: interactive first, then sorting layer rank, then sorting order.</summary>
+    public static int compareRenderOrder(RaycastHit2D a, RaycastHit2D b)
+    {
+        if (a.Collider is null && b.Collider is null) return 0;
+        if (a.Collider is null) return -1;
+        if (b.Collider is null) return 1;
+        var ea = a.Collider.SceneObject.GetComponent<IMouseEventSystem>();
+        var eb = b.Collider.SceneObject.GetComponent<IMouseEventSystem>();
+        if (ea is null && eb is null) return 0;
+        if (eb is null) return 1;
+        if (ea is null) return -1;
+        var ra = a.Collider.SceneObject.GetComponent<Renderer>();
+        var rb = b.Collider.SceneObject.GetComponent<Renderer>();
+        if (ra is null && rb is null) return 0;
+        if (rb is null) return 1;
+        if (ra is null) return -1;
+        int la = getIntFromEnd(ra.SortingLayerName), lb = getIntFromEnd(rb.SortingLayerName);
+        if (la != lb) return la.CompareTo(lb);
+        return ra.SortingOrder.CompareTo(rb.SortingOrder);
+    }
+
+    /// <summary>The rank of a sorting layer: "Default" is -1, any other the first run of digits in its name.</summary>
+    public static int getIntFromEnd(string sortingLayerName)
+    {
+        if (sortingLayerName == SortingLayers.DefaultName) return -1;
+        int start = 0;
+        while (start < sortingLayerName.Length && !StringUtils.isInt(sortingLayerName[start])) start++;
+        if (start == sortingLayerName.Length) throw new FormatException("Wrong sortingLayerName format: " + sortingLayerName);
+        int rank = 0;
+        for (int i = start; i < sortingLayerName.Length && char.IsAsciiDigit(sortingLayerName[i]); i++)
+            rank = checked(rank * 10 + (sortingLayerName[i] - '0'));
+        return rank;
+    }
+
+    /// <summary>Sends the event to every pointer-event component on the object that the filter lets through.</summary>
+    public void dispatchOnObject(SceneObject target, MouseEventType type)
+    {
+        foreach (var handler in target.GetComponents<IMouseEventSystem>())
+        {
+            var component = (Component)handler;
+            if (_MouseEventFilter is { } filter && !filter(component)) continue;
+            if (handler.canProces && component.Enabled) handler.dispatchMouse(type);
+        }
+    }
+}
