@@ -2,6 +2,7 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.Interface.Android;
+using ZelkUtils.Visual;
 
 namespace ZelkUtils.Tests.Events;
 
@@ -230,6 +231,13 @@ public class MouseEventProccessorTests
 
         var noSprite = new SceneObject("plain").AddComponent<SpriteMouseEvent>();
         Assert.Null(noSprite.actualTarget);
+
+        var sequenceObject = new SceneObject("sequence");
+        var sequence = sequenceObject.AddComponent<ObjectSequence>();
+        Assert.Same(sequence, sequenceObject.AddComponent<SequenceMouseEvent>().actualTarget);
+        var displayObject = new SceneObject("display");
+        var display = displayObject.AddComponent<ObjectSequenceNumberDisplay>();
+        Assert.Same(display, displayObject.AddComponent<NumberDisplayMouseEvent>().actualTarget);
     }
 
     [Fact]
