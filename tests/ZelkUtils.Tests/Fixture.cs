@@ -31,6 +31,7 @@ public sealed class Fixture : IDisposable
         ActionList.ResetForTests();
         MainThreadTracker.ResetForTests();
         ZELKCam.ResetForTests();
+        ZelkUtils.Sound.SoundManager.ResetForTests();
         MovieConfig.Consume();
         KeyValueStore.Reset();
         SaveDataManager.ResetForTests();
