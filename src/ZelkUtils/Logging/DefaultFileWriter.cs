@@ -7,14 +7,9 @@ public sealed class DefaultFileWriter : LogFileWriter
 
     private readonly string _FolderPath;
 
-    public DefaultFileWriter() : this(GetDefaultLogFolder())
+    public DefaultFileWriter() : base(BaseName)
     {
-    }
-
-    /// <summary>The default writer in another folder (for tests and tools).</summary>
-    internal DefaultFileWriter(string folder) : base(BaseName)
-    {
-        _FolderPath = folder;
+        _FolderPath = GetDefaultLogFolder();
         CreateFile();
     }
 

@@ -9,11 +9,8 @@ public sealed class FileLogger : UnfilteredLogger
     private readonly object _Lock = new();
     private readonly Dictionary<string, HashSet<LogFileWriter>> WritersByTags = new(StringComparer.Ordinal);
 
-    public FileLogger() : this(new DefaultFileWriter())
-    {
-    }
-
-    internal FileLogger(DefaultFileWriter defaultWriter) => DefaultFileWriter = defaultWriter;
+    /// <summary>Opens the default log file.</summary>
+    public FileLogger() => DefaultFileWriter = new DefaultFileWriter();
 
     public DefaultFileWriter DefaultFileWriter { get; }
 

@@ -163,7 +163,8 @@ public abstract class LogFileWriter : IDisposable
         foreach (var raw in stack.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Split('\n'))
         {
             var line = raw.TrimStart();
-            if (line.StartsWith(LoggingFramePrefix, StringComparison.Ordinal) || line.StartsWith(TraceFramePrefix, StringComparison.Ordinal)) continue;
+            // Blank lines would read as the end of the entry.
+            if (line.Length == 0 || line.StartsWith(LoggingFramePrefix, StringComparison.Ordinal) || line.StartsWith(TraceFramePrefix, StringComparison.Ordinal)) continue;
             if (!first) sb.Append('\n');
             first = false;
             sb.Append(line);
