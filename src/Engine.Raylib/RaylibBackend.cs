@@ -23,6 +23,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public IRenderDevice Renderer => _device;
 
+    public IAudioDevice Audio { get; } = new RaylibAudioDevice();
+
     public bool CloseRequested => _open && RL.WindowShouldClose();
 
     public (int Width, int Height) ScreenSize => _open ? (Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight())) : _size;

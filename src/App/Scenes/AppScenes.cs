@@ -23,5 +23,7 @@ public static class AppScenes
     {
         scenes.Register(First, StartupScene.Build);
         scenes.Register(VideoPlayer, VideoPlayerScene.Build);
+        scenes.Register(DemoInputScene.Name, DemoInputScene.Build);
+        scenes.Register(DemoSoundScene.Name, DemoSoundScene.Build);
     }
 }

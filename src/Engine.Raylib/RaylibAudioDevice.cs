@@ -1,0 +1,103 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace ZelkEngine.Raylib;
+
+/// <summary>
+/// Sound through raylib's audio device. A short clip is decoded once into a sound whose voices are
+/// aliases of it (starting a cached effect decodes nothing); long clips, and voices that seek, play
+/// as music streams that decode as they go.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice
+{
+    /// <summary>Clips longer than this stream from the file instead of being decoded whole.</summary>
+    public const double LongClipSeconds = 10;
+
+    private readonly List<RaylibAudioVoice> _voices = new();
+    private readonly List<RaylibAudioStreamVoice> _streams = new();
+    private readonly List<AudioClip> _decoded = new();
+    private bool _open;
+
+    public string Name => "raylib";
+
+    public bool Open(out string? failure)
+    {
+        failure = null;
+        if (_open) return true;
+        // Raylib's own lines about a missing device would repeat the engine's single warning.
+        RL.SetTraceLogLevel(TraceLogLevel.None);
+        try
+        {
+            RL.InitAudioDevice();
+            _open = RL.IsAudioDeviceReady();
+        }
+        finally
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (!_open) failure = "raylib could not open an audio device: no sound card or sound server";
+        return _open;
+    }
+
+    public IAudioVoice CreateVoice(AudioClip clip)
+    {
+        var voice = new RaylibAudioVoice(this, clip);
+        _voices.Add(voice);
+        return voice;
+    }
+
+    public IAudioStreamVoice CreateStream(int channels, int sampleRate)
+    {
+        var s = new RaylibAudioStreamVoice(this, channels, sampleRate);
+        _streams.Add(s);
+        return s;
+    }
+
+    public void Update(double unscaledDelta)
+    {
+        for (int i = 0; i < _voices.Count; i++) _voices[i].Update(unscaledDelta);
+        for (int i = 0; i < _streams.Count; i++) _streams[i].Update();
+    }
+
+    /// <summary>The clip's decoded sound, made on first use; null when the clip streams or cannot be decoded.</summary>
+    internal Sound? BaseSound(AudioClip clip)
+    {
+        if (clip.DeviceData is Sound cached) return cached;
+        if (clip.DeviceData is Undecodable || clip.FilePath is null || clip.LengthAsDouble > LongClipSeconds) return null;
+        var sound = RL.LoadSound(clip.FilePath);
+        if (!RL.IsSoundValid(sound))
+        {
+            clip.DeviceData = Undecodable.Instance;
+            Console.LogError($"Audio clip \"{clip.Name}\" cannot be decoded ({clip.FilePath}).");
+            return null;
+        }
+        clip.DeviceData = sound;
+        _decoded.Add(clip);
+        return sound;
+    }
+
+    internal void Remove(RaylibAudioVoice voice) => _voices.Remove(voice);
+
+    internal void Remove(RaylibAudioStreamVoice stream) => _streams.Remove(stream);
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        foreach (var v in _voices.ToArray()) v.Dispose();
+        foreach (var s in _streams.ToArray()) s.Dispose();
+        foreach (var clip in _decoded)
+        {
+            if (clip.DeviceData is Sound sound) RL.UnloadSound(sound);
+            clip.DeviceData = null;
+        }
+        _decoded.Clear();
+        RL.CloseAudioDevice();
+        _open = false;
+    }
+
+    /// <summary>Marks a clip raylib failed to decode, so it is not tried (and reported) again.</summary>
+    private sealed class Undecodable
+    {
+        public static readonly Undecodable Instance = new();
+    }
+}

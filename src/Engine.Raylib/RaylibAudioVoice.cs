@@ -1,0 +1,174 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace ZelkEngine.Raylib;
+
+/// <summary>
+/// One playback of a clip: an alias of the clip's decoded sound (timed here, as raylib's sounds have
+/// no position), or a music stream once the clip is long or the voice seeks.
+/// </summary>
+internal sealed class RaylibAudioVoice : IAudioVoice
+{
+    private readonly RaylibAudioDevice _device;
+    private readonly AudioClip _clip;
+    private Sound? _alias;
+    private Music? _music;
+    private bool _playing;
+    private bool _loop;
+    private double _time;
+    private float _volume = -1f;
+
+    public RaylibAudioVoice(RaylibAudioDevice device, AudioClip clip)
+    {
+        _device = device;
+        _clip = clip;
+        if (device.BaseSound(clip) is { } sound) _alias = RL.LoadSoundAlias(sound);
+        else if (clip.FilePath is not null && clip.LengthAsDouble > RaylibAudioDevice.LongClipSeconds) OpenMusic();
+    }
+
+    private double Length => _clip.LengthAsDouble;
+
+    public bool IsPlaying => _playing;
+
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            if (_music is { } m) _music = m with { Looping = value };
+        }
+    }
+
+    public float Volume
+    {
+        set
+        {
+            if (value == _volume) return;
+            _volume = value;
+            if (_alias is { } a) RL.SetSoundVolume(a, value);
+            if (_music is { } m) RL.SetMusicVolume(m, value);
+        }
+    }
+
+    public double Time
+    {
+        get => _music is { } m ? Math.Min(RL.GetMusicTimePlayed(m), Length) : _time;
+        set
+        {
+            var t = Math.Clamp(value, 0, Length);
+            if (t > 0 && _music is null && _alias is not null)
+            {
+                // Sounds cannot seek: go on as a stream from the file.
+                var wasPlaying = _playing;
+                RL.StopSound(_alias.Value);
+                RL.UnloadSoundAlias(_alias.Value);
+                _alias = null;
+                OpenMusic();
+                if (wasPlaying && _music is { } started) RL.PlayMusicStream(started);
+            }
+            else if (t == 0 && _playing && _alias is { } a)
+            {
+                RL.StopSound(a);
+                RL.PlaySound(a);
+            }
+            if (_music is { } m) RL.SeekMusicStream(m, (float)t);
+            _time = t;
+        }
+    }
+
+    private void OpenMusic()
+    {
+        var music = RL.LoadMusicStream(_clip.FilePath!);
+        if (!RL.IsMusicValid(music))
+        {
+            Console.LogError($"Audio clip \"{_clip.Name}\" cannot be streamed ({_clip.FilePath}).");
+            return;
+        }
+        _music = music with { Looping = _loop };
+        if (_volume >= 0) RL.SetMusicVolume(_music.Value, _volume);
+    }
+
+    public void Play()
+    {
+        if (Length <= 0) return;
+        if (_alias is { } a)
+        {
+            if (!_playing && _time > 0) RL.ResumeSound(a);
+            else if (!_playing) RL.PlaySound(a);
+        }
+        else if (_music is { } m)
+        {
+            if (RL.IsMusicStreamPlaying(m)) return;
+            if (_time > 0) RL.ResumeMusicStream(m);
+            else RL.PlayMusicStream(m);
+        }
+        _playing = true;
+    }
+
+    public void Pause()
+    {
+        if (!_playing) return;
+        if (_alias is { } a) RL.PauseSound(a);
+        if (_music is { } m)
+        {
+            _time = RL.GetMusicTimePlayed(m);
+            RL.PauseMusicStream(m);
+        }
+        _playing = false;
+    }
+
+    public void Stop()
+    {
+        if (_alias is { } a) RL.StopSound(a);
+        if (_music is { } m) RL.StopMusicStream(m);
+        _playing = false;
+        _time = 0;
+    }
+
+    public void Update(double dt)
+    {
+        if (!_playing) return;
+        if (_music is { } m)
+        {
+            RL.UpdateMusicStream(m);
+            // A stream that does not loop stops itself at its end.
+            if (!RL.IsMusicStreamPlaying(m)) Stop();
+            return;
+        }
+        _time += dt;
+        if (_alias is not { } a)
+        {
+            // Nothing could be decoded: keep the clip's timing so its end still comes.
+            if (_time >= Length) Ended();
+            return;
+        }
+        if (RL.IsSoundPlaying(a)) return;
+        Ended();
+        if (_playing) RL.PlaySound(a);
+    }
+
+    private void Ended()
+    {
+        if (_loop) _time = Length > 0 ? _time % Length : 0;
+        else Stop();
+    }
+
+    public void Dispose()
+    {
+        if (_alias is { } a)
+        {
+            RL.StopSound(a);
+            RL.UnloadSoundAlias(a);
+            _alias = null;
+        }
+        if (_music is { } m)
+        {
+            RL.StopMusicStream(m);
+            RL.UnloadMusicStream(m);
+            _music = null;
+        }
+        _playing = false;
+        _device.Remove(this);
+    }
+}
