@@ -51,10 +51,10 @@ public sealed class ProductConfig : Component
         RegisterChapters();
     }
 
-    /// <summary>Each chapter's actions, in order, become the process-wide action lists.</summary>
+    /// <summary>Each chapter's actions, in order, become the process-wide action lists, once per process.</summary>
     private void RegisterChapters()
     {
-        if (chapters is null) return;
+        if (chapters is null || ActionList.chapters.Count > 0) return;
         foreach (var chapter in chapters)
             if (chapter is not null) ActionList.AddCapitol(chapter.elements.Where(a => a is not null).ToList());
     }

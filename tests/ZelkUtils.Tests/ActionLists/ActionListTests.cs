@@ -294,5 +294,10 @@ public sealed class ActionListTests : IDisposable
         Assert.DoesNotContain(_f.Texts(LogKind.Warning), t => t.Contains("chapters"));
         first[0] = Game("replaced");
         Assert.Equal("cap1part1", ActionList.chapters[0].actions[0].target);
+
+        // The first scene opened again registers nothing more.
+        _f.World.Scenes.Load("Config");
+        _f.Frames(2);
+        Assert.Equal(2, ActionList.chapters.Count);
     }
 }
