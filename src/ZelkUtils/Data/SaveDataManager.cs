@@ -3,6 +3,7 @@ using ZelkEngine;
 using ZelkUtils.Common;
 using ZelkUtils.Data;
 using ZelkUtils.Interface.Video;
+using ZelkUtils.Sound;
 
 namespace ZelkUtils.Interface.Data;
 
@@ -58,19 +59,31 @@ public sealed class SaveDataManager : ISettings
     public float backgroundVolume
     {
         get => Read(SettingsType.BACKGROUND_VOLUME).AsFloat;
-        set => StoreVolume(SettingsType.BACKGROUND_VOLUME, value);
+        set
+        {
+            StoreVolume(SettingsType.BACKGROUND_VOLUME, value);
+            PushVolume(SoundManager.BACKGROUND, value);
+        }
     }
 
     public float sfxVolume
     {
         get => Read(SettingsType.SFX_VOLUME).AsFloat;
-        set => StoreVolume(SettingsType.SFX_VOLUME, value);
+        set
+        {
+            StoreVolume(SettingsType.SFX_VOLUME, value);
+            PushVolume(SoundManager.SFX, value);
+        }
     }
 
     public float voiceVolume
     {
         get => Read(SettingsType.VOICE_VOLUME).AsFloat;
-        set => StoreVolume(SettingsType.VOICE_VOLUME, value);
+        set
+        {
+            StoreVolume(SettingsType.VOICE_VOLUME, value);
+            PushVolume(SoundManager.VOICE, value);
+        }
     }
 
     public float MovieVolume
@@ -261,6 +274,12 @@ public sealed class SaveDataManager : ISettings
     {
         if (value < 0 || value > 1) throw new ArgumentException(VolumeRangeError);
         Store(type, value);
+    }
+
+    /// <summary>The sound layer follows its stored volume at once.</summary>
+    private static void PushVolume(string layerName, float value)
+    {
+        if (SoundManager.getInstance().getLayerByName(layerName) is { } layer) layer.Volume = value;
     }
 
     private static void CheckCustomType<T>()

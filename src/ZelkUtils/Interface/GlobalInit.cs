@@ -6,6 +6,7 @@ using ZelkUtils.Data;
 using ZelkUtils.Interface.Data;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
+using ZelkUtils.Sound;
 
 namespace ZelkUtils.Interface;
 
@@ -61,6 +62,16 @@ public sealed class GlobalInit : Component
         SettingsFactory.SetSettingsReference(settings);
         HandOverLoadingScreen();
         if (AppInfo.QualityLevel != settings.QualityLevel) AppInfo.SetQualityLevel(settings.QualityLevel);
+        var sound = SoundManager.getInstance();
+        SetLayerVolume(sound, SoundManager.BACKGROUND, settings.backgroundVolume);
+        SetLayerVolume(sound, SoundManager.SFX, settings.sfxVolume);
+        SetLayerVolume(sound, SoundManager.VOICE, settings.voiceVolume);
+    }
+
+    /// <summary>The layer clamps the value to 0..1 and tells its listeners.</summary>
+    private static void SetLayerVolume(SoundManager sound, string layerName, float volume)
+    {
+        if (sound.getLayerByName(layerName) is { } layer) layer.Volume = volume;
     }
 
     private void HandOverLoadingScreen()
