@@ -1,6 +1,7 @@
 using ZelkEngine;
 using ZelkEngine.Raylib;
 using Zelk.App.Scenes;
+using ZelkUtils.Common.Logging.Online;
 using ZelkUtils.Data;
 using ZelkUtils.Interface.Navigation;
 
@@ -50,6 +51,8 @@ public static class AppMain
         AppInfo.CompanyName = Settings.CompanyName;
         AppInfo.Version = Settings.Version;
         Crypto.SetKey(Settings.SaveFileKey);
+        NetworkSettings.Configure(Settings.WebSiteUrl, Settings.ApiBaseUrl, Settings.ConnectivityProbes);
+        InternalOnlineLogger.Configure(Settings.OnlineLogger.Key, Settings.OnlineLogger.Iv, Settings.OnlineLogger.Secret);
         // Analytics are off before the first scene exists.
         AndroidInit.DisableAnalytcs();
 

@@ -44,8 +44,21 @@ public sealed class AppProcess : IDisposable
         all.Add(AppDll);
         all.AddRange(args);
         foreach (var a in all) psi.ArgumentList.Add(a);
+        KeepOffline(args);
         psi.Environment["NO_COLOR"] = "1";
         return new AppProcess(Process.Start(psi) ?? throw new InvalidOperationException("could not start the product"));
+    }
+
+    /// <summary>The product under test reaches no network: the switch files turn off the probes and the online logger.</summary>
+    private static void KeepOffline(string[] args)
+    {
+        var i = Array.IndexOf(args, "--data-root");
+        if (i < 0 || i + 1 >= args.Length) return;
+        foreach (var file in new[] { Path.Combine(args[i + 1], "documents", "zelk_disable_connectivity"), Path.Combine(args[i + 1], "appdata", "ZELK_DISABLE_LOGGING") })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, "");
+        }
     }
 
     /// <summary>Sends one protocol command and reads its one-line answer.</summary>

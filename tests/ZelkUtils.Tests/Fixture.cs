@@ -36,6 +36,7 @@ public sealed class Fixture : IDisposable
         KeyValueStore.Reset();
         SaveDataManager.ResetForTests();
         SettingsFactory.ResetForTests();
+        Net.NetReset.All();
         Crypto.SetKey(TestKey);
         Cursor.Shape = CursorShape.Default;
         Host = new HeadlessHost(new HostOptions { DataRoot = _dataRoot });

@@ -1,10 +1,13 @@
 using System.Collections;
 using ZelkEngine;
 using ZelkUtils.Common.Logging;
+using ZelkUtils.Common.Logging.Online;
 using ZelkUtils.Common.ThreadTracker;
 using ZelkUtils.Data;
+using ZelkUtils.Data.Connectivity;
 using ZelkUtils.Interface.Data;
 using ZelkUtils.Interface.Navigation;
+using ZelkUtils.Interface.Standalone;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Sound;
 
@@ -33,6 +36,8 @@ public sealed class GlobalInit : Component
         AddComponent<MainThreadTracker>();
         AddComponent<ServicesInit>().ServicesInitComplete += OnServicesInitComplete;
         ZELKLogger.Init();
+        OnlineLogger.InitializeInternalLogger();
+        ZELKLogger.RegisterLogger(new OnlineLogger());
     }
 
     private void OnServicesInitComplete(bool initialized)
@@ -46,6 +51,8 @@ public sealed class GlobalInit : Component
     {
         yield return WaitForEndOfFrame.Instance;
         PrepareServices();
+        // No version request at start-up: the handler is told the state is fine.
+        OnVersionCheckComplete(VersionCheckState.OK);
         OpenLogo();
     }
 
@@ -60,6 +67,7 @@ public sealed class GlobalInit : Component
     {
         var settings = SaveDataManager.getInstance();
         SettingsFactory.SetSettingsReference(settings);
+        if (!settings.OfflineVideoStorage) ConnectivityChecker.CheckInternet();
         HandOverLoadingScreen();
         if (AppInfo.QualityLevel != settings.QualityLevel) AppInfo.SetQualityLevel(settings.QualityLevel);
         var sound = SoundManager.getInstance();
@@ -84,6 +92,8 @@ public sealed class GlobalInit : Component
         }
         Navigator.getInstance().setLoadingScreenTemplate(loadingScreenType, loadingScreenTemplate);
     }
+
+    private static void OnVersionCheckComplete(VersionCheckState state) => ZelkEngine.Console.Log(VersionCheck.StartupMessage(state));
 
     private static void OpenLogo()
     {

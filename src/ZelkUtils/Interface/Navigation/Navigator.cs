@@ -1,4 +1,6 @@
+using System.Collections;
 using ZelkEngine;
+using ZelkUtils.Data.Connectivity;
 using ZelkUtils.Interface.Events;
 
 namespace ZelkUtils.Interface.Navigation;
@@ -144,6 +146,15 @@ public sealed class Navigator
     {
         if (state == 1)
         {
+            if (!canLoadInterface() && sceneToLoad == "Interface")
+            {
+                var host = NavigationEventManager.Instance ?? NavigationEventSystem.getInstance().manager;
+                if (host is not null)
+                {
+                    host.StartRoutine(WaitForConnectivity());
+                    return;
+                }
+            }
             screen.startFadeOut(World.Current.Scenes.LoadAsync(sceneToLoad));
             return;
         }
@@ -153,6 +164,16 @@ public sealed class Navigator
         AppInfo.SetCrashReportMetadata(LoadedSceneMetadataKey, sceneToLoad);
         sceneToLoad = "";
         navigationEventSystem?.dispatchNavivigationCompleteEvent(currentNavParam);
+    }
+
+    /// <summary>The main interface waits while the connectivity check runs.</summary>
+    public bool canLoadInterface() => ConnectivityChecker.Status != ConnectivityStatus.CHECKING;
+
+    private IEnumerator WaitForConnectivity()
+    {
+        do yield return WaitForEndOfFrame.Instance;
+        while (!canLoadInterface());
+        if (loadingScreen is { } screen) HandleFadeDone(screen, 1);
     }
 
     /// <summary>Shows a loading screen that stays until the next load; nothing when one is already shown.</summary>

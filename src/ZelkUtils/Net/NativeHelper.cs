@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using ZelkEngine;
+using ZelkUtils.Visual.Native.Helpers;
+
+namespace ZelkUtils.Visual.Native
+{
+    /// <summary>A native progress window.</summary>
+    public interface INativeProgressBar
+    {
+        event Action OnCancel;
+
+        bool IsShowing { get; }
+
+        void Show(string title, int total);
+
+        void UpdateProgress(int value);
+
+        void SetText(string text, int lineIndex);
+
+        void Close();
+    }
+
+    /// <summary>The Windows message box; this edition's dialogs go through <see cref="NativeHelper"/>.</summary>
+    public sealed class WindowsNativeMessageBox;
+
+    /// <summary>The Windows task dialog; this edition's dialogs go through <see cref="NativeHelper"/>.</summary>
+    public sealed class WindowsNativeTaskDialog;
+}
+
+namespace ZelkUtils.Visual.Native.Helpers
+{
+    public abstract class AbstractNativeHelper
+    {
+        /// <returns>True for yes.</returns>
+        public abstract bool ShowYesNoMessageBoxWithCheckbox(string ID, int expireAfter, string title, string instruction, string content, string checkboxText, ref bool checkboxChecked);
+
+        public abstract bool ShowYesNoDialog(string message, string title);
+
+        public abstract void ShowInfoDialog(string message, string title);
+
+        public abstract void ShowErrorDialog(string message, string title);
+
+        public abstract INativeProgressBar ShowProgressBar(string title, int total);
+    }
+
+    /// <summary>Dialogs through the desktop's own tool (zenity, then kdialog); without one, or headless, console lines.</summary>
+    public sealed class NativeHelper : AbstractNativeHelper
+    {
+        private static NativeHelper? _Instance;
+
+        private NativeHelper()
+        {
+            if (AppInfo.IsMobile) throw new NotSupportedException("NativeHelper is only supported on Windows and MacOS.");
+            Helper = new DesktopDialogs(AppInfo.IsHeadless ? null : DesktopDialogs.FindTool());
+        }
+
+        public static NativeHelper Instance => _Instance ??= new NativeHelper();
+
+        public AbstractNativeHelper Helper { get; }
+
+        public override bool ShowYesNoMessageBoxWithCheckbox(string ID, int expireAfter, string title, string instruction, string content, string checkboxText, ref bool checkboxChecked) =>
+            Helper.ShowYesNoMessageBoxWithCheckbox(ID, expireAfter, title, instruction, content, checkboxText, ref checkboxChecked);
+
+        public override bool ShowYesNoDialog(string message, string title) => Helper.ShowYesNoDialog(message, title);
+
+        public override void ShowInfoDialog(string message, string title) => Helper.ShowInfoDialog(message, title);
+
+        public override void ShowErrorDialog(string message, string title) => Helper.ShowErrorDialog(message, title);
+
+        public override INativeProgressBar ShowProgressBar(string title, int total) => Helper.ShowProgressBar(title, total);
+
+        /// <summary>Downloads through curl and waits for the end; true when the file arrived whole.</summary>
+        public bool Download(string url, string fileName)
+        {
+            var curl = new ZelkUtils.Data.CurlHelper();
+            curl.Init(url, fileName);
+            if (curl.State == ZelkUtils.Data.Curl.CurlState.LOCAL_ERROR || !File.Exists(ZelkUtils.Data.CurlHelper.CurlBin)) return false;
+            curl.Download(false);
+            curl.CurlProcess?.WaitForExit();
+            return curl.CurlProcess is { ExitCode: 0 };
+        }
+
+        public INativeProgressBar GetProgressBarInstance() => new DesktopDialogs.ProgressBar(((DesktopDialogs)Helper).Tool);
+
+        internal static void ResetForTests() => _Instance = null;
+    }
+
+    /// <summary>The Linux dialogs: the tool gets an argument list, never a shell line.</summary>
+    internal sealed class DesktopDialogs(string? tool) : AbstractNativeHelper
+    {
+        public string? Tool { get; } = tool;
+
+        public static string? FindTool()
+        {
+            if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
+                return null;
+            foreach (var name in new[] { "zenity", "kdialog" })
+                foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+                    if (File.Exists(Path.Combine(folder, name))) return Path.Combine(folder, name);
+            return null;
+        }
+
+        private bool IsZenity => Tool is not null && Path.GetFileName(Tool) == "zenity";
+
+        public override bool ShowYesNoMessageBoxWithCheckbox(string ID, int expireAfter, string title, string instruction, string content, string checkboxText, ref bool checkboxChecked)
+        {
+            var answer = ShowYesNoDialog(instruction + "\n\n" + content, title);
+            if (Tool is not null && !answer) checkboxChecked = ShowYesNoDialog(checkboxText, title);
+            return answer;
+        }
+
+        public override bool ShowYesNoDialog(string message, string title)
+        {
+            if (Tool is null)
+            {
+                ZelkEngine.Console.LogWarning(title + ": " + message + " (no dialog available, answering no)");
+                return false;
+            }
+            return Run(IsZenity ? ["--question", "--title", title, "--text", message] : ["--title", title, "--yesno", message]) == 0;
+        }
+
+        public override void ShowInfoDialog(string message, string title)
+        {
+            if (Tool is null) ZelkEngine.Console.Log(title + ": " + message);
+            else Run(IsZenity ? ["--info", "--title", title, "--text", message] : ["--title", title, "--msgbox", message]);
+        }
+
+        public override void ShowErrorDialog(string message, string title)
+        {
+            if (Tool is null) ZelkEngine.Console.LogError(title + ": " + message);
+            else Run(IsZenity ? ["--error", "--title", title, "--text", message] : ["--title", title, "--error", message]);
+        }
+
+        public override INativeProgressBar ShowProgressBar(string title, int total)
+        {
+            var bar = new ProgressBar(Tool);
+            bar.Show(title, total);
+            return bar;
+        }
+
+        private int Run(IReadOnlyList<string> arguments)
+        {
+            var info = new ProcessStartInfo(Tool!) { UseShellExecute = false };
+            foreach (var a in arguments) info.ArgumentList.Add(a);
+            using var process = Process.Start(info);
+            if (process is null) return -1;
+            process.WaitForExit();
+            return process.ExitCode;
+        }
+
+        /// <summary>zenity's progress window fed through its standard input; console lines without it.</summary>
+        internal sealed class ProgressBar(string? tool) : INativeProgressBar
+        {
+            private Process? _process;
+            private int _total = 100;
+
+            public event Action? OnCancel;
+
+            public bool IsShowing { get; private set; }
+
+            public void Show(string title, int total)
+            {
+                _total = Math.Max(1, total);
+                IsShowing = true;
+                if (tool is null || Path.GetFileName(tool) != "zenity")
+                {
+                    ZelkEngine.Console.Log(title);
+                    return;
+                }
+                var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardInput = true };
+                foreach (var a in new[] { "--progress", "--title", title, "--auto-close" }) info.ArgumentList.Add(a);
+                _process = Process.Start(info);
+                if (_process is null) return;
+                _process.EnableRaisingEvents = true;
+                _process.Exited += (_, _) =>
+                {
+                    if (IsShowing) OnCancel?.Invoke();
+                    IsShowing = false;
+                };
+            }
+
+            public void UpdateProgress(int value)
+            {
+                var percent = Math.Clamp(value * 100 / _total, 0, 100);
+                if (_process is { HasExited: false }) _process.StandardInput.WriteLine(percent);
+                else ZelkEngine.Console.Log("Progress: " + percent + "%");
+            }
+
+            public void SetText(string text, int lineIndex)
+            {
+                if (_process is { HasExited: false }) _process.StandardInput.WriteLine("# " + text.ReplaceLineEndings(" "));
+                else ZelkEngine.Console.Log(text);
+            }
+
+            public void Close()
+            {
+                IsShowing = false;
+                if (_process is { HasExited: false }) _process.Kill();
+                _process?.Dispose();
+                _process = null;
+            }
+        }
+    }
+}
