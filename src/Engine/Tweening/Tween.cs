@@ -243,15 +243,17 @@ public sealed class Tweener<T> : Tween
     private readonly Func<T, T, float, T> _lerp;
     private readonly Func<T, T, T> _add;
     private readonly Func<T, T, T> _subtract;
+    private readonly Func<T, T, T>? _resolveEnd;
     private T _end;
     private T _from = default!;
     private T _to = default!;
     private bool _hasFrom;
 
     internal Tweener(object? target, Func<T> getter, Action<T> setter, T end, float duration,
-        Func<T, T, float, T> lerp, Func<T, T, T> add, Func<T, T, T> subtract)
+        Func<T, T, float, T> lerp, Func<T, T, T> add, Func<T, T, T> subtract, Func<T, T, T>? resolveEnd = null)
         : base(target, duration)
     {
+        _resolveEnd = resolveEnd;
         _getter = getter;
         _setter = setter;
         _end = end;
@@ -276,15 +278,18 @@ public sealed class Tweener<T> : Tween
     public Tweener<T> ChangeEndValue(T end)
     {
         _end = end;
-        if (HasStarted) _to = IsRelative ? _add(_from, end) : end;
+        if (HasStarted) _to = ResolveEnd();
         return this;
     }
 
     protected override void Begin()
     {
         if (!_hasFrom) _from = _getter();
-        _to = IsRelative ? _add(_from, _end) : _end;
+        _to = ResolveEnd();
     }
+
+    // An absolute end may be adjusted to the start (angles: the short way round).
+    private T ResolveEnd() => IsRelative ? _add(_from, _end) : _resolveEnd is null ? _end : _resolveEnd(_from, _end);
 
     protected override void Apply(float eased, float linear) => _setter(_lerp(_from, _to, eased));
 

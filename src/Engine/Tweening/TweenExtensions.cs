@@ -39,12 +39,27 @@ public static class TweenExtensions
     public static Tweener<float> ScaleY(this Transform t, float end, float duration) =>
         Float(t, () => t.LocalScale.Y, y => t.LocalScale = t.LocalScale with { Y = y }, end, duration);
 
-    /// <summary>Turns to the Euler angles <paramref name="end"/> (degrees, world), each angle interpolated on its own.</summary>
+    /// <summary>
+    /// Turns to the Euler angles <paramref name="end"/> (degrees, world), each angle the short way round;
+    /// a relative turn goes the whole way (360 is a full turn).
+    /// </summary>
     public static Tweener<Vector3> RotateTo(this Transform t, Vector3 end, float duration) =>
-        Vec3(t, () => t.EulerAngles, e => t.EulerAngles = e, end, duration);
+        new(t, () => t.EulerAngles, e => t.EulerAngles = e, end, duration, Vector3.Lerp, static (a, b) => a + b, static (a, b) => a - b, ShortWay);
 
     public static Tweener<Vector3> LocalRotateTo(this Transform t, Vector3 end, float duration) =>
-        Vec3(t, () => t.LocalEulerAngles, e => t.LocalEulerAngles = e, end, duration);
+        new(t, () => t.LocalEulerAngles, e => t.LocalEulerAngles = e, end, duration, Vector3.Lerp, static (a, b) => a + b, static (a, b) => a - b, ShortWay);
+
+    private static Vector3 ShortWay(Vector3 from, Vector3 end) =>
+        new(from.X + DeltaAngle(from.X, end.X), from.Y + DeltaAngle(from.Y, end.Y), from.Z + DeltaAngle(from.Z, end.Z));
+
+    /// <summary>The turn from <paramref name="a"/> to <paramref name="b"/> in (-180, 180].</summary>
+    private static float DeltaAngle(float a, float b)
+    {
+        var d = (b - a) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d <= -180f) d += 360f;
+        return d;
+    }
 
     /// <summary>Jumps to <paramref name="end"/> (world) in <paramref name="jumps"/> arcs of height <paramref name="jumpPower"/>.</summary>
     public static JumpTween JumpTo(this Transform t, Vector3 end, float jumpPower, int jumps, float duration, bool snapping = false) =>

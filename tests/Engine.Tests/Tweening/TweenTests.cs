@@ -328,6 +328,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void Rotations_take_the_short_way_and_relative_turns_the_whole_way()
+    {
+        var (f, t) = Setup();
+        using var _ = f;
+        t.EulerAngles = new Vector3(0, 0, -10);
+        t.RotateTo(Vector3.Zero, 1f).SetEase(Ease.Linear);
+        f.Frames(30);
+        Assert.Equal(-5f, Signed(t.EulerAngles.Z), 2);
+        f.Frames(30);
+        Assert.Equal(0f, Signed(t.EulerAngles.Z), 2);
+
+        t.RotateTo(new Vector3(0, 0, 360), 1f).SetEase(Ease.Linear).SetRelative();
+        f.Frames(30);
+        Assert.Equal(180f, Math.Abs(Signed(t.EulerAngles.Z)), 1);
+    }
+
+    [Fact]
     public void Colours_and_fades_of_renderers_and_texts()
     {
         var (f, t) = Setup();
@@ -395,6 +412,12 @@ public class TweenTests
         using var _ = f;
         Assert.Throws<ArgumentOutOfRangeException>(() => t.MoveX(1f, 1f).SetLoops(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => t.MoveX(1f, 1f).SetLoops(-2));
+    }
+
+    private static float Signed(float degrees)
+    {
+        var a = EulerMath.Wrap(degrees);
+        return a > 180f ? a - 360f : a;
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.02f) =>
