@@ -162,4 +162,17 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(audio.IsClosed);
         Assert.Equal(0, device.VoiceCount);
     }
+
+    [Fact]
+    public void A_new_clip_replaces_the_playing_one_and_starts_from_the_beginning()
+    {
+        var s = Source(Clip(2));
+        s.Play();
+        _f.Host.RunSeconds(0.5);
+        s.Clip = Clip(1, "next");
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
+        s.Play();
+        Assert.InRange(FramesUntilStopped(s), 59, 61);
+    }
 }
