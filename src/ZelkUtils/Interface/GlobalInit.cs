@@ -66,7 +66,8 @@ public sealed class GlobalInit : Component
     private void PrepareServices()
     {
         var settings = SaveDataManager.getInstance();
-        SettingsFactory.SetSettingsReference(settings);
+        // The first scene may open again later in the process; the store is registered once.
+        if (SettingsFactory.Settings is null) SettingsFactory.SetSettingsReference(settings);
         if (!settings.OfflineVideoStorage) ConnectivityChecker.CheckInternet();
         HandOverLoadingScreen();
         if (AppInfo.QualityLevel != settings.QualityLevel) AppInfo.SetQualityLevel(settings.QualityLevel);

@@ -51,6 +51,19 @@ public sealed class StartupWiringTests : IDisposable
     }
 
     [Fact]
+    public void The_first_scene_opened_again_keeps_the_registered_settings_and_opens_the_logo_again()
+    {
+        RunStartup();
+        var registered = SettingsFactory.Settings;
+
+        _f.World.Scenes.Load("Startup");
+        Assert.True(_f.FramesUntilReal(() => _f.World.Scenes.ActiveSceneName == "VideoPlayer"));
+
+        Assert.Same(registered, SettingsFactory.Settings);
+        Assert.Empty(_f.Texts(LogKind.Exception));
+    }
+
+    [Fact]
     public void A_stored_quality_equal_to_the_current_one_is_not_set_again()
     {
         RunStartup();
