@@ -96,6 +96,18 @@ public abstract class Collider2D : Component, IWorldBounds
         }
     }
 
+    /// <summary>Cosine and sine of the world angle about z, straight from the rotation (no trigonometry: queries run often).</summary>
+    internal (float Cos, float Sin) WorldTurn
+    {
+        get
+        {
+            var q = Transform.Rotation;
+            float n = q.W * q.W + q.Z * q.Z;
+            if (n < 1e-12f) return (1f, 0f);
+            return ((q.W * q.W - q.Z * q.Z) / n, 2f * q.W * q.Z / n);
+        }
+    }
+
     internal Vector2 WorldCenter
     {
         get
@@ -132,7 +144,8 @@ public sealed class BoxCollider2D : Collider2D
         get
         {
             var s = WorldScale;
-            return ColliderShape.Box(WorldCenter, Size * s / 2f, WorldAngle);
+            var (cos, sin) = WorldTurn;
+            return ColliderShape.Box(WorldCenter, Size * s / 2f, cos, sin);
         }
     }
 }

@@ -12,18 +12,19 @@ internal readonly struct ColliderShape
     public readonly float Cos;
     public readonly float Sin;
 
-    private ColliderShape(bool circle, Vector2 center, Vector2 half, float angle)
+    private ColliderShape(bool circle, Vector2 center, Vector2 half, float cos, float sin)
     {
         IsCircle = circle;
         Center = center;
         Half = half;
-        Cos = MathF.Cos(angle);
-        Sin = MathF.Sin(angle);
+        Cos = cos;
+        Sin = sin;
     }
 
-    public static ColliderShape Box(Vector2 center, Vector2 half, float angleRadians) => new(false, center, Vector2.Abs(half), angleRadians);
+    /// <summary>A box turned by the angle whose cosine and sine are given.</summary>
+    public static ColliderShape Box(Vector2 center, Vector2 half, float cos, float sin) => new(false, center, Vector2.Abs(half), cos, sin);
 
-    public static ColliderShape Circle(Vector2 center, float radius) => new(true, center, new Vector2(MathF.Abs(radius)), 0f);
+    public static ColliderShape Circle(Vector2 center, float radius) => new(true, center, new Vector2(MathF.Abs(radius)), 1f, 0f);
 
     public float Radius => Half.X;
 

@@ -434,15 +434,15 @@ public sealed class PhysicsSystem : EngineSystem
         _shapes.Clear();
         _aabbs.Clear();
         bool anyTrigger = false;
-        foreach (var c in _colliders)
-        {
-            var s = c.WorldShape;
-            _shapes.Add(s);
-            _aabbs.Add(s.Aabb);
-            anyTrigger |= c.IsTrigger;
-        }
+        foreach (var c in _colliders) anyTrigger |= c.IsTrigger;
         if (anyTrigger)
         {
+            foreach (var c in _colliders)
+            {
+                var s = c.WorldShape;
+                _shapes.Add(s);
+                _aabbs.Add(s.Aabb);
+            }
             for (int i = 0; i < _colliders.Count; i++)
             {
                 var t = _colliders[i];
@@ -487,51 +487,60 @@ public sealed class PhysicsSystem : EngineSystem
     {
         if (self.IsDestroyed) return;
         var owner = self.SceneObject;
-        Deliver<ITriggerHandler2D>(owner, h => Trigger(h, other, phase));
+        DeliverTrigger(owner, other, phase);
         var rb = BodyOf(self);
-        if (rb.IsAlive() && rb.SceneObject != owner) Deliver<ITriggerHandler2D>(rb.SceneObject, h => Trigger(h, other, phase));
-
-        static void Trigger(ITriggerHandler2D h, Collider2D other, TriggerPhase phase)
-        {
-            switch (phase)
-            {
-                case TriggerPhase.Enter: h.OnTriggerEnter2D(other); break;
-                case TriggerPhase.Stay: h.OnTriggerStay2D(other); break;
-                default: h.OnTriggerExit2D(other); break;
-            }
-        }
+        if (rb.IsAlive() && rb.SceneObject != owner) DeliverTrigger(rb.SceneObject, other, phase);
     }
 
     private void SendCollision(Collider2D self, Collision2D collision, TriggerPhase phase)
     {
         if (self.IsDestroyed) return;
         var owner = self.SceneObject;
-        Deliver<ICollisionHandler2D>(owner, h => Collide(h, collision, phase));
+        DeliverCollision(owner, collision, phase);
         var rb = BodyOf(self);
-        if (rb.IsAlive() && rb.SceneObject != owner) Deliver<ICollisionHandler2D>(rb.SceneObject, h => Collide(h, collision, phase));
+        if (rb.IsAlive() && rb.SceneObject != owner) DeliverCollision(rb.SceneObject, collision, phase);
+    }
 
-        static void Collide(ICollisionHandler2D h, Collision2D c, TriggerPhase phase)
+    // Every enabled handler on the object is called; one that throws is logged and the rest still run.
+
+    private static void DeliverTrigger(SceneObject target, Collider2D other, TriggerPhase phase)
+    {
+        if (target.IsDestroyed) return;
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (phase)
+            if (components[i] is not ITriggerHandler2D h || components[i] is not { IsActiveAndEnabled: true } c) continue;
+            try
             {
-                case TriggerPhase.Enter: h.OnCollisionEnter2D(c); break;
-                case TriggerPhase.Stay: h.OnCollisionStay2D(c); break;
-                default: h.OnCollisionExit2D(c); break;
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: h.OnTriggerEnter2D(other); break;
+                    case TriggerPhase.Stay: h.OnTriggerStay2D(other); break;
+                    default: h.OnTriggerExit2D(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Console.LogException(e, c);
             }
         }
     }
 
-    /// <summary>Calls every enabled handler on the object; one that throws is logged and the rest still run.</summary>
-    private static void Deliver<T>(SceneObject target, Action<T> call) where T : class
+    private static void DeliverCollision(SceneObject target, Collision2D collision, TriggerPhase phase)
     {
         if (target.IsDestroyed) return;
-        var handlers = target.Components;
-        for (int i = 0; i < handlers.Count; i++)
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (handlers[i] is not T h || handlers[i] is not { IsActiveAndEnabled: true } c) continue;
+            if (components[i] is not ICollisionHandler2D h || components[i] is not { IsActiveAndEnabled: true } c) continue;
             try
             {
-                call(h);
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: h.OnCollisionEnter2D(collision); break;
+                    case TriggerPhase.Stay: h.OnCollisionStay2D(collision); break;
+                    default: h.OnCollisionExit2D(collision); break;
+                }
             }
             catch (Exception e)
             {

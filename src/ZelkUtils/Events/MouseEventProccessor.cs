@@ -158,10 +158,14 @@ public sealed class MouseEventProccessor : Component
         var world = cam.ScreenToWorldPoint(screenPosition);
         int n = ZelkEngine.Physics2D.RaycastAll(new Vector2(world.X, world.Y), Vector2.Zero, _hits);
         if (n == 0) return default;
-        var best = _hits[0];
+        // The greatest hit by the comparison is what sorting ascending and taking the last would give.
+        var best = new HitOrder(_hits[0]);
         for (int i = 1; i < n; i++)
-            if (compareRenderOrder(_hits[i], best) >= 0) best = _hits[i];
-        return best;
+        {
+            var candidate = new HitOrder(_hits[i]);
+            if (candidate.CompareTo(ref best) >= 0) best = candidate;
+        }
+        return best.Hit;
     }
 
     public static bool checkHit(RaycastHit2D hit) => hit.Collider is { } c && c.SceneObject.ActiveInHierarchy;
@@ -169,27 +173,60 @@ public sealed class MouseEventProccessor : Component
     /// <summary>Negative when <paramref name="a"/> is below <paramref name="b"/>: interactive first, then sorting layer rank, then sorting order.</summary>
     public static int compareRenderOrder(RaycastHit2D a, RaycastHit2D b)
     {
-        if (a.Collider is null && b.Collider is null) return 0;
-        if (a.Collider is null) return -1;
-        if (b.Collider is null) return 1;
-        var ea = a.Collider.SceneObject.GetComponent<IMouseEventSystem>();
-        var eb = b.Collider.SceneObject.GetComponent<IMouseEventSystem>();
-        if (ea is null && eb is null) return 0;
-        if (eb is null) return 1;
-        if (ea is null) return -1;
-        var ra = a.Collider.SceneObject.GetComponent<Renderer>();
-        var rb = b.Collider.SceneObject.GetComponent<Renderer>();
-        if (ra is null && rb is null) return 0;
-        if (rb is null) return 1;
-        if (ra is null) return -1;
-        int la = getIntFromEnd(ra.SortingLayerName), lb = getIntFromEnd(rb.SortingLayerName);
-        if (la != lb) return la.CompareTo(lb);
-        return ra.SortingOrder.CompareTo(rb.SortingOrder);
+        var other = new HitOrder(b);
+        return new HitOrder(a).CompareTo(ref other);
     }
+
+    /// <summary>What the comparison needs of a hit, looked up once; the layer rank only when first compared.</summary>
+    private struct HitOrder
+    {
+        public readonly RaycastHit2D Hit;
+        private readonly bool _interactive;
+        private readonly Renderer? _renderer;
+        private int _rank;
+        private bool _rankKnown;
+
+        public HitOrder(RaycastHit2D hit)
+        {
+            Hit = hit;
+            var o = hit.Collider?.SceneObject;
+            _interactive = o?.GetComponent<IMouseEventSystem>() is not null;
+            _renderer = _interactive ? o!.GetComponent<Renderer>() : null;
+        }
+
+        private int Rank()
+        {
+            if (!_rankKnown)
+            {
+                _rank = getIntFromEnd(_renderer!.SortingLayerName);
+                _rankKnown = true;
+            }
+            return _rank;
+        }
+
+        public int CompareTo(ref HitOrder other)
+        {
+            if (Hit.Collider is null && other.Hit.Collider is null) return 0;
+            if (Hit.Collider is null) return -1;
+            if (other.Hit.Collider is null) return 1;
+            if (!_interactive && !other._interactive) return 0;
+            if (!other._interactive) return 1;
+            if (!_interactive) return -1;
+            if (_renderer is null && other._renderer is null) return 0;
+            if (other._renderer is null) return 1;
+            if (_renderer is null) return -1;
+            int la = Rank(), lb = other.Rank();
+            if (la != lb) return la.CompareTo(lb);
+            return _renderer.SortingOrder.CompareTo(other._renderer.SortingOrder);
+        }
+    }
+
+    private static readonly Dictionary<string, int> s_ranks = new(StringComparer.Ordinal);
 
     /// <summary>The rank of a sorting layer: "Default" is -1, any other the first run of digits in its name.</summary>
     public static int getIntFromEnd(string sortingLayerName)
     {
+        if (s_ranks.TryGetValue(sortingLayerName, out var known)) return known;
         if (sortingLayerName == SortingLayers.DefaultName) return -1;
         int start = 0;
         while (start < sortingLayerName.Length && !StringUtils.isInt(sortingLayerName[start])) start++;
@@ -197,6 +234,8 @@ public sealed class MouseEventProccessor : Component
         int rank = 0;
         for (int i = start; i < sortingLayerName.Length && char.IsAsciiDigit(sortingLayerName[i]); i++)
             rank = checked(rank * 10 + (sortingLayerName[i] - '0'));
+        // Layer names are few and fixed; the hit test asks for them on every frame.
+        s_ranks[sortingLayerName] = rank;
         return rank;
     }
 
