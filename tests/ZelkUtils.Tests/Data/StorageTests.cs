@@ -62,6 +62,30 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public async Task The_documents_layer_tries_five_times_then_reports_one_failure()
+    {
+        var pause = StandaloneSaveFileIO.RetryPause;
+        StandaloneSaveFileIO.RetryPause = TimeSpan.FromMilliseconds(1);
+        try
+        {
+            var layer = new StandaloneSaveFileIO();
+            Directory.CreateDirectory(Path.Combine(layer.PathOf("Game", "stuck"), "inside"));
+            var reports = new List<bool>();
+            layer.FileWriteCompelte += ok => { lock (reports) reports.Add(ok); };
+
+            layer.WriteFile("Game", "stuck", "{}", encrypted: true);
+            await layer.LastWrite;
+
+            Assert.Equal([false], reports);
+            Assert.Empty(Directory.GetFiles(Path.Combine(AppFolders.Documents, "Game")));
+        }
+        finally
+        {
+            StandaloneSaveFileIO.RetryPause = pause;
+        }
+    }
+
+    [Fact]
     public void The_documents_layer_reports_a_folder_it_cannot_make()
     {
         File.WriteAllText(Path.Combine(AppFolders.Documents, "Taken"), "a file, not a folder");

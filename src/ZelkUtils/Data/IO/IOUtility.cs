@@ -70,7 +70,8 @@ public static class IOUtility
         var path = GetTempFile(extension) ?? throw new IOException("Could not delete old temp file or use new one withing reason!");
         using (var target = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            var buffer = new byte[Math.Min(CopyChunkSize, Math.Max(1, sourceLength > 0 ? sourceLength : CopyChunkSize))];
+            // Small copies need no megabyte of buffer.
+            var buffer = new byte[(int)Math.Clamp(sourceLength > 0 ? sourceLength : CopyChunkSize, 1, CopyChunkSize)];
             int read;
             while ((read = source.Read(buffer, 0, buffer.Length)) > 0) target.Write(buffer, 0, read);
             target.Flush();

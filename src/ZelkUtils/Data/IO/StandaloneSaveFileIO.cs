@@ -6,14 +6,15 @@ namespace ZelkUtils.Data.IO;
 
 /// <summary>
 /// The documents-folder layer for desktop systems: <c>&lt;documents&gt;/&lt;folder&gt;/&lt;fileName&gt;.sav</c>,
-/// written in the background. <see cref="FileWriteCompelte"/> is raised on the worker that finished the write.
+/// written in the background, with up to <see cref="MAX_RETRIES"/> attempts. <see cref="FileWriteCompelte"/> is raised
+/// once per write, on the worker that finished it.
 /// </summary>
 public sealed class StandaloneSaveFileIO : AbstractSaveFileIO<Crypto>, ISaveFileIO
 {
     public const int MAX_RETRIES = 5;
 
     /// <summary>Pause between two attempts of one write.</summary>
-    public static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(200);
+    internal static TimeSpan RetryPause { get; set; } = TimeSpan.FromMilliseconds(200);
 
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
