@@ -1,0 +1,155 @@
+using ZelkEngine;
+using ZelkUtils.Data;
+using ZelkUtils.Data.Curl;
+
+namespace ZelkUtils.Tests.Net;
+
+public sealed class HttpHelperTests : IDisposable
+{
+    private readonly Fixture _f = new();
+    private readonly LocalServer _server = new();
+
+    public HttpHelperTests() => _f.Start();
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _f.Dispose();
+    }
+
+    private sealed class Runner : Component;
+
+    private List<HTTPLoader.HTTPResult> Load(HTTPLoader loader)
+    {
+        var results = new List<HTTPLoader.HTTPResult>();
+        loader.LoadComplete += (target, r) =>
+        {
+            Assert.Same(loader, target);
+            results.Add(r);
+        };
+        new SceneObject("Runner").AddComponent<Runner>().StartRoutine(loader.load());
+        Assert.True(_f.FramesUntilReal(() => results.Count > 0));
+        _f.Frames(60);
+        return results;
+    }
+
+    [Theory]
+    [InlineData("http://h/p", "?r=")]
+    [InlineData("http://h/p?a=1", "&r=")]
+    public void Cache_busting_adds_a_random_number(string address, string joiner)
+    {
+        HTTPLoader.forceNoCache = true;
+        var url = new HTTPLoader(address).url;
+        Assert.StartsWith(address + joiner, url);
+        Assert.InRange(int.Parse(url[(address.Length + 3)..]), 1, 9999);
+        HTTPLoader.forceNoCache = false;
+        Assert.Equal(address, new HTTPLoader(address).address);
+    }
+
+    [Fact]
+    public void A_body_reaches_the_listeners_as_text_and_bytes()
+    {
+        _server.Answer("/ok", 200, "salut ăîșț");
+        var result = Assert.Single(Load(new HTTPLoader(_server.Url + "/ok")));
+        Assert.Equal(("salut ăîșț", ""), (result.content, result.error));
+        Assert.Equal("salut ăîșț"u8.ToArray(), result.bytes);
+    }
+
+    [Fact]
+    public void A_404_reaches_the_listeners_with_empty_content_and_the_error()
+    {
+        var result = Assert.Single(Load(new HTTPLoader(_server.Url + "/missing")));
+        Assert.Equal("", result.content);
+        Assert.Contains("404", result.error);
+    }
+
+    [Fact]
+    public void Form_data_makes_a_post()
+    {
+        _server.Answer("/form", r => new LocalServer.Reply(200, r.Method + ":" + r.Body));
+        var result = Assert.Single(Load(new HTTPLoader(_server.Url + "/form", new Dictionary<string, string> { ["a"] = "1 2", ["b"] = "&" })));
+        Assert.Equal("POST:a=1+2&b=%26", result.content);
+    }
+
+    [Fact]
+    public void Dispatching_without_listeners_warns()
+    {
+        using var request = WebRequest.Get(_server.Url);
+        new HTTPLoader(_server.Url).dispatchEvent(request);
+        Assert.Contains(_f.Texts(LogKind.Warning), t => t.Contains("HTTPLoeader will not dispatch event, no listeners!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Curl_progress_rows_raise_progress_and_eta()
+    {
+        var curl = new CurlHelper();
+        var progress = new List<int>();
+        var etas = new List<string>();
+        curl.Progress += (_, p) => progress.Add(p);
+        curl.ETAChanged += (_, e) => etas.Add(e);
+        curl.ParseProgress(" 42  100M   42 42.0M    0     0  1234k      0  0:01:23  0:00:34  0:01:23 1300k");
+        curl.ParseProgress("  0  100M    0     0    0     0      0      0 --:--:-- --:--:-- --:--:--     0");
+        curl.ParseProgress("  % Total    % Received % Xferd  Average Speed   Time    Time     Time  Current");
+        curl.ParseProgress("");
+        curl.ParseProgress(null);
+        Assert.Equal([42], progress);
+        Assert.Equal(["0:01:23"], etas);
+        Assert.Empty(_f.Texts(LogKind.Error));
+    }
+
+    [Theory]
+    [InlineData(0, CurlState.COMPLETED)]
+    [InlineData(6, CurlState.NETWORK_ERROR)]
+    [InlineData(22, CurlState.CURL_ERROR)]
+    public void Exit_codes_map_to_states(int code, CurlState state) => Assert.Equal(state, CurlHelper.StateForExitCode(code));
+
+    private CurlHelper RealCurl(string url, string file, out List<CurlState> states)
+    {
+        var curl = new CurlHelper();
+        Assert.True(File.Exists(CurlHelper.CurlBin), "curl must be on the PATH");
+        var seen = states = [];
+        curl.StateChanged += c => seen.Add(c.State);
+        curl.Download(url, file, debug: false);
+        Assert.True(_f.FramesUntilReal(() => !curl.IsBusy, 20));
+        return curl;
+    }
+
+    [Fact]
+    public void Real_curl_downloads_from_the_local_server()
+    {
+        _server.Answer("/big", 200, new string('z', 300_000));
+        var file = Path.Combine(AppFolders.Temporary, "sub", "big.bin");
+        var curl = RealCurl(_server.Url + "/big", file, out var states);
+        Assert.Equal([CurlState.WORKING, CurlState.COMPLETED], states);
+        Assert.True(curl.IsNormalState());
+        Assert.Equal(300_000, new FileInfo(file).Length);
+    }
+
+    [Fact]
+    public void Real_curl_reports_an_http_error_as_a_curl_error()
+    {
+        var curl = RealCurl(_server.Url + "/missing", Path.Combine(AppFolders.Temporary, "x.bin"), out _);
+        Assert.Equal(CurlState.CURL_ERROR, curl.State);
+        Assert.False(curl.IsNormalState());
+    }
+
+    [Fact]
+    public void A_hostile_url_is_one_argument_not_a_shell_line()
+    {
+        var marker = Path.Combine(AppFolders.Temporary, "pwned");
+        var args = CurlHelper.Arguments("http://127.0.0.1:1/a; touch " + marker, "/tmp/o b");
+        Assert.Equal("http://127.0.0.1:1/a; touch " + marker, args[^3]);
+        Assert.Equal("/tmp/o b", args[^1]);
+        var curl = RealCurl("http://127.0.0.1:" + LocalServer.FreePort() + "/a; touch " + marker, Path.Combine(AppFolders.Temporary, "y.bin"), out _);
+        Assert.False(File.Exists(marker));
+        Assert.NotEqual(CurlState.COMPLETED, curl.State);
+    }
+
+    [Fact]
+    public void A_missing_target_is_a_local_error()
+    {
+        var curl = new CurlHelper();
+        curl.Init(_server.Url, null);
+        Assert.Equal(CurlState.LOCAL_ERROR, curl.State);
+    }
+}
