@@ -46,6 +46,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
         return voice;
     }
 
+    public void Preload(AudioClip clip) => BaseSound(clip);
+
     public IAudioStreamVoice CreateStream(int channels, int sampleRate)
     {
         var s = new RaylibAudioStreamVoice(this, channels, sampleRate);

@@ -2,7 +2,8 @@ namespace ZelkEngine;
 
 /// <summary>
 /// Loads clips by resource path under <c>Content/Audio</c> ("Sfx/click" finds Sfx/click.ogg, .wav or
-/// .mp3). A clip is read once and shared by every later load of the same file.
+/// .mp3). A clip is read once and shared by every later load of the same file; the audio device
+/// decodes it at its first load.
 /// </summary>
 public static class AudioClips
 {
@@ -26,10 +27,21 @@ public static class AudioClips
             Console.LogError($"Audio clip \"{path}\" not found under {Root} (.ogg, .wav or .mp3).");
             return null;
         }
-        lock (s_cache)
+        AudioClip? clip;
+        lock (s_cache) s_cache.TryGetValue(file, out clip);
+        if (clip is null)
         {
-            if (s_cache.TryGetValue(file, out var cached)) return cached;
+            clip = Read(path, file);
+            if (clip is null) return null;
+            lock (s_cache) s_cache[file] = clip;
         }
+        // Decoding at load keeps the first play of an effect from stalling a frame.
+        World.Current.GetSystem<AudioSystem>()?.Preload(clip);
+        return clip;
+    }
+
+    private static AudioClip? Read(string path, string file)
+    {
         AudioFileInfo info;
         try
         {
@@ -40,9 +52,7 @@ public static class AudioClips
             Console.LogError($"Audio clip \"{path}\" cannot be read: {e.Message}");
             return null;
         }
-        var clip = new AudioClip(Path.GetFileNameWithoutExtension(file), info.Samples, info.Channels, info.Frequency, file);
-        lock (s_cache) s_cache[file] = clip;
-        return clip;
+        return new AudioClip(Path.GetFileNameWithoutExtension(file), info.Samples, info.Channels, info.Frequency, file);
     }
 
     /// <summary>Forgets the loaded clips (their decoded data goes with the device that holds it).</summary>

@@ -14,6 +14,9 @@ public interface IAudioDevice : IDisposable
     /// <summary>A voice that plays <paramref name="clip"/>; the clip is decoded on first use and cached.</summary>
     IAudioVoice CreateVoice(AudioClip clip);
 
+    /// <summary>Decodes <paramref name="clip"/> now, so that its first play does not; devices that decode nothing ignore it.</summary>
+    void Preload(AudioClip clip) { }
+
     /// <summary>A voice fed with interleaved PCM frames.</summary>
     IAudioStreamVoice CreateStream(int channels, int sampleRate);
 

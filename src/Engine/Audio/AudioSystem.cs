@@ -57,6 +57,12 @@ public sealed class AudioSystem : EngineSystem
         _device.Open(out _);
     }
 
+    /// <summary>Has the device decode the clip ahead of its first play.</summary>
+    public void Preload(AudioClip clip)
+    {
+        if (!IsClosed) Device.Preload(clip);
+    }
+
     internal IAudioVoice CreateVoice(AudioSource source, AudioClip clip)
     {
         if (IsClosed) throw new InvalidOperationException("The audio system is closed.");

@@ -43,4 +43,46 @@ public sealed class AudioDeviceTests : IDisposable
         audio.Device.Update(0.6);
         Assert.False(voice.IsPlaying);
     }
+
+    /// <summary>A working device that remembers what it was asked to decode.</summary>
+    private sealed class RecordingDevice : IAudioDevice
+    {
+        private readonly NullAudioDevice _inner = new();
+        public readonly List<string> Preloaded = new();
+        public string Name => "recording";
+        public bool Open(out string? failure) => _inner.Open(out failure);
+        public void Preload(AudioClip clip) => Preloaded.Add(clip.Name);
+        public IAudioVoice CreateVoice(AudioClip clip) => _inner.CreateVoice(clip);
+        public IAudioStreamVoice CreateStream(int channels, int sampleRate) => _inner.CreateStream(channels, sampleRate);
+        public void Update(double unscaledDelta) => _inner.Update(unscaledDelta);
+        public void Dispose() => _inner.Dispose();
+    }
+
+    [Fact]
+    public void Loading_a_clip_has_the_device_decode_it_before_its_first_play()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "audio-preload-" + Guid.NewGuid().ToString("N"));
+        var saved = AppFolders.ContentRoot;
+        Directory.CreateDirectory(Path.Combine(root, AudioClips.Folder));
+        File.WriteAllBytes(Path.Combine(root, AudioClips.Folder, "pop.wav"), AudioFileTests.Wav(1, 8000, 16, 800));
+        try
+        {
+            AppFolders.ContentRoot = root;
+            AudioClips.ClearCache();
+            var device = new RecordingDevice();
+            var audio = World.Reset().AddSystem(new AudioSystem(device));
+            Assert.NotNull(AudioClips.Load("pop"));
+            Assert.NotNull(AudioClips.Load("pop.wav"));
+            Assert.Equal(["pop", "pop"], device.Preloaded);
+            audio.Close();
+            Assert.NotNull(AudioClips.Load("pop"));
+            Assert.Equal(2, device.Preloaded.Count);
+        }
+        finally
+        {
+            AppFolders.ContentRoot = saved;
+            AudioClips.ClearCache();
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
