@@ -95,6 +95,28 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void Destroying_a_body_inside_its_contact_message_ends_the_contact_cleanly()
+    {
+        using var f = new Fixture();
+        f.Start();
+        var ground = PhysicsTestKit.Box<BoxCollider2D>("ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+        var groundLog = ground.Log();
+        var boxes = Enumerable.Range(0, 3).Select(i => PhysicsTestKit.Box<BoxCollider2D>("box" + i, new Vector2(i * 2 - 2, 1 + i), Vector2.One)).ToArray();
+        foreach (var b in boxes) b.Body();
+        groundLog.OnMessage = (kind, other) =>
+        {
+            if (kind == "CollisionEnter") EngineObject.DestroyImmediate(other.SceneObject);
+        };
+        f.FixedSteps(100);
+        Assert.All(boxes, b => Assert.True(b.SceneObject.IsDestroyed));
+        Assert.Equal(3, groundLog.Changes.Count(e => e.StartsWith("CollisionEnter")));
+        Assert.Equal(3, groundLog.Changes.Count(e => e.StartsWith("CollisionExit")));
+        Assert.DoesNotContain(f.Logs, e => e.Kind == LogKind.Exception);
+        Assert.Equal(1, PhysicsSystem.For(f.World).ColliderCount);
+        Assert.Equal(0, PhysicsSystem.For(f.World).BodyCount);
+    }
+
+    [Fact]
     public void A_collision_carries_the_other_collider_and_a_normal_towards_it()
     {
         using var f = new Fixture();

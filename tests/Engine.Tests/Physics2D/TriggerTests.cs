@@ -36,6 +36,22 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_house_tweened_through_a_detection_zone_enters_and_leaves_it()
+    {
+        using var f = new Fixture();
+        f.Start();
+        var zone = PhysicsTestKit.Box<BoxCollider2D>("zone", new Vector2(5, 0), new Vector2(2, 2), trigger: true);
+        var zoneLog = zone.Log();
+        var house = PhysicsTestKit.Box<BoxCollider2D>("house", Vector2.Zero, Vector2.One);
+        house.Transform.MoveX(12f, 2f).SetEase(Ease.Linear);
+        f.Host.RunSeconds(1);
+        Assert.Equal(["TriggerEnter:house"], zoneLog.Changes);
+        f.Host.RunSeconds(1.5);
+        Assert.Equal(12f, house.Transform.Position.X, 1e-3f);
+        Assert.Equal(["TriggerEnter:house", "TriggerExit:house"], zoneLog.Changes);
+    }
+
+    [Fact]
     public void A_falling_body_passes_through_a_trigger_and_reports_it()
     {
         using var f = new Fixture();
