@@ -90,7 +90,14 @@ public static class Console
 
     private static string Text(object? message) => message?.ToString() ?? "Null";
 
-    private static string Trace() => new StackTrace(2, false).ToString();
+    /// <summary>The stack from the caller of the console on.</summary>
+    private static string Trace()
+    {
+        var frames = new StackTrace(1, false).GetFrames();
+        int first = 0;
+        while (first < frames.Length && frames[first].GetMethod()?.DeclaringType == typeof(Console)) first++;
+        return new StackTrace(frames[first..]).ToString();
+    }
 
     private static void Write(LogKind kind, string text, EngineObject? context, string stack)
     {

@@ -34,3 +34,17 @@ public class ConsoleTests
         ZelkEngine.Console.Output = null;
     }
 }
+
+public class ConsoleStackTests
+{
+    [Fact]
+    public void The_stack_of_an_entry_starts_at_the_caller_of_the_console()
+    {
+        using var f = new Fixture();
+        int start = ZelkEngine.Console.NextIndex;
+        ZelkEngine.Console.LogWarning("where");
+        var stack = ZelkEngine.Console.EntriesSince(start)[0].StackTrace;
+        Assert.StartsWith("   at Engine.Tests.Core.ConsoleStackTests.The_stack_of_an_entry_starts_at_the_caller_of_the_console", stack);
+        Assert.DoesNotContain("ZelkEngine.Console", stack);
+    }
+}
