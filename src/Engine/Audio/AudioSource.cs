@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private bool _loop;
     private bool _paused;
+    private bool _held;
     private double _pendingTime;
     private List<(IAudioVoice Voice, float Scale)>? _oneShots;
 
@@ -81,6 +82,7 @@ public sealed class AudioSource : Component
     {
         if (_clip is null || IsDestroyed) return;
         _paused = false;
+        if (_held) UnPause();
         if (_voice is null)
         {
             _voice = System.CreateVoice(this, _clip);
@@ -94,14 +96,19 @@ public sealed class AudioSource : Component
 
     public void Pause()
     {
-        if (_voice is null && _oneShots is null) return;
+        if (_held || (_voice is null && _oneShots is null)) return;
+        _held = true;
         _paused = _voice?.IsPlaying ?? false;
         _voice?.Pause();
+        // One-shots that have already ended must not start again on unpause.
+        DropEndedOneShots();
         if (_oneShots is not null) foreach (var s in _oneShots) s.Voice.Pause();
     }
 
     public void UnPause()
     {
+        if (!_held) return;
+        _held = false;
         if (_paused) _voice?.Play();
         _paused = false;
         if (_oneShots is not null) foreach (var s in _oneShots) s.Voice.Play();
@@ -110,7 +117,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the clip and every one-shot and rewinds.</summary>
     public void Stop()
     {
-        _paused = false;
+        _paused = _held = false;
         _voice?.Stop();
         _pendingTime = 0;
         DisposeOneShots();
@@ -139,16 +146,22 @@ public sealed class AudioSource : Component
     internal void Sync()
     {
         ApplyVolume();
+        if (_held || _oneShots is null) return;
+        DropEndedOneShots();
+        if (_voice is null && _oneShots is null) _system?.Release(this);
+    }
+
+    private void DropEndedOneShots()
+    {
         if (_oneShots is null) return;
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
             var v = _oneShots[i].Voice;
-            if (v.IsPlaying || _paused) continue;
+            if (v.IsPlaying) continue;
             v.Dispose();
             _oneShots.RemoveAt(i);
         }
         if (_oneShots.Count == 0) _oneShots = null;
-        if (_voice is null && _oneShots is null) _system?.Release(this);
     }
 
     /// <summary>Frees the device's voices of this source (its object is gone, or audio is closing).</summary>
@@ -163,7 +176,7 @@ public sealed class AudioSource : Component
     {
         _voice?.Dispose();
         _voice = null;
-        _paused = false;
+        _paused = _held = false;
     }
 
     private void DisposeOneShots()

@@ -15,6 +15,7 @@ public sealed class AudioSystem : EngineSystem
     public AudioSystem(IAudioDevice device)
     {
         _device = device ?? throw new ArgumentNullException(nameof(device));
+        // The master group is process-wide; each new host starts it at full volume.
         AudioMixerGroup.Master.Volume = 1f;
     }
 

@@ -175,4 +175,20 @@ public sealed class AudioSourceTests : IDisposable
         s.Play();
         Assert.InRange(FramesUntilStopped(s), 59, 61);
     }
+
+    [Fact]
+    public void Pausing_holds_one_shots_and_unpausing_lets_them_finish()
+    {
+        var s = new SceneObject("speaker").AddComponent<AudioSource>();
+        s.PlayOneShot(Clip(0.5, "shot"));
+        _f.Host.RunSeconds(0.25);
+        s.Pause();
+        _f.Host.RunSeconds(2);
+        Assert.False(s.IsPlaying);
+        s.UnPause();
+        Assert.True(s.IsPlaying);
+        Assert.InRange(FramesUntilStopped(s), 14, 16);
+        s.UnPause();
+        Assert.False(s.IsPlaying);
+    }
 }
