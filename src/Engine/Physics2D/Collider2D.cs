@@ -9,8 +9,6 @@ namespace ZelkEngine;
 /// </summary>
 public abstract class Collider2D : Component, IWorldBounds
 {
-    private Vector2 _offset;
-    private bool _isTrigger;
     private int _layer;
 
     /// <summary>Index in the physics system's collider list, -1 while not registered.</summary>
@@ -27,18 +25,10 @@ public abstract class Collider2D : Component, IWorldBounds
     internal float OwnAngle;
 
     /// <summary>The shape's centre relative to the object, in the object's local units.</summary>
-    public Vector2 Offset
-    {
-        get => _offset;
-        set => _offset = value;
-    }
+    public Vector2 Offset { get; set; }
 
     /// <summary>A trigger reports overlaps but takes no part in the simulation.</summary>
-    public bool IsTrigger
-    {
-        get => _isTrigger;
-        set => _isTrigger = value;
-    }
+    public bool IsTrigger { get; set; }
 
     /// <summary>The collision layer (0..31) that layer masks of queries select.</summary>
     public int Layer
@@ -112,7 +102,7 @@ public abstract class Collider2D : Component, IWorldBounds
     {
         get
         {
-            var p = Transform.TransformPoint(new Vector3(_offset, 0f));
+            var p = Transform.TransformPoint(new Vector3(Offset, 0f));
             return new Vector2(p.X, p.Y);
         }
     }
