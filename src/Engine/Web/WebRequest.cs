@@ -190,8 +190,9 @@ public sealed class WebRequest : IDisposable
         {
             Finish(DownloadFile is null ? WebRequestResult.ConnectionError : WebRequestResult.DataProcessingError, e.Message);
         }
-        catch (Exception e) when (e is UnauthorizedAccessException or InvalidOperationException or UriFormatException or NotSupportedException)
+        catch (Exception e)
         {
+            // A bad address, a refused file or anything else still ends the request, so no routine waits forever.
             Finish(WebRequestResult.DataProcessingError, e.Message);
         }
         finally

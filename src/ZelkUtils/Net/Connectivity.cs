@@ -65,8 +65,9 @@ public sealed class HTTPConnectivityTester : IConnectivityTest
         {
             PlainHttpClient.Get(url, _timeout, keepAlive: false);
         }
-        catch (Exception e) when (e is HttpRequestException or TimeoutException or IOException or InvalidOperationException or UriFormatException)
+        catch (Exception e)
         {
+            // Whatever goes wrong on the worker thread is a failed probe, never a crashed process.
             ZelkEngine.Console.LogError("Test for " + url + " failed!");
             ZelkEngine.Console.LogError(e.GetType().Name + ": " + e.Message);
             _result = ConnectivityStatus.NOT_CONNECTED;

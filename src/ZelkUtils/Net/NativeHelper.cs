@@ -102,10 +102,28 @@ namespace ZelkUtils.Visual.Native.Helpers
 
         private bool IsZenity => Tool is not null && Path.GetFileName(Tool) == "zenity";
 
+        public const string IgnoreKeyPrefix = "NATIVE_DIALOG_IGNORE_";
+
+        /// <summary>
+        /// A "no" may come with the check box ("ask me again later"): the box with this ID then stays silent,
+        /// answering no with the box checked, for <paramref name="expireAfter"/> days.
+        /// </summary>
         public override bool ShowYesNoMessageBoxWithCheckbox(string ID, int expireAfter, string title, string instruction, string content, string checkboxText, ref bool checkboxChecked)
         {
+            var key = IgnoreKeyPrefix + ID;
+            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            if (long.TryParse(KeyValueStore.GetString(key), out var until) && now < until)
+            {
+                checkboxChecked = true;
+                return false;
+            }
             var answer = ShowYesNoDialog(instruction + "\n\n" + content, title);
             if (Tool is not null && !answer) checkboxChecked = ShowYesNoDialog(checkboxText, title);
+            if (!answer && checkboxChecked && expireAfter > 0)
+            {
+                KeyValueStore.SetString(key, (now + expireAfter * 86_400L).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                KeyValueStore.Save();
+            }
             return answer;
         }
 

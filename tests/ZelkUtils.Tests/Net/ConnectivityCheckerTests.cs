@@ -119,7 +119,7 @@ public sealed class ConnectivityCheckerTests : IDisposable
             Thread.Sleep(1);
         }
         Assert.Equal(ConnectivityStatus.NOT_CONNECTED, ConnectivityChecker.Status);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(0.3 + 0.5 + 0.5), $"took {DateTime.UtcNow - started}");
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(0.3 + 0.5), $"took {DateTime.UtcNow - started}");
         Assert.True(frames > 5, "the main thread kept running frames meanwhile");
         Assert.True(longest < TimeSpan.FromMilliseconds(100), $"a frame blocked for {longest}");
     }
@@ -130,5 +130,24 @@ public sealed class ConnectivityCheckerTests : IDisposable
         var closed = "http://127.0.0.1:" + LocalServer.FreePort();
         NetworkSettings.Configure(closed, closed, Enumerable.Repeat(closed + "/x", 6).ToList());
         Assert.Equal(ConnectivityStatus.NOT_CONNECTED, RunCheck());
+    }
+}
+
+public sealed class ConnectivityArgumentTests
+{
+    [Fact]
+    public void The_switch_argument_gives_connected_without_probing()
+    {
+        using var f = new Fixture();
+        using var server = new LocalServer();
+        using var host = new HeadlessHost(new HostOptions { Arguments = [ConnectivityChecker.DisableArgument] });
+        host.World.Scenes.Register("Empty", _ => { });
+        host.Start("Empty");
+        NetworkSettings.Configure(server.Url, server.Url, Enumerable.Repeat(server.Url + "/p", 6).ToList());
+        ConnectivityChecker.CheckInternet();
+        for (int i = 0; i < 5; i++) host.RunFrame();
+        Assert.Equal(ConnectivityStatus.CONNECTED, ConnectivityChecker.Status);
+        Assert.Contains("Disable connectivitiy verification (Arg)!", f.Texts(LogKind.Log));
+        Assert.Empty(server.Requests);
     }
 }
