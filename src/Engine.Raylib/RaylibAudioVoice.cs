@@ -14,6 +14,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     private Sound? _alias;
     private Music? _music;
     private bool _playing;
+    private bool _paused;
     private bool _loop;
     private double _time;
     private float _volume = -1f;
@@ -59,20 +60,25 @@ internal sealed class RaylibAudioVoice : IAudioVoice
             var t = Math.Clamp(value, 0, Length);
             if (t > 0 && _music is null && _alias is not null)
             {
-                // Sounds cannot seek: go on as a stream from the file.
-                var wasPlaying = _playing;
+                // Sounds cannot seek: go on as a stream from the file, started afresh at the new time.
                 RL.StopSound(_alias.Value);
                 RL.UnloadSoundAlias(_alias.Value);
                 _alias = null;
+                _paused = false;
                 OpenMusic();
-                if (wasPlaying && _music is { } started) RL.PlayMusicStream(started);
+                if (_music is { } m)
+                {
+                    RL.SeekMusicStream(m, (float)t);
+                    if (_playing) RL.PlayMusicStream(m);
+                }
             }
-            else if (t == 0 && _playing && _alias is { } a)
+            else if (_music is { } m) RL.SeekMusicStream(m, (float)t);
+            else if (t == 0 && _alias is { } a)
             {
                 RL.StopSound(a);
-                RL.PlaySound(a);
+                _paused = false;
+                if (_playing) RL.PlaySound(a);
             }
-            if (_music is { } m) RL.SeekMusicStream(m, (float)t);
             _time = t;
         }
     }
@@ -91,19 +97,19 @@ internal sealed class RaylibAudioVoice : IAudioVoice
 
     public void Play()
     {
-        if (Length <= 0) return;
+        if (Length <= 0 || _playing) return;
         if (_alias is { } a)
         {
-            if (!_playing && _time > 0) RL.ResumeSound(a);
-            else if (!_playing) RL.PlaySound(a);
+            if (_paused) RL.ResumeSound(a);
+            else RL.PlaySound(a);
         }
         else if (_music is { } m)
         {
-            if (RL.IsMusicStreamPlaying(m)) return;
-            if (_time > 0) RL.ResumeMusicStream(m);
+            if (_paused) RL.ResumeMusicStream(m);
             else RL.PlayMusicStream(m);
         }
         _playing = true;
+        _paused = false;
     }
 
     public void Pause()
@@ -116,13 +122,14 @@ internal sealed class RaylibAudioVoice : IAudioVoice
             RL.PauseMusicStream(m);
         }
         _playing = false;
+        _paused = true;
     }
 
     public void Stop()
     {
         if (_alias is { } a) RL.StopSound(a);
         if (_music is { } m) RL.StopMusicStream(m);
-        _playing = false;
+        _playing = _paused = false;
         _time = 0;
     }
 
