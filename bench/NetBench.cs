@@ -1,6 +1,13 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using ZelkEngine;
 using ZelkUtils.Common.Logging.Online;
+using ZelkUtils.Data;
+using ZelkUtils.Data.Connectivity;
 
 namespace Zelk.Bench;
 
@@ -32,4 +39,65 @@ public class NetBench
 
     [Benchmark]
     public string UploadBatchOf1000() => InternalOnlineLogger.BuildUploadBody(_crypto, _batch, _secret);
+}
+
+
+/// <summary>
+/// A whole connectivity check against six probes that take the connection and never answer, at the product's
+/// own 10-second time-out. Goals: done within 10.5 s, and no frame of the main thread longer than one frame
+/// (the longest frame is printed after each run).
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 2)]
+public class ConnectivityBench
+{
+    private TcpListener _silent = null!;
+    private readonly List<TcpClient> _held = [];
+    private EngineHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ZelkEngine.Console.Output = null;
+        _silent = new TcpListener(IPAddress.Loopback, 0);
+        _silent.Start();
+        _ = Task.Run(async () =>
+        {
+            while (true)
+            {
+                var client = await _silent.AcceptTcpClientAsync();
+                lock (_held) _held.Add(client);
+            }
+        });
+        var url = $"http://127.0.0.1:{((IPEndPoint)_silent.LocalEndpoint).Port}/";
+        NetworkSettings.Configure(url, url, Enumerable.Repeat(url, 6).ToList());
+        _host = new HeadlessHost();
+        _host.World.Scenes.Register("Empty", _ => { });
+        _host.Start("Empty");
+    }
+
+    [Benchmark]
+    public double CheckWithSilentProbes()
+    {
+        var longest = TimeSpan.Zero;
+        var frame = new Stopwatch();
+        ConnectivityChecker.CheckInternet();
+        while (ConnectivityChecker.Status == ConnectivityStatus.CHECKING)
+        {
+            frame.Restart();
+            _host.RunFrame();
+            if (frame.Elapsed > longest) longest = frame.Elapsed;
+            // A real frame at 60 per second.
+            Thread.Sleep(16);
+        }
+        System.Console.WriteLine($"// longest frame during the check: {longest.TotalMilliseconds:F2} ms");
+        return longest.TotalMilliseconds;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _silent.Stop();
+        lock (_held) _held.ForEach(c => c.Dispose());
+    }
 }
