@@ -38,6 +38,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
 
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
 
+    private (int X, int Y, int W, int H) _viewScissor;
     private readonly HashSet<TextureHandle> _textures = new();
     private readonly Dictionary<(string Path, int Size), FontAtlas> _fonts = new();
     private readonly HashSet<Texture2D> _failed = new();
@@ -85,6 +86,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
+        _viewScissor = (x, y, w, h);
         if (view.ClearColor is { } c)
         {
             var (r, g, b, a) = c.ToBytes();
@@ -100,6 +102,20 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         _pixelsPerUnit = view.PixelsPerUnit;
         _viewOpen = true;
+    }
+
+    public void SetClip(Rect? screenRect)
+    {
+        if (!_viewOpen) return;
+        Rlgl.DrawRenderBatchActive();
+        var (x, y, w, h) = _viewScissor;
+        if (screenRect is { } r)
+        {
+            int x0 = Math.Max(x, (int)MathF.Floor(r.XMin)), y0 = Math.Max(y, (int)MathF.Floor(r.YMin));
+            int x1 = Math.Min(x + w, (int)MathF.Ceiling(r.XMax)), y1 = Math.Min(y + h, (int)MathF.Ceiling(r.YMax));
+            (x, y, w, h) = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        Rlgl.Scissor(x, y, w, h);
     }
 
     public void EndView()

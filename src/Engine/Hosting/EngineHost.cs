@@ -32,6 +32,7 @@ public class EngineHost : IDisposable
         AppFolders.Configure(Options.DataRoot);
         World = World.Reset();
         World.AddSystem(new RenderSystem(backend.Renderer));
+        World.AddSystem(new UI.UISystem());
         World.AddSystem(new AudioSystem(backend.Audio));
         World.AddSystem(new PhysicsSystem());
         World.AddSystem(new TweenSystem());

@@ -48,8 +48,22 @@ public sealed class NullRenderDevice : IRenderDevice
         TextCount++;
     }
 
+    /// <summary>The clipping rectangle now in force, if any.</summary>
+    public Rect? Clip { get; private set; }
+
+    /// <summary>Clipping changes over the device's life.</summary>
+    public int ClipCount { get; private set; }
+
+    public void SetClip(Rect? screenRect)
+    {
+        if (!_inView) throw new InvalidOperationException("Clipping belongs inside a view.");
+        Clip = screenRect;
+        ClipCount++;
+    }
+
     public void EndView()
     {
+        Clip = null;
         if (!_inView) throw new InvalidOperationException("EndView without BeginView.");
         _inView = false;
     }

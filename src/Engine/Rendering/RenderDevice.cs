@@ -88,6 +88,12 @@ public interface IRenderDevice
 
     void DrawText(in TextDrawCall draw);
 
+    /// <summary>
+    /// Limits the view's following draw calls to a screen rectangle (pixels, origin bottom-left), within the
+    /// view's own; null lifts the limit. The limit ends with the view. Devices that draw nothing may ignore it.
+    /// </summary>
+    void SetClip(Rect? screenRect) { }
+
     void EndView();
 
     /// <summary>Presents the frame.</summary>

@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace ZelkEngine.UI;
+
+/// <summary>
+/// Routes the pointer to UI elements: the selected object, enter/exit, down/up/click, drags and the wheel,
+/// through handler interfaces such as <see cref="IPointerClickHandler"/>. UI under the pointer takes it
+/// before the scene's own pointer processing, which asks <see cref="IsPointerOverUI"/> and
+/// <see cref="PointerConsumedByUI"/>.
+/// </summary>
+public sealed class EventSystem : Component
+{
+    private static EventSystem? s_current;
+    private SceneObject? _selected;
+    private bool _selecting;
+    private readonly BaseEventData _selectData = new();
+
+    public static EventSystem? current => s_current is { IsDestroyed: false } s ? s : null;
+
+    /// <summary>Pixels the pointer moves while pressed before it counts as a drag.</summary>
+    public int pixelDragThreshold = 10;
+
+    public SceneObject? currentSelectedGameObject => _selected is { IsDestroyed: false } s ? s : null;
+
+    /// <summary>What the pointer hit at the start of this frame, top first.</summary>
+    public IReadOnlyList<RaycastResult> LastRaycast => _hits;
+
+    private readonly List<RaycastResult> _hits = new();
+
+    /// <summary>Whether the pointer was over a UI element that takes it, at the start of this frame.</summary>
+    public bool IsPointerOverGameObject() => _hits.Count > 0;
+
+    /// <summary>Whether UI covers the pointer this frame (false without an event system).</summary>
+    public static bool IsPointerOverUI() => current?.IsPointerOverGameObject() ?? false;
+
+    /// <summary>
+    /// Whether the UI took the pointer this frame: it is over UI, or a press that began on UI is still held
+    /// or ends now. The scene's pointer processing skips such frames.
+    /// </summary>
+    public static bool PointerConsumedByUI => current is { } es && (es._hits.Count > 0 || es.GetComponent<StandaloneInputModule>() is { PressOwnedByUI: true });
+
+    public void SetSelectedGameObject(SceneObject? selected)
+    {
+        if (_selecting || selected == currentSelectedGameObject) return;
+        _selecting = true;
+        try
+        {
+            var old = currentSelectedGameObject;
+            _selected = selected;
+            _selectData.Reset();
+            ExecuteEvents.Execute<IDeselectHandler>(old, h => h.OnDeselect(_selectData));
+            _selectData.Reset();
+            ExecuteEvents.Execute<ISelectHandler>(selected, h => h.OnSelect(_selectData));
+        }
+        finally
+        {
+            _selecting = false;
+        }
+    }
+
+    /// <summary>Every raycast target under a screen point, top first (canvases by sorting, then later-drawn first).</summary>
+    public List<RaycastResult> RaycastAll(Vector2 screen, List<RaycastResult>? into = null)
+    {
+        into ??= new List<RaycastResult>();
+        into.Clear();
+        var canvases = UISystem.Instance?.SortedCanvases;
+        if (canvases is null) return into;
+        for (int ci = canvases.Count - 1; ci >= 0; ci--)
+        {
+            var canvas = canvases[ci];
+            UIRenderer.Collect(canvas, s_entries, canvas.IsWorldSpace ? (canvas.worldCamera ?? Camera.Main)?.View : null);
+            for (int i = s_entries.Count - 1; i >= 0; i--)
+            {
+                var e = s_entries[i];
+                if (!e.Graphic.raycastTarget || !e.Graphic.IsActiveAndEnabled) continue;
+                if (e.Clip is { } clip && !clip.Contains(screen)) continue;
+                if (e.Graphic.IsRaycastHit(screen)) into.Add(new RaycastResult(e.Graphic, screen));
+            }
+        }
+        s_entries.Clear();
+        return into;
+    }
+
+    private static readonly List<UIElementEntry> s_entries = new();
+
+    internal void Process()
+    {
+        var module = GetComponent<StandaloneInputModule>();
+        var screen = new Vector2(Input.MousePosition.X, Input.MousePosition.Y);
+        RaycastAll(screen, _hits);
+        if (module is { IsActiveAndEnabled: true }) module.Process(this, screen, _hits);
+    }
+
+    protected internal override void Awake()
+    {
+        if (current is null) s_current = this;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (current is null || current == this) s_current = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (s_current == this) s_current = null;
+    }
+}
+
+/// <summary>Turns the engine's input snapshot (mouse, first touch, wheel) into UI pointer events.</summary>
+public sealed class StandaloneInputModule : Component
+{
+    private readonly PointerEventData _data = new();
+    private readonly List<SceneObject> _hovered = new();
+    private readonly List<SceneObject> _newHover = new();
+    private Vector2 _lastPosition;
+    private bool _hasPosition;
+    private float _lastClickTime = -10f;
+    private SceneObject? _lastClicked;
+    private bool _pressOnUI;
+
+    /// <summary>A press that began on UI, from its frame to the frame of its release.</summary>
+    public bool PressOwnedByUI { get; private set; }
+
+    public PointerEventData PointerData => _data;
+
+    internal void Process(EventSystem system, Vector2 position, List<RaycastResult> hits)
+    {
+        var hit = hits.Count > 0 ? hits[0] : (RaycastResult?)null;
+        var target = hit?.SceneObject;
+        _data.Reset();
+        _data.delta = _hasPosition ? position - _lastPosition : Vector2.Zero;
+        _data.position = position;
+        _data.pointerCurrentRaycast = hit;
+        _lastPosition = position;
+        _hasPosition = true;
+
+        bool down = Input.GetMouseButtonDown(0), up = Input.GetMouseButtonUp(0);
+        if (down) _pressOnUI = target is not null;
+        PressOwnedByUI = _pressOnUI;
+
+        UpdateHover(target);
+        if (down) Press(system, target);
+        if (_data.pointerDrag is not null && Input.GetMouseButton(0) && !up) Drag(system);
+        if (up) Release(target);
+
+        var wheel = Input.MouseScrollDelta;
+        if (wheel != Vector2.Zero && target is not null)
+        {
+            _data.scrollDelta = wheel;
+            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(target, h => h.OnScroll(_data));
+        }
+        _data.scrollDelta = Vector2.Zero;
+    }
+
+    private void UpdateHover(SceneObject? target)
+    {
+        _newHover.Clear();
+        for (var o = target; o is not null; o = o.Parent) _newHover.Add(o);
+        for (int i = _hovered.Count - 1; i >= 0; i--)
+        {
+            var o = _hovered[i];
+            if (_newHover.Contains(o)) continue;
+            _hovered.RemoveAt(i);
+            if (!o.IsDestroyed) ExecuteEvents.Execute<IPointerExitHandler>(o, h => h.OnPointerExit(_data));
+        }
+        _data.pointerEnter = target;
+        for (int i = _newHover.Count - 1; i >= 0; i--)
+        {
+            var o = _newHover[i];
+            if (_hovered.Contains(o)) continue;
+            _hovered.Add(o);
+            ExecuteEvents.Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(_data));
+        }
+    }
+
+    private void Press(EventSystem system, SceneObject? target)
+    {
+        _data.button = 0;
+        _data.pressPosition = _data.position;
+        _data.eligibleForClick = true;
+        _data.dragging = false;
+        var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(target, h => h.OnPointerDown(_data));
+        pressed ??= ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
+        float now = Time.UnscaledTime;
+        _data.clickCount = pressed is not null && pressed == _lastClicked && now - _lastClickTime < 0.3f ? _data.clickCount + 1 : 1;
+        _data.pointerPress = pressed;
+        _data.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(target);
+        _data.useDragThreshold = true;
+        ExecuteEvents.Execute<IInitializePotentialDragHandler>(_data.pointerDrag, h => h.OnInitializePotentialDrag(_data));
+        // Pressing outside any selectable clears the selection (an input field loses focus).
+        system.SetSelectedGameObject(ExecuteEvents.GetEventHandler<ISelectHandler>(target));
+    }
+
+    private void Drag(EventSystem system)
+    {
+        if (!_data.dragging && (!_data.useDragThreshold || Vector2.Distance(_data.position, _data.pressPosition) >= system.pixelDragThreshold))
+        {
+            _data.dragging = true;
+            _data.eligibleForClick = false;
+            ExecuteEvents.Execute<IBeginDragHandler>(_data.pointerDrag, h => h.OnBeginDrag(_data));
+        }
+        if (_data.dragging && _data.delta != Vector2.Zero) ExecuteEvents.Execute<IDragHandler>(_data.pointerDrag, h => h.OnDrag(_data));
+    }
+
+    private void Release(SceneObject? target)
+    {
+        var pressed = _data.pointerPress;
+        ExecuteEvents.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(_data));
+        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
+        if (pressed is not null && clickHandler == pressed && _data.eligibleForClick)
+        {
+            _lastClicked = pressed;
+            _lastClickTime = Time.UnscaledTime;
+            ExecuteEvents.Execute<IPointerClickHandler>(pressed, h => h.OnPointerClick(_data));
+        }
+        if (_data.dragging) ExecuteEvents.Execute<IEndDragHandler>(_data.pointerDrag, h => h.OnEndDrag(_data));
+        _data.pointerPress = null;
+        _data.pointerDrag = null;
+        _data.dragging = false;
+        _pressOnUI = false;
+    }
+}
