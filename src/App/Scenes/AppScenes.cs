@@ -25,5 +25,6 @@ public static class AppScenes
         scenes.Register(VideoPlayer, VideoPlayerScene.Build);
         scenes.Register(DemoInputScene.Name, DemoInputScene.Build);
         scenes.Register(DemoSoundScene.Name, DemoSoundScene.Build);
+        scenes.Register(DemoUiScene.Name, DemoUiScene.Build);
     }
 }

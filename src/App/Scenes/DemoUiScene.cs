@@ -1,0 +1,275 @@
+using System.Numerics;
+using ZelkEngine;
+using ZelkEngine.UI;
+
+namespace Zelk.App.Scenes;
+
+/// <summary>
+/// A playground for the UI toolkit: a rounded panel with a title, a long Romanian paragraph in a scroll
+/// view, a toggle, a slider, an input field for digits and three buttons. Every change is written to the
+/// console and shown in the status line.
+/// </summary>
+public static class DemoUiScene
+{
+    public const string Name = "DemoUI";
+
+    public static readonly Color Ink = Color.FromBytes(0x2b, 0x2d, 0x42);
+    public static readonly Color Accent = Color.FromBytes(0x3a, 0x86, 0xff);
+
+    private const string Paragraph =
+        "A fost odată ca niciodată un arici mic și curios care locuia la marginea unei păduri de stejari. " +
+        "În fiecare dimineață își număra merele: unu, două, trei, patru, cinci. <b>Într-o zi</b> a găsit șase mere " +
+        "și s-a bucurat nespus. <color=#d62828>Vulpița</color> și <color=#2a9d8f>broscuța</color> au venit să-l ajute " +
+        "să le ducă acasă, pe cărarea șerpuită de lângă râu. <i>Împreună</i> au împărțit merele în mod egal, " +
+        "iar seara au privit stelele strălucind deasupra pădurii. Țânțarii cântau, greierii țârâiau, " +
+        "iar luna își arăta fața rotundă printre crengi. Ce număr de mere a primit fiecare prieten? " +
+        "Gândește-te bine și spune răspunsul cu voce tare! Apoi încearcă să numeri și tu obiectele din camera ta: " +
+        "scaune, ferestre, jucării și cărți. Cu cât exersezi mai mult, cu atât număratul devine mai ușor.";
+
+    public static void Build(Scene scene)
+    {
+        CommonObjects.MainCamera(Color.FromBytes(0xbd, 0xe0, 0xfe));
+        var canvasObject = new SceneObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.matchWidthOrHeight = 0.5f;
+        var rounded = RoundedSprite();
+
+        var panel = Element(canvasObject, "Panel", new Vector2(1500, 960));
+        var panelImage = panel.SceneObject.AddComponent<Image>();
+        panelImage.sprite = rounded;
+        panelImage.type = ImageType.Sliced;
+        panelImage.border = new Vector4(24, 24, 24, 24);
+        var column = panel.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset(48, 48, 36, 36);
+        column.spacing = 24;
+        column.childForceExpandHeight = false;
+
+        var title = Text(panel, "Title", "<b>Povestea ariciului</b>", 64, TextAlignmentOptions.Center);
+        title.color = Accent;
+        title.outlineWidth = 2;
+        title.outlineColor = Ink;
+
+        ScrollingText(panel, rounded);
+
+        var controls = Row(panel, "Controls", 96, 40);
+        var toggle = Toggle(controls, "Sound", "Sunet pornit", rounded);
+        var slider = MakeSlider(controls, rounded);
+        var input = Input(controls, rounded);
+
+        var buttons = Row(panel, "Buttons", 110, 32);
+        buttons.SceneObject.GetComponent<HorizontalLayoutGroup>()!.childAlignment = TextAnchor.MiddleCenter;
+        var status = Text(panel, "Status", "Alege ceva!", 30, TextAlignmentOptions.Center);
+        status.color = Ink;
+
+        void Report(string line)
+        {
+            status.text = line;
+            ZelkEngine.Console.Log("DemoUI: " + line);
+        }
+        foreach (var (name, text) in new[] { ("Back", "Înapoi"), ("Next", "Înainte"), ("Close", "Închide") })
+        {
+            var b = Button(buttons, name, text, rounded);
+            b.onClick.AddListener(() => Report($"Ai apăsat „{text}”."));
+        }
+        toggle.onValueChanged.AddListener(on => Report(on ? "Sunetul este pornit." : "Sunetul este oprit."));
+        slider.onValueChanged.AddListener(v => Report($"Volum: {v:0}"));
+        input.onEndEdit.AddListener(t => Report($"Ai scris: {t}"));
+    }
+
+    /// <summary>
+    /// A white rounded square with a dark outline, drawn into pixels here: a sliced image stretches its middle
+    /// far beyond its size, and pixel textures, unlike SVG art, are never rasterised again for that.
+    /// </summary>
+    private static Sprite RoundedSprite()
+    {
+        const int size = 96;
+        const float radius = 22f, inset = 3f, outline = 5f;
+        var ink = Ink.ToBytes();
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Signed distance from the pixel's centre to the rounded rectangle's edge (negative inside).
+                float half = size / 2f - inset - radius;
+                float qx = MathF.Abs(x + 0.5f - size / 2f) - half, qy = MathF.Abs(y + 0.5f - size / 2f) - half;
+                float d = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - radius;
+                float coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                float edge = Math.Clamp(d + outline + 0.5f, 0f, 1f);
+                int i = (y * size + x) * 4;
+                px[i] = (byte)(255 + (ink.R - 255) * edge);
+                px[i + 1] = (byte)(255 + (ink.G - 255) * edge);
+                px[i + 2] = (byte)(255 + (ink.B - 255) * edge);
+                px[i + 3] = (byte)(255 * coverage);
+            }
+        return Sprite.Create(Texture2D.FromPixels(size, size, px, "rounded"), 100f);
+    }
+
+    private static RectTransform Element(SceneObject parent, string name, Vector2 size)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        var rt = o.AddComponent<RectTransform>();
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    private static RectTransform Element(RectTransform parent, string name, Vector2 size) => Element(parent.SceneObject, name, size);
+
+    private static Label Text(RectTransform parent, string name, string text, float size, TextAlignmentOptions alignment)
+    {
+        var rt = Element(parent, name, new Vector2(100, 100));
+        var label = rt.SceneObject.AddComponent<Label>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = alignment;
+        label.color = Ink;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    private static RectTransform Row(RectTransform parent, string name, float height, float spacing)
+    {
+        var rt = Element(parent, name, new Vector2(100, height));
+        var row = rt.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = spacing;
+        // The controls keep their own sizes; the row only places them.
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = false;
+        row.childAlignment = TextAnchor.MiddleLeft;
+        var le = rt.SceneObject.AddComponent<LayoutElement>();
+        le.preferredHeight = height;
+        return rt;
+    }
+
+    private static void ScrollingText(RectTransform parent, Sprite rounded)
+    {
+        var root = Element(parent, "Story", new Vector2(100, 100));
+        root.SceneObject.AddComponent<LayoutElement>().flexibleHeight = 1;
+        var frame = root.SceneObject.AddComponent<Image>();
+        frame.sprite = rounded;
+        frame.type = ImageType.Sliced;
+        frame.border = new Vector4(24, 24, 24, 24);
+        frame.color = Color.FromBytes(0xff, 0xf8, 0xe7);
+
+        var viewport = Element(root, "Viewport", Vector2.Zero);
+        viewport.Stretch();
+        viewport.sizeDelta = new Vector2(-32, -32);
+        viewport.SceneObject.AddComponent<Image>().color = new Color(1, 1, 1, 0.01f);
+        viewport.SceneObject.AddComponent<Mask>().showMaskGraphic = false;
+
+        var content = Element(viewport, "Content", Vector2.Zero);
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = Vector2.Zero;
+        var group = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.childForceExpandHeight = false;
+        group.padding = new RectOffset(8, 8, 4, 4);
+        content.SceneObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+
+        var text = Text(content, "Paragraph", Paragraph + "\n\n" + Paragraph, 38, TextAlignmentOptions.TopJustified);
+        text.lineSpacing = 1.1f;
+
+        var scroll = root.SceneObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = viewport;
+        scroll.horizontal = false;
+    }
+
+    private static Button Button(RectTransform parent, string name, string text, Sprite rounded)
+    {
+        var rt = Element(parent, name, new Vector2(300, 100));
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.sprite = rounded;
+        image.type = ImageType.Sliced;
+        image.border = new Vector4(24, 24, 24, 24);
+        image.color = Color.FromBytes(0xff, 0xcf, 0x3f);
+        var button = rt.SceneObject.AddComponent<Button>();
+        var label = Text(rt, "Label", text, 44, TextAlignmentOptions.Center);
+        label.rectTransform.Stretch();
+        return button;
+    }
+
+    private static Toggle Toggle(RectTransform parent, string name, string text, Sprite rounded)
+    {
+        var rt = Element(parent, name, new Vector2(330, 80));
+        rt.SceneObject.AddComponent<Image>().color = Color.Clear;
+        var box = Element(rt, "Box", new Vector2(72, 72));
+        box.SetAnchors(new Vector2(0, 0.5f));
+        box.pivot = new Vector2(0, 0.5f);
+        var boxImage = box.SceneObject.AddComponent<Image>();
+        boxImage.sprite = rounded;
+        boxImage.type = ImageType.Sliced;
+        boxImage.border = new Vector4(24, 24, 24, 24);
+        var mark = Element(box, "Checkmark", new Vector2(40, 40));
+        var markImage = mark.SceneObject.AddComponent<Image>();
+        markImage.color = Accent;
+        markImage.raycastTarget = false;
+        var label = Text(rt, "Label", text, 38, TextAlignmentOptions.Left);
+        label.rectTransform.Stretch();
+        label.rectTransform.sizeDelta = new Vector2(-90, 0);
+        label.rectTransform.anchoredPosition = new Vector2(45, 0);
+        var toggle = rt.SceneObject.AddComponent<Toggle>();
+        toggle.targetGraphic = boxImage;
+        toggle.graphic = markImage;
+        toggle.isOn = true;
+        return toggle;
+    }
+
+    private static Slider MakeSlider(RectTransform parent, Sprite rounded)
+    {
+        var rt = Element(parent, "Volume", new Vector2(420, 48));
+        var back = rt.SceneObject.AddComponent<Image>();
+        back.sprite = rounded;
+        back.type = ImageType.Sliced;
+        back.border = new Vector4(24, 24, 24, 24);
+        back.color = Color.FromBytes(0xd9, 0xe2, 0xec);
+        var area = Element(rt, "Fill Area", Vector2.Zero);
+        area.Stretch();
+        var fill = Element(area, "Fill", Vector2.Zero);
+        fill.sizeDelta = Vector2.Zero;
+        fill.SceneObject.AddComponent<Image>().color = Accent;
+        var handleArea = Element(rt, "Handle Slide Area", Vector2.Zero);
+        handleArea.Stretch();
+        var handle = Element(handleArea, "Handle", new Vector2(56, 24));
+        var handleImage = handle.SceneObject.AddComponent<Image>();
+        handleImage.sprite = rounded;
+        handleImage.type = ImageType.Sliced;
+        handleImage.border = new Vector4(24, 24, 24, 24);
+        var slider = rt.SceneObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.handleRect = handle;
+        slider.targetGraphic = handleImage;
+        slider.maxValue = 10;
+        slider.wholeNumbers = true;
+        slider.value = 5;
+        return slider;
+    }
+
+    private static InputField Input(RectTransform parent, Sprite rounded)
+    {
+        var rt = Element(parent, "Answer", new Vector2(360, 88));
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.sprite = rounded;
+        image.type = ImageType.Sliced;
+        image.border = new Vector4(24, 24, 24, 24);
+        var text = Text(rt, "Text", "", 44, TextAlignmentOptions.Left);
+        text.rectTransform.Stretch();
+        text.rectTransform.sizeDelta = new Vector2(-40, 0);
+        var placeholder = Text(rt, "Placeholder", "Răspunsul tău", 40, TextAlignmentOptions.Left);
+        placeholder.rectTransform.Stretch();
+        placeholder.rectTransform.sizeDelta = new Vector2(-40, 0);
+        placeholder.color = Ink.WithAlpha(0.45f);
+        placeholder.enableWordWrapping = false;
+        var input = rt.SceneObject.AddComponent<InputField>();
+        input.textComponent = text;
+        input.placeholder = placeholder;
+        input.contentType = InputField.ContentType.IntegerNumber;
+        input.characterLimit = 6;
+        return input;
+    }
+}
