@@ -51,6 +51,18 @@ public sealed record ProductSettings
             throw new InvalidDataException($"{path}: saveFileKey must be 8 ASCII characters.");
         if (ConnectivityProbes.Count != 6)
             throw new InvalidDataException($"{path}: connectivityProbes must list six addresses.");
+        foreach (var (name, url) in ConnectivityProbes.Select(u => ("connectivityProbes", u)).Append(("webSiteUrl", WebSiteUrl)).Append(("apiBaseUrl", ApiBaseUrl)))
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+                throw new InvalidDataException($"{path}: {name} holds \"{url}\", which is not an http or https address.");
+        if (!IsBase64Of(OnlineLogger.Key, 32) || !IsBase64Of(OnlineLogger.Iv, 16) || !IsBase64Of(OnlineLogger.Secret, null))
+            throw new InvalidDataException($"{path}: onlineLogger needs key and iv as Base64 of 32 and 16 ASCII characters, and secret as Base64 text.");
+    }
+
+    private static bool IsBase64Of(string text, int? asciiLength)
+    {
+        var bytes = new byte[text.Length];
+        if (text.Length == 0 || !Convert.TryFromBase64String(text, bytes, out var n)) return false;
+        return asciiLength is null || n == asciiLength && bytes.Take(n).All(b => b < 128);
     }
 }
 
