@@ -32,8 +32,7 @@ public sealed class InternalOnlineLogger : Component
     public const string UploadPath = "/Logging/WriteLog";
 
     private static InternalOnlineLogger? _Instance;
-    private static string s_key = "";
-    private static string s_iv = "";
+    private static OnlineLoggerCrypto? s_crypto;
 
     /// <summary>Base64 of the signing secret, from the product settings.</summary>
     public static string SIGNATURE_SECRET { get; private set; } = "";
@@ -62,11 +61,11 @@ public sealed class InternalOnlineLogger : Component
     /// <summary>The collector's key, IV and signing secret, each in its Base64 form.</summary>
     public static void Configure(string key, string iv, string secret)
     {
-        _ = new OnlineLoggerCrypto(key, iv);
+        var crypto = new OnlineLoggerCrypto(key, iv);
         ArgumentException.ThrowIfNullOrEmpty(secret);
-        Convert.FromBase64String(secret);
-        s_key = key;
-        s_iv = iv;
+        // Refused now rather than at the first upload.
+        crypto.Base64Decode(secret);
+        s_crypto = crypto;
         SIGNATURE_SECRET = secret;
     }
 
@@ -94,7 +93,7 @@ public sealed class InternalOnlineLogger : Component
         UUID = KeyValueStore.HasKey(StoreKey) && KeyValueStore.GetString(StoreKey).Split(',') is { Length: > 1 } fields
             ? fields[1]
             : Guid.NewGuid().ToString("D");
-        if (s_key.Length > 0) Crypto = new OnlineLoggerCrypto(s_key, s_iv);
+        Crypto = s_crypto;
         if (System.IO.File.Exists(Path.Combine(AppFolders.ApplicationData, DisableFileName))) return;
         StartRoutine(SwitchRequest());
         AppInfo.Quitting += OnQuitting;
@@ -204,7 +203,7 @@ public sealed class InternalOnlineLogger : Component
     {
         _Instance = null;
         Host = null;
-        s_key = s_iv = "";
+        s_crypto = null;
         SIGNATURE_SECRET = "";
     }
 }

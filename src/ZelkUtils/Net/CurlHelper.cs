@@ -33,8 +33,11 @@ namespace ZelkUtils.Data
 
         public CurlHelper()
         {
-            CurlBin = FindOnPath(OperatingSystem.IsWindows() ? "curl.exe" : "curl") ?? "";
+            CurlBin = Locate() ?? "";
         }
+
+        /// <summary>Full path of curl on the PATH, or null.</summary>
+        public static string? Locate() => FindOnPath(OperatingSystem.IsWindows() ? "curl.exe" : "curl");
 
         /// <summary>Full path of the curl executable; empty when none is on the PATH.</summary>
         public static string CurlBin { get; private set; } = "";

@@ -69,15 +69,26 @@ namespace ZelkUtils.Visual.Native.Helpers
 
         public override INativeProgressBar ShowProgressBar(string title, int total) => Helper.ShowProgressBar(title, total);
 
-        /// <summary>Downloads through curl and waits for the end; true when the file arrived whole.</summary>
+        /// <summary>
+        /// Downloads through curl and blocks until it ends: for worker threads, while the main thread shows
+        /// progress. True when the whole file arrived.
+        /// </summary>
         public bool Download(string url, string fileName)
         {
-            var curl = new ZelkUtils.Data.CurlHelper();
-            curl.Init(url, fileName);
-            if (curl.State == ZelkUtils.Data.Curl.CurlState.LOCAL_ERROR || !File.Exists(ZelkUtils.Data.CurlHelper.CurlBin)) return false;
-            curl.Download(false);
-            curl.CurlProcess?.WaitForExit();
-            return curl.CurlProcess is { ExitCode: 0 };
+            ArgumentException.ThrowIfNullOrEmpty(url);
+            ArgumentException.ThrowIfNullOrEmpty(fileName);
+            if (ZelkUtils.Data.CurlHelper.Locate() is not { } curl) return false;
+            var target = Path.GetFullPath(fileName);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            var info = new ProcessStartInfo(curl) { UseShellExecute = false, CreateNoWindow = true, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in ZelkUtils.Data.CurlHelper.Arguments(url, target)) info.ArgumentList.Add(a);
+            using var process = Process.Start(info);
+            if (process is null) return false;
+            var drained = process.StandardError.ReadToEndAsync();
+            process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            drained.Wait();
+            return process.ExitCode == 0 && File.Exists(target);
         }
 
         public INativeProgressBar GetProgressBarInstance() => new DesktopDialogs.ProgressBar(((DesktopDialogs)Helper).Tool);

@@ -152,4 +152,33 @@ public sealed class HttpHelperTests : IDisposable
         curl.Init(_server.Url, null);
         Assert.Equal(CurlState.LOCAL_ERROR, curl.State);
     }
+
+    [Fact]
+    public void Cancel_kills_curl_and_removes_the_partial_file()
+    {
+        _server.Hang("/never");
+        var file = Path.Combine(AppFolders.Temporary, "partial.bin");
+        var curl = new CurlHelper();
+        curl.Download(_server.Url + "/never", file, debug: false);
+        Assert.True(curl.IsBusy);
+        File.WriteAllText(file, "part");
+        curl.Cancel();
+        Assert.False(File.Exists(file));
+        Assert.Contains("[UPDATE]Killing curl process", _f.Texts(LogKind.Log));
+        Assert.Contains("[UPDATE]Cleaning up file after canceling download: " + file, _f.Texts(LogKind.Log));
+        Assert.True(_f.FramesUntilReal(() => !curl.IsBusy, 5));
+        Assert.Equal(CurlState.CURL_ERROR, curl.State);
+    }
+
+    [Theory]
+    [InlineData("/file", true)]
+    [InlineData("/missing", false)]
+    public void The_native_helper_downloads_through_curl(string path, bool ok)
+    {
+        _server.Answer("/file", 200, "installer");
+        var file = Path.Combine(AppFolders.Temporary, "dl", "setup.bin");
+        Assert.Equal(ok, ZelkUtils.Visual.Native.Helpers.NativeHelper.Instance.Download(_server.Url + path, file));
+        Assert.Equal(ok, File.Exists(file));
+        if (ok) Assert.Equal("installer", File.ReadAllText(file));
+    }
 }
