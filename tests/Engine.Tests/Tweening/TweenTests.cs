@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZelkEngine;
+using ZelkEngine.UI;
 
 namespace Engine.Tests.Tweening;
 
@@ -363,6 +364,22 @@ public class TweenTests
         Assert.Equal(new Color(1, 0, 0, 1), sprite.Color);
         Assert.Equal(0f, text.Color.A);
         Assert.Equal(Color.Black, line.StartColor);
+    }
+
+    [Fact]
+    public void Colours_and_fades_of_user_interface_graphics()
+    {
+        var (f, t) = Setup();
+        using var _ = f;
+        t.SceneObject.AddComponent<RectTransform>();
+        var image = t.SceneObject.AddComponent<Image>();
+        image.FadeTo(0.2f, 0.5f).SetEase(Ease.Linear);
+        f.Frames(30);
+        Assert.Equal(0.2f, image.color.A, 4);
+        image.ColorTo(Color.Red, 0.5f).SetEase(Ease.Linear);
+        f.Frames(15);
+        Assert.Equal(0.5f, image.color.G, 3);
+        Assert.Equal(0.6f, image.color.A, 3);
     }
 
     [Fact]
