@@ -13,6 +13,8 @@ public enum TextureSource
     Png = 2,
     /// <summary>SVG text, rasterised by the device at the size it is drawn at.</summary>
     Svg = 3,
+    /// <summary>A video frame as 8-bit Y, U and V planes (4:2:0, rows top down), converted to colour when drawn.</summary>
+    Yuv420 = 4,
 }
 
 /// <summary>
@@ -27,6 +29,7 @@ public sealed class Texture2D : IDisposable
     private byte[]? _pixels;
     private byte[]? _png;
     private string? _svg;
+    private byte[]? _yuv;
     private FilterMode _filterMode = FilterMode.Bilinear;
 
     private Texture2D(string name, int width, int height, TextureSource source)
@@ -76,6 +79,12 @@ public sealed class Texture2D : IDisposable
     /// <summary>The encoded file of a <see cref="TextureSource.Png"/> texture.</summary>
     public ReadOnlyMemory<byte> PngData => _png;
 
+    /// <summary>The Y plane, then U, then V, of a <see cref="TextureSource.Yuv420"/> texture.</summary>
+    public ReadOnlyMemory<byte> YuvPlanes => _yuv;
+
+    /// <summary>Width and height of the U and V planes of a 4:2:0 texture (half the size, rounded up).</summary>
+    public (int Width, int Height) ChromaSize => ((Width + 1) / 2, (Height + 1) / 2);
+
     /// <summary>The document of a <see cref="TextureSource.Svg"/> texture.</summary>
     public string? SvgText => _svg;
 
@@ -122,6 +131,27 @@ public sealed class Texture2D : IDisposable
         return new Texture2D(name, Round(width), Round(height), TextureSource.Svg) { _svg = svgText };
     }
 
+    /// <summary>A black 4:2:0 video frame whose planes are replaced with <see cref="SetYuvPlanes"/>.</summary>
+    public static Texture2D CreateYuv420(int width, int height, string name = "")
+    {
+        var t = new Texture2D(name, width, height, TextureSource.Yuv420);
+        var (cw, ch) = t.ChromaSize;
+        t._yuv = new byte[checked(width * height + 2 * cw * ch)];
+        t._yuv.AsSpan(0, width * height).Fill(16);
+        t._yuv.AsSpan(width * height).Fill(128);
+        return t;
+    }
+
+    /// <summary>Replaces the planes of a <see cref="TextureSource.Yuv420"/> texture (Y, then U, then V).</summary>
+    public void SetYuvPlanes(ReadOnlySpan<byte> planes)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (Source != TextureSource.Yuv420) throw new InvalidOperationException($"Only 4:2:0 textures take planes, not {Source} textures.");
+        if (planes.Length != _yuv!.Length) throw new ArgumentException($"A {Width}x{Height} 4:2:0 frame has {_yuv.Length} bytes, not {planes.Length}.", nameof(planes));
+        planes.CopyTo(_yuv);
+        Version++;
+    }
+
     /// <summary>A texture that knows only its size (the headless host does not keep images it never draws).</summary>
     public static Texture2D SizeOnly(float width, float height, string name = "") =>
         new(name, Round(width), Round(height), TextureSource.SizeOnly);
@@ -153,6 +183,7 @@ public sealed class Texture2D : IDisposable
         _pixels = null;
         _png = null;
         _svg = null;
+        _yuv = null;
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height} {Source})";

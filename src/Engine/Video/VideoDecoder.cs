@@ -1,0 +1,341 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace ZelkEngine;
+
+/// <summary>One decoded picture: its planes and its time in the movie.</summary>
+internal sealed class VideoFrame(byte[] planes, double time, int index)
+{
+    public byte[] Planes { get; } = planes;
+    public double Time { get; } = time;
+    public int Index { get; } = index;
+}
+
+/// <summary>
+/// Decodes a movie from a start time with two ffmpeg processes, one for the picture (raw 4:2:0 planes)
+/// and one for the sound (16-bit stereo PCM), each read by its own background thread. Pictures wait in a
+/// bounded queue, so decoding never runs more than a few frames ahead of what is shown.
+/// </summary>
+internal sealed class VideoDecoder : IDisposable
+{
+    public const int Channels = 2;
+
+    /// <summary>Sound read ahead of what the stream holds, at most.</summary>
+    private const double AudioReadAhead = 1.0;
+
+    private const int AudioChunkBytes = 16384;
+
+    private static readonly HashSet<Process> s_running = new();
+
+    private readonly string _ffmpeg, _input;
+    private readonly MovieInfo _info;
+    private readonly double _start;
+    private readonly int _sampleRate;
+    private readonly int _capacity;
+    private readonly Queue<VideoFrame> _frames = new();
+    private readonly ConcurrentBag<byte[]> _pool = new();
+    private readonly ConcurrentQueue<short[]> _audio = new();
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly List<Thread> _threads = new();
+    private readonly List<Process> _processes = new();
+    private readonly ConcurrentDictionary<Process, StringBuilder> _errors = new();
+    private long _audioBytesPending;
+    private volatile string? _failure;
+    private volatile bool _videoEnded, _audioEnded;
+    private bool _disposed;
+
+    static VideoDecoder() => AppDomain.CurrentDomain.ProcessExit += (_, _) => KillAll();
+
+    public VideoDecoder(string ffmpeg, string input, MovieInfo info, double start, int sampleRate, int capacity)
+    {
+        _ffmpeg = ffmpeg;
+        _input = input;
+        _info = info;
+        _start = start;
+        _sampleRate = sampleRate;
+        _capacity = Math.Max(2, capacity);
+    }
+
+    /// <summary>ffmpeg processes of every decoder still alive in this process.</summary>
+    public static int RunningProcessCount
+    {
+        get
+        {
+            lock (s_running) return s_running.Count(p => !HasExited(p));
+        }
+    }
+
+    public double StartTime => _start;
+
+    /// <summary>The picture process has ended and every frame it produced was queued.</summary>
+    public bool VideoEnded => _videoEnded;
+
+    /// <summary>The sound process has ended (true at once for a movie without sound).</summary>
+    public bool AudioEnded => _audioEnded;
+
+    /// <summary>Why decoding failed, or null.</summary>
+    public string? Failure => _failure;
+
+    /// <summary>Time of the last frame the picture process produced.</summary>
+    public double LastFrameTime { get; private set; } = double.NaN;
+
+    public int FramesDecoded { get; private set; }
+
+    public void Start()
+    {
+        var start = _start.ToString("0.###", CultureInfo.InvariantCulture);
+        var seek = _start > 0 ? new[] { "-ss", start } : [];
+        string[] common = ["-nostdin", "-hide_banner", "-loglevel", "error", .. seek, "-i", _input, "-sn", "-dn"];
+        var video = Launch([.. common, "-map", "0:v:0", "-an", "-f", "rawvideo", "-pix_fmt", "yuv420p",
+            "-fps_mode", "cfr", "-r", _info.FrameRate.ToString("0.######", CultureInfo.InvariantCulture), "pipe:1"]);
+        Run("video decoder", () => ReadVideo(video));
+        if (_info.HasAudio)
+        {
+            var audio = Launch([.. common, "-map", "0:a:0", "-vn", "-f", "s16le", "-acodec", "pcm_s16le",
+                "-ac", Channels.ToString(CultureInfo.InvariantCulture), "-ar", _sampleRate.ToString(CultureInfo.InvariantCulture), "pipe:1"]);
+            Run("audio decoder", () => ReadAudio(audio));
+        }
+        else _audioEnded = true;
+    }
+
+    /// <summary>The oldest queued frame, left in the queue.</summary>
+    public VideoFrame? Peek()
+    {
+        lock (_frames) return _frames.Count > 0 ? _frames.Peek() : null;
+    }
+
+    public int QueuedFrames
+    {
+        get
+        {
+            lock (_frames) return _frames.Count;
+        }
+    }
+
+    /// <summary>Removes the oldest frame; its planes go back to the pool with <see cref="Recycle"/>.</summary>
+    public VideoFrame? Take()
+    {
+        lock (_frames)
+        {
+            if (_frames.Count == 0) return null;
+            var f = _frames.Dequeue();
+            Monitor.PulseAll(_frames);
+            return f;
+        }
+    }
+
+    public void Recycle(VideoFrame frame) => _pool.Add(frame.Planes);
+
+    /// <summary>Takes a chunk of interleaved sound samples, if one is ready.</summary>
+    public bool TryTakeAudio(out short[] samples)
+    {
+        if (!_audio.TryDequeue(out samples!)) return false;
+        Interlocked.Add(ref _audioBytesPending, -samples.Length * 2L);
+        return true;
+    }
+
+    public bool HasPendingAudio => !_audio.IsEmpty;
+
+    private Process Launch(string[] args)
+    {
+        var info = new ProcessStartInfo(_ffmpeg)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = false,
+            CreateNoWindow = true,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var p = new Process { StartInfo = info };
+        var errors = new StringBuilder();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (errors)
+                if (errors.Length < 2000) errors.AppendLine(e.Data);
+        };
+        p.Start();
+        p.BeginErrorReadLine();
+        lock (s_running) s_running.Add(p);
+        lock (_processes) _processes.Add(p);
+        _errors[p] = errors;
+        return p;
+    }
+
+    private void Run(string name, Action body)
+    {
+        var t = new Thread(() =>
+        {
+            try
+            {
+                body();
+            }
+            catch (Exception e) when (_cancel.IsCancellationRequested || e is OperationCanceledException)
+            {
+                // Closed while reading: the pipe went away with the process.
+            }
+            catch (Exception e)
+            {
+                _failure ??= e.Message;
+            }
+        }) { IsBackground = true, Name = name };
+        _threads.Add(t);
+        t.Start();
+    }
+
+    private void ReadVideo(Process p)
+    {
+        try
+        {
+            var output = p.StandardOutput.BaseStream;
+            int size = _info.FrameBytes;
+            var token = _cancel.Token;
+            for (int index = 0; !token.IsCancellationRequested; index++)
+            {
+                var planes = _pool.TryTake(out var b) ? b : new byte[size];
+                if (!Fill(output, planes)) break;
+                var frame = new VideoFrame(planes, _start + index / _info.FrameRate, index);
+                lock (_frames)
+                {
+                    while (_frames.Count >= _capacity && !token.IsCancellationRequested) Monitor.Wait(_frames, 100);
+                    if (token.IsCancellationRequested) return;
+                    _frames.Enqueue(frame);
+                    LastFrameTime = frame.Time;
+                    FramesDecoded = index + 1;
+                }
+            }
+            Finish(p, "picture");
+        }
+        finally
+        {
+            _videoEnded = true;
+        }
+    }
+
+    private void ReadAudio(Process p)
+    {
+        try
+        {
+            var output = p.StandardOutput.BaseStream;
+            var token = _cancel.Token;
+            var bytes = new byte[AudioChunkBytes];
+            long limit = (long)(AudioReadAhead * _sampleRate * Channels * 2);
+            while (!token.IsCancellationRequested)
+            {
+                int n = ReadFrames(output, bytes);
+                if (n == 0) break;
+                var samples = new short[n / 2];
+                Buffer.BlockCopy(bytes, 0, samples, 0, n);
+                _audio.Enqueue(samples);
+                Interlocked.Add(ref _audioBytesPending, n);
+                while (Interlocked.Read(ref _audioBytesPending) > limit && !token.IsCancellationRequested) token.WaitHandle.WaitOne(10);
+            }
+            Finish(p, "sound");
+        }
+        finally
+        {
+            _audioEnded = true;
+        }
+    }
+
+    /// <summary>Fills the buffer; false at the end of the stream (a partial last frame is dropped).</summary>
+    private static bool Fill(Stream s, byte[] buffer)
+    {
+        int got = 0;
+        while (got < buffer.Length)
+        {
+            int n = s.Read(buffer, got, buffer.Length - got);
+            if (n <= 0) return false;
+            got += n;
+        }
+        return true;
+    }
+
+    /// <summary>Reads whole stereo 16-bit frames; 0 at the end of the stream.</summary>
+    private static int ReadFrames(Stream s, byte[] buffer)
+    {
+        const int frame = Channels * 2;
+        int got = s.Read(buffer, 0, buffer.Length);
+        if (got <= 0) return 0;
+        while (got % frame != 0)
+        {
+            int n = s.Read(buffer, got, frame - got % frame);
+            if (n <= 0) return got - got % frame;
+            got += n;
+        }
+        return got;
+    }
+
+    private void Finish(Process p, string what)
+    {
+        p.WaitForExit();
+        if (_cancel.IsCancellationRequested || p.ExitCode == 0) return;
+        var text = _errors.TryGetValue(p, out var sb) ? sb.ToString().Trim() : "";
+        var first = text.Split('\n').FirstOrDefault(l => l.Length > 0)?.Trim() ?? $"exit code {p.ExitCode}";
+        _failure ??= $"ffmpeg stopped decoding the {what} ({first})";
+    }
+
+    /// <summary>Ends both processes, closes their pipes and waits for the reading threads.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _cancel.Cancel();
+        lock (_frames) Monitor.PulseAll(_frames);
+        Process[] processes;
+        lock (_processes) processes = _processes.ToArray();
+        foreach (var p in processes) Kill(p);
+        foreach (var t in _threads) t.Join(2000);
+        foreach (var p in processes)
+        {
+            p.WaitForExit(2000);
+            lock (s_running) s_running.Remove(p);
+            p.Dispose();
+        }
+        lock (_frames) _frames.Clear();
+        _audio.Clear();
+        _cancel.Dispose();
+    }
+
+    private static void Kill(Process p)
+    {
+        try
+        {
+            if (!p.HasExited) p.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already gone.
+        }
+        try
+        {
+            p.StandardOutput.BaseStream.Close();
+        }
+        catch (IOException)
+        {
+            // The pipe is closed either way.
+        }
+    }
+
+    private static bool HasExited(Process p)
+    {
+        try
+        {
+            return p.HasExited;
+        }
+        catch (InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
+    private static void KillAll()
+    {
+        Process[] all;
+        lock (s_running) all = s_running.ToArray();
+        foreach (var p in all) Kill(p);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Engine.Tests.Video;
+
+/// <summary>
+/// Small movies made with ffmpeg once per test run. The tone movie's picture is flat grey whose
+/// luma is ten times the frame number, so a test can tell from the planes which frame is shown.
+/// </summary>
+public static class Movies
+{
+    public const int Width = 160, Height = 90, Fps = 10;
+    public const double Seconds = 2;
+
+    private static readonly Lazy<string> s_folder = new(Make);
+
+    public static string Folder => s_folder.Value;
+
+    /// <summary>2 s, 160×90, 10 fps, H.264 with an AAC tone; the index at the end of the file.</summary>
+    public static string Tone => Path.Combine(Folder, "tone.mp4");
+
+    /// <summary>The same picture without sound.</summary>
+    public static string Silent => Path.Combine(Folder, "silent.mp4");
+
+    /// <summary>The tone movie with its index first, cut to half its length.</summary>
+    public static string CutShort => Path.Combine(Folder, "cut-short.mp4");
+
+    /// <summary>The tone movie cut to half its length, which loses the index at its end.</summary>
+    public static string Truncated => Path.Combine(Folder, "truncated.mp4");
+
+    public static string Empty => Path.Combine(Folder, "empty.mp4");
+
+    public static string Text => Path.Combine(Folder, "text.mp4");
+
+    public static string Missing => Path.Combine(Folder, "missing.mp4");
+
+    /// <summary>The expected luma of frame <paramref name="index"/>.</summary>
+    public static int LumaOf(int index) => index * 10;
+
+    private static string Make()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"zelk-video-tests-{Environment.ProcessId}");
+        Directory.CreateDirectory(folder);
+        var picture = $"color=c=black:s={Width}x{Height}:r={Fps}:d={Seconds},geq=lum='N*10':cb=128:cr=128";
+        string[] x264 = ["-c:v", "libx264", "-pix_fmt", "yuv420p", "-g", "5", "-bf", "0"];
+        Ffmpeg(["-f", "lavfi", "-i", picture, "-f", "lavfi", "-i", $"sine=frequency=440:duration={Seconds}",
+            .. x264, "-c:a", "aac", "-shortest", Path.Combine(folder, "tone.mp4")]);
+        Ffmpeg(["-f", "lavfi", "-i", picture, .. x264, Path.Combine(folder, "silent.mp4")]);
+        var faststart = Path.Combine(folder, "faststart.mp4");
+        Ffmpeg(["-i", Path.Combine(folder, "tone.mp4"), "-c", "copy", "-movflags", "+faststart", faststart]);
+        Cut(faststart, Path.Combine(folder, "cut-short.mp4"));
+        Cut(Path.Combine(folder, "tone.mp4"), Path.Combine(folder, "truncated.mp4"));
+        File.WriteAllBytes(Path.Combine(folder, "empty.mp4"), []);
+        File.WriteAllText(Path.Combine(folder, "text.mp4"), "This is a shopping list, not a movie.\n");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(folder, recursive: true);
+        return folder;
+    }
+
+    private static void Cut(string from, string to)
+    {
+        var bytes = File.ReadAllBytes(from);
+        File.WriteAllBytes(to, bytes[..(bytes.Length / 2)]);
+    }
+
+    private static void Ffmpeg(string[] args)
+    {
+        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["-nostdin", "-y", "-hide_banner", "-loglevel", "error", .. args]) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var errors = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"ffmpeg could not make a test movie: {errors}");
+    }
+}

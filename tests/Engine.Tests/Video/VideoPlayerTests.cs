@@ -1,0 +1,323 @@
+using System.Diagnostics;
+using ZelkEngine;
+
+namespace Engine.Tests.Video;
+
+public sealed class VideoPlayerTests : IDisposable
+{
+    private readonly Fixture _f = new();
+    private readonly VideoPlayer _player;
+    private readonly List<string> _events = new();
+
+    public VideoPlayerTests()
+    {
+        _f.Start();
+        _player = new SceneObject("Movie").AddComponent<VideoPlayer>();
+        _player.ReadyToPlay += () => _events.Add("ready");
+        _player.FirstFrameReady += () => _events.Add("first");
+        _player.FinishedPlaying += () => _events.Add("finished");
+        _player.Error += (code, _) => _events.Add("error " + code);
+    }
+
+    public void Dispose()
+    {
+        VideoTools.BinaryFolder = "";
+        _f.Dispose();
+    }
+
+    /// <summary>
+    /// Runs simulated frames until the condition holds. Decoding happens in real time on other threads,
+    /// so between frames the test gives them a moment; the deadline only keeps a broken player from hanging the run.
+    /// </summary>
+    private void RunUntil(Func<bool> condition, string what, Action? eachFrame = null)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(20), $"timed out waiting for {what}; events: {string.Join(", ", _events)}");
+            _f.Frames();
+            eachFrame?.Invoke();
+            Thread.Sleep(1);
+        }
+    }
+
+    private int ShownLuma()
+    {
+        var planes = _player.Texture!.YuvPlanes.Span;
+        long sum = 0;
+        int n = Movies.Width * Movies.Height;
+        for (int i = 0; i < n; i++) sum += planes[i];
+        return (int)Math.Round(sum / (double)n);
+    }
+
+    [Theory]
+    [InlineData("tone", true)]
+    [InlineData("silent", false)]
+    public void Probe_reads_duration_size_rate_and_sound(string movie, bool hasAudio)
+    {
+        _player.Open(movie == "tone" ? Movies.Tone : Movies.Silent, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        RunUntil(() => _player.IsReady, "ready");
+
+        var info = _player.Info!;
+        Assert.InRange(_player.Duration, Movies.Seconds - 0.05, Movies.Seconds + 0.05);
+        Assert.Equal((Movies.Width, Movies.Height), (info.Width, info.Height));
+        Assert.Equal(Movies.Fps, info.FrameRate, 3);
+        Assert.Equal(hasAudio, info.HasAudio);
+        Assert.Equal((Movies.Width, Movies.Height, TextureSource.Yuv420), (_player.Texture!.Width, _player.Texture.Height, _player.Texture.Source));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_movie_plays_its_frames_in_order_and_finishes_once(bool withSound)
+    {
+        _player.Open(withSound ? Movies.Tone : Movies.Silent, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        var seen = new List<(double Time, int Luma)>();
+        RunUntil(() => _player.IsFinished, "the end", () => Record(seen));
+        _f.Frames(120);
+
+        Assert.Equal(["ready", "first", "finished"], _events);
+        Assert.False(_player.IsPlaying);
+        Assert.InRange(_player.CurrentTime, Movies.Seconds - 0.15, Movies.Seconds + 0.05);
+        Assert.Equal(Movies.Seconds * Movies.Fps, _player.FramesShown + _player.FramesDropped);
+        Assert.True(seen.Count >= 2, "at least two different frames were shown");
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i].Time > seen[i - 1].Time, "frames go forward");
+        foreach (var (time, luma) in seen) AssertFrame(time, luma);
+        Assert.Equal(Movies.Seconds - 1.0 / Movies.Fps, _player.FrameTime, 3);
+    }
+
+    [Fact]
+    public void Without_autostart_the_first_frame_waits_until_play()
+    {
+        _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        RunUntil(() => _player.FramesShown > 0, "the first frame");
+        _f.Frames(60);
+
+        Assert.Equal(["ready", "first"], _events);
+        Assert.True(_player.IsPaused);
+        Assert.Equal(0, _player.CurrentTime);
+        Assert.Equal((0.0, 1), (_player.FrameTime, _player.FramesShown));
+        AssertFrame(0, ShownLuma());
+
+        _player.Play();
+        RunUntil(() => _player.CurrentTime >= 0.5, "half a second of play");
+        Assert.True(_player.IsPlaying);
+        Assert.InRange(_player.FrameTime, 0.3, 0.5);
+        AssertFrame(_player.FrameTime, ShownLuma());
+    }
+
+    [Fact]
+    public void Pause_holds_the_clock_and_play_goes_on_from_there()
+    {
+        _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        RunUntil(() => _player.CurrentTime >= 0.6, "0.6 s");
+        _player.Pause();
+        var (time, frame) = (_player.CurrentTime, _player.FrameTime);
+        _f.Frames(90);
+
+        Assert.True(_player.IsPaused);
+        Assert.Equal((time, frame), (_player.CurrentTime, _player.FrameTime));
+        _player.Play();
+        RunUntil(() => _player.CurrentTime >= time + 0.5, "half a second more");
+        Assert.True(_player.FrameTime > frame);
+        Assert.DoesNotContain("finished", _events);
+    }
+
+    [Theory]
+    [InlineData(1.2, true)]
+    [InlineData(0.5, false)]
+    public void Seek_restarts_decoding_at_the_target(double target, bool playing)
+    {
+        _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        RunUntil(() => _player.CurrentTime >= 0.3, "0.3 s");
+        if (!playing) _player.Pause();
+        _player.Seek(target);
+        Assert.Equal(target, _player.CurrentTime, 6);
+        RunUntil(() => _player.FrameTime >= target - 1e-6, "a frame after the target");
+
+        Assert.Equal(target, _player.FrameTime, 3);
+        AssertFrame(_player.FrameTime, ShownLuma());
+        Assert.Equal(playing, _player.IsPlaying);
+        if (!playing) return;
+        RunUntil(() => _player.IsFinished, "the end");
+        Assert.Equal(["ready", "first", "finished"], _events);
+    }
+
+    [Fact]
+    public void Play_after_the_end_starts_again_from_the_beginning()
+    {
+        _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        _player.Seek(1.5);
+        RunUntil(() => _player.IsFinished, "the end");
+        _player.Play();
+        Assert.False(_player.IsFinished);
+        Assert.True(_player.CurrentTime < 0.01);
+        RunUntil(() => _player.IsFinished, "the second end");
+        Assert.Equal(["ready", "first", "finished", "finished"], _events);
+    }
+
+    [Theory]
+    [InlineData("missing", "does not exist")]
+    [InlineData("empty", "is empty")]
+    [InlineData("text", "not a movie")]
+    [InlineData("truncated", "not a movie")]
+    public void Files_that_are_not_movies_fail_to_load_naming_the_file(string movie, string reason)
+    {
+        var path = movie switch
+        {
+            "missing" => Movies.Missing,
+            "empty" => Movies.Empty,
+            "text" => Movies.Text,
+            _ => Movies.Truncated,
+        };
+        var errors = new List<(VideoErrorCode Code, string Message)>();
+        _player.Error += (code, message) => errors.Add((code, message));
+        _player.Open(path, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        RunUntil(() => errors.Count > 0, "the error");
+        _f.Frames(10);
+
+        var (code, message) = Assert.Single(errors);
+        Assert.Equal(VideoErrorCode.LoadFailed, code);
+        Assert.Equal(100, (int)code);
+        Assert.Contains(path, message);
+        Assert.Contains(reason, message);
+        Assert.Contains(_f.Logs, e => e.Kind == LogKind.Error && e.Text == message);
+        Assert.Equal(["error LoadFailed"], _events);
+        Assert.False(_player.IsOpen);
+        Assert.Equal(VideoErrorCode.LoadFailed, _player.LastError);
+    }
+
+    [Fact]
+    public void A_movie_cut_short_fails_while_decoding()
+    {
+        var errors = new List<(VideoErrorCode Code, string Message)>();
+        _player.Error += (code, message) => errors.Add((code, message));
+        _player.Open(Movies.CutShort, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        RunUntil(() => errors.Count > 0, "the error");
+
+        var (code, message) = Assert.Single(errors);
+        Assert.Equal(VideoErrorCode.DecodeFailed, code);
+        Assert.Equal(200, (int)code);
+        Assert.Contains(Movies.CutShort, message);
+        Assert.Contains("ready", _events);
+        Assert.DoesNotContain("finished", _events);
+        Assert.False(_player.IsOpen);
+    }
+
+    [Fact]
+    public void Without_ffmpeg_the_error_says_how_to_install_it()
+    {
+        VideoTools.BinaryFolder = Path.Combine(Movies.Folder, "no-such-folder");
+        string? message = null;
+        _player.Error += (code, m) => message = code == VideoErrorCode.LoadFailed ? m : "wrong code " + code;
+        _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        RunUntil(() => message is not null, "the error");
+
+        Assert.Contains("sudo apt-get install ffmpeg", message);
+        Assert.Contains(Movies.Tone, message);
+        Assert.Contains(_f.Logs, e => e.Kind == LogKind.Error && e.Text.Contains("sudo apt-get install ffmpeg"));
+    }
+
+    [Theory]
+    [InlineData(VideoPathKind.StreamingAssets)]
+    [InlineData(VideoPathKind.Project)]
+    [InlineData(VideoPathKind.Data)]
+    public void Relative_paths_are_resolved_by_their_kind(VideoPathKind kind)
+    {
+        var root = kind switch
+        {
+            VideoPathKind.StreamingAssets => AppFolders.StreamingAssets,
+            VideoPathKind.Project => AppFolders.ContentRoot,
+            _ => AppFolders.PersistentData,
+        };
+        Assert.Equal(Path.Combine(root, "Video", "logo.mp4"), VideoPlayer.Resolve(Path.Combine("Video", "logo.mp4"), kind));
+
+        _player.Open("no-such-movie.mp4", kind, autoStart: true);
+        RunUntil(() => _events.Count > 0, "the error");
+        Assert.Equal(Path.Combine(root, "no-such-movie.mp4"), _player.Path);
+        Assert.Contains(_f.Logs, e => e.Text.Contains(Path.Combine(root, "no-such-movie.mp4")));
+    }
+
+    [Theory]
+    [InlineData("close")]
+    [InlineData("destroy")]
+    [InlineData("quit")]
+    public void No_ffmpeg_is_left_running(string how)
+    {
+        int before = RunningFfmpeg();
+        _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        RunUntil(() => _player.FramesShown > 0, "the first frame");
+        Assert.Equal(before + 2, RunningFfmpeg());
+
+        switch (how)
+        {
+            case "close": _player.Close(); break;
+            case "destroy": EngineObject.Destroy(_player.SceneObject); _f.Frames(); break;
+            default: _f.Host.Shutdown(); break;
+        }
+
+        Assert.Equal(before, RunningFfmpeg());
+        Assert.False(_player.IsOpen);
+        Assert.Null(_player.Texture);
+    }
+
+    [Fact]
+    public void Closing_while_the_probe_runs_raises_nothing_and_leaves_nothing()
+    {
+        int before = RunningFfmpeg();
+        _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        _player.Close();
+        _f.Frames(30);
+        var deadline = Stopwatch.StartNew();
+        while (RunningFfmpeg() != before && deadline.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
+
+        Assert.Empty(_events);
+        Assert.Equal(before, RunningFfmpeg());
+    }
+
+    [Fact]
+    public void The_decoding_interface_is_recorded()
+    {
+        _player.DecodingInterface = VideoDecodingInterface.ExoPlayer;
+        Assert.Equal(VideoDecodingInterface.ExoPlayer, _player.DecodingInterface);
+        Assert.Equal([1, 2], Enum.GetValues<VideoDecodingInterface>().Select(v => (int)v));
+    }
+
+    /// <summary>ffmpeg processes that are children of this test process.</summary>
+    private static int RunningFfmpeg()
+    {
+        int self = Environment.ProcessId, count = 0;
+        foreach (var dir in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out _)) continue;
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                int close = stat.LastIndexOf(')');
+                var name = stat[(stat.IndexOf('(') + 1)..close];
+                var fields = stat[(close + 2)..].Split(' ');
+                if (name == "ffmpeg" && fields[0] != "Z" && int.Parse(fields[1]) == self) count++;
+            }
+            catch (IOException)
+            {
+                // The process ended while it was being read.
+            }
+        }
+        return count;
+    }
+
+    private static void AssertFrame(double time, int luma)
+    {
+        int expected = Movies.LumaOf((int)Math.Round(time * Movies.Fps));
+        Assert.InRange(luma, expected - 3, expected + 3);
+    }
+
+    private int _lastShown;
+
+    private void Record(List<(double Time, int Luma)> seen)
+    {
+        if (_player.FramesShown == _lastShown) return;
+        _lastShown = _player.FramesShown;
+        seen.Add((_player.FrameTime, ShownLuma()));
+    }
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Numerics;
+using ZelkEngine;
+using static Engine.Tests.Rendering.RenderKit;
+
+namespace Engine.Tests.Video;
+
+public sealed class VideoSurfaceTests : IDisposable
+{
+    private readonly Fixture _f = new();
+
+    public VideoSurfaceTests() => _f.Start();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void The_surface_is_black_until_a_picture_arrives_then_shows_it_fitted()
+    {
+        MakeCamera();
+        var o = new SceneObject("Screen");
+        var player = o.AddComponent<VideoPlayer>();
+        var surface = o.AddComponent<VideoSurface>();
+        surface.Size = new Vector2(8, 8);
+        var rec = Record(_f);
+
+        _f.Frames();
+        var black = Assert.Single(rec.Sprites);
+        Assert.Same(Texture2D.BlackTexture, black.Sprite.Texture);
+        Assert.Equal(new Rect(-4, -4, 8, 8), SpriteGeometry.BoundsOf(black.Corners));
+        Assert.Same(player, surface.Player);
+
+        player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        var deadline = Stopwatch.StartNew();
+        while (player.FramesShown == 0 && deadline.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            _f.Frames();
+            Thread.Sleep(1);
+        }
+        rec.Sprites.Clear();
+        _f.Frames();
+
+        Assert.Equal(2, rec.Sprites.Count);
+        var picture = rec.Sprites[1];
+        Assert.Same(player.Texture, picture.Sprite.Texture);
+        // 160×90 fitted into 8×8 keeps its shape: 8 wide, 4.5 high, centred.
+        var r = SpriteGeometry.BoundsOf(picture.Corners);
+        Near(-4, r.XMin);
+        Near(8, r.Width);
+        Near(-2.25f, r.YMin);
+        Near(4.5f, r.Height);
+
+        player.Close();
+        rec.Sprites.Clear();
+        _f.Frames();
+        Assert.Same(Texture2D.BlackTexture, Assert.Single(rec.Sprites).Sprite.Texture);
+    }
+}
