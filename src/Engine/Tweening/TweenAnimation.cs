@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZelkEngine.UI;
 
 namespace ZelkEngine;
 
@@ -18,7 +19,7 @@ public enum TweenAnimationType
 /// <summary>
 /// A tween prepared in a template or scene: it is built when the object awakes, so it starts as soon as
 /// the object is instantiated (unless <see cref="autoPlay"/> is off, when callers obtain it and play it).
-/// Colour and fade animate the object's sprite renderer, or its text mesh.
+/// Colour and fade animate the object's sprite renderer, UI graphic or text mesh.
 /// </summary>
 public sealed class TweenAnimation : Component
 {
@@ -82,9 +83,11 @@ public sealed class TweenAnimation : Component
             case TweenAnimationType.LocalPath: return wayPoints.Length == 0 ? null : t.LocalPathTo(wayPoints, duration, pathType);
             case TweenAnimationType.Color:
                 if (GetComponent<SpriteRenderer>() is { } sc) return sc.ColorTo(endValueColor, duration);
+                if (GetComponent<Graphic>() is { } gc) return gc.ColorTo(endValueColor, duration);
                 return GetComponent<TextMesh>()?.ColorTo(endValueColor, duration);
             case TweenAnimationType.Fade:
                 if (GetComponent<SpriteRenderer>() is { } sf) return sf.FadeTo(endValueFloat, duration);
+                if (GetComponent<Graphic>() is { } gf) return gf.FadeTo(endValueFloat, duration);
                 return GetComponent<TextMesh>()?.FadeTo(endValueFloat, duration);
             default: return null;
         }

@@ -23,6 +23,8 @@ public class ObjectSequence : Component
 
     public bool startRandom;
 
+    private bool _enabledOnce;
+
     public uint CurrentChildIndex
     {
         get => _currentChild;
@@ -71,6 +73,8 @@ public class ObjectSequence : Component
 
     protected override void OnEnable()
     {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
         if (startRandom) setRandomCurrentChildIndex();
         renderCurrentChild();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZelkEngine;
+using ZelkEngine.UI;
 
 namespace Engine.Tests.Tweening;
 
@@ -49,6 +50,27 @@ public class TweenAnimationTests
         Assert.Equal(-1f, anim.Transform.Position.Y, 3);
         anim.DOKill();
         Assert.False(anim.tween!.IsActive);
+    }
+
+    [Fact]
+    public void A_prepared_fade_animates_a_user_interface_graphic()
+    {
+        using var f = new Fixture();
+        f.Start();
+        var o = new SceneObject("Hint");
+        Image image;
+        using (ConstructionScope.Begin())
+        {
+            o.AddComponent<RectTransform>();
+            image = o.AddComponent<Image>();
+            var anim = o.AddComponent<TweenAnimation>();
+            anim.animationType = TweenAnimationType.Fade;
+            anim.endValueFloat = 0f;
+            anim.duration = 0.5f;
+            anim.easeType = Ease.Linear;
+        }
+        f.Frames(15);
+        Assert.Equal(0.5f, image.color.A, 3);
     }
 
     [Fact]

@@ -75,6 +75,23 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_first_enable_picks_a_random_child()
+    {
+        PlatformRandom.InitState(1);
+        var seq = MakeSequence(8, "Once", s => s.startRandom = true);
+        var first = seq.CurrentChildIndex;
+        int events = 0;
+        seq.CurrentChildChanged += (_, _) => events++;
+        for (int i = 0; i < 10; i++)
+        {
+            seq.Enabled = false;
+            seq.Enabled = true;
+        }
+        Assert.Equal(first, seq.CurrentChildIndex);
+        Assert.Equal(0, events);
+    }
+
+    [Fact]
     public void Several_active_children_are_reduced_to_the_current_one()
     {
         var seq = MakeSequence(3);
