@@ -1,13 +1,14 @@
 using System.Numerics;
 using ZelkEngine;
 using ZelkEngine.UI;
+using ZelkUtils.Visual.UI;
 
 namespace Zelk.App.Scenes;
 
 /// <summary>
 /// A playground for the UI toolkit: a rounded panel with a title, a long Romanian paragraph in a scroll
-/// view, a toggle, a slider, an input field for digits and three buttons. Every change is written to the
-/// console and shown in the status line.
+/// view, a toggle, a slider, an input field for digits, three buttons and one that opens a fallback message
+/// box. Every change is written to the console and shown in the status line.
 /// </summary>
 public static class DemoUiScene
 {
@@ -74,6 +75,11 @@ public static class DemoUiScene
             var b = Button(buttons, name, text, rounded);
             b.onClick.AddListener(() => Report($"Ai apăsat „{text}”."));
         }
+        Button(buttons, "Message", "Mesaj", rounded).onClick.AddListener(() => FallbackMessageBox.Create().Show(
+            RichText.StripTags(Paragraph),
+            new FallbackMessageBox.ButtonOption("Nu", ticked => Report($"Ai ales „Nu” (bifat: {(ticked ? "da" : "nu")}).")),
+            new FallbackMessageBox.ButtonOption("Da, am înțeles", ticked => Report($"Ai ales „Da” (bifat: {(ticked ? "da" : "nu")}).")),
+            "Nu mai afișa acest mesaj!"));
         toggle.onValueChanged.AddListener(on => Report(on ? "Sunetul este pornit." : "Sunetul este oprit."));
         slider.onValueChanged.AddListener(v => Report($"Volum: {v:0}"));
         input.onEndEdit.AddListener(t => Report($"Ai scris: {t}"));
