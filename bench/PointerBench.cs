@@ -7,7 +7,7 @@ namespace Zelk.Bench;
 
 /// <summary>
 /// The pointer processor's work in one frame with 1,000 interactive colliders under the pointer, on
-/// ten numbered layers: the hover check alone, and a frame with a press (a hit test more). Goal: ≤ 0.1 ms.
+/// ten numbered layers: the frame's hover check, the hit test, and the physics point query under it. Goal: ≤ 0.1 ms.
 /// </summary>
 [MemoryDiagnoser]
 public class PointerBench
@@ -15,6 +15,8 @@ public class PointerBench
     private EngineHost _host = null!;
     private MouseEventProccessor _processor = null!;
     private Vector3 _pointer;
+    private Vector2 _point;
+    private readonly List<RaycastHit2D> _hits = new();
 
     [GlobalSetup]
     public void Setup()
@@ -42,6 +44,7 @@ public class PointerBench
         _processor.captureMouseMouveEvents = true;
         _pointer = Camera.Main!.WorldToScreenPoint(new Vector3(0.25f, 0.5f, 0));
         _processor.CheckPosition(_pointer);
+        _point = new Vector2(0.25f, 0.5f);
     }
 
     [Benchmark]
@@ -49,6 +52,10 @@ public class PointerBench
 
     [Benchmark]
     public RaycastHit2D HitTest() => _processor.getHit(_pointer);
+
+    /// <summary>The physics point query alone, without the render-order choice.</summary>
+    [Benchmark]
+    public int PointQuery() => Physics2D.RaycastAll(_point, Vector2.Zero, _hits);
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

@@ -58,6 +58,11 @@ public abstract class Collider2D : Component, IWorldBounds
         return null;
     }
 
+    private Transform? _transform;
+
+    /// <summary>The object's transform, kept: queries read it for every collider and one hop less counts.</summary>
+    private protected Transform Own => _transform ??= Transform;
+
     public BoundsKind BoundsKind => BoundsKind.Collider;
 
     public Rect Bounds => WorldShape.Aabb;
@@ -69,19 +74,28 @@ public abstract class Collider2D : Component, IWorldBounds
     }
 
     /// <summary>Whether the point lies inside the shape.</summary>
-    public bool OverlapPoint(Vector2 point) => WorldShape.Contains(point);
+    public bool OverlapPoint(Vector2 point) => ContainsPoint(point);
 
     /// <summary>Whether the two shapes overlap now, whatever their bodies.</summary>
     public bool IsTouching(Collider2D other) => ColliderShape.Overlap(WorldShape, other.WorldShape);
 
     internal abstract ColliderShape WorldShape { get; }
 
+    /// <summary>
+    /// The point test of the pointer's hit test, straight from the world matrix: its first two rows are
+    /// the object's x and y axes, scaled. It runs for every collider under the pointer every frame.
+    /// </summary>
+    internal abstract bool ContainsPoint(Vector2 point);
+
+    private protected static Vector2 CenterOf(in Matrix4x4 m, Vector2 offset) =>
+        new(m.M41 + offset.X * m.M11 + offset.Y * m.M21, m.M42 + offset.X * m.M12 + offset.Y * m.M22);
+
     /// <summary>The world angle about z, in radians.</summary>
     internal float WorldAngle
     {
         get
         {
-            var q = Transform.Rotation;
+            var q = Own.Rotation;
             return 2f * MathF.Atan2(q.Z, q.W);
         }
     }
@@ -91,7 +105,7 @@ public abstract class Collider2D : Component, IWorldBounds
     {
         get
         {
-            var q = Transform.Rotation;
+            var q = Own.Rotation;
             float n = q.W * q.W + q.Z * q.Z;
             if (n < 1e-12f) return (1f, 0f);
             return ((q.W * q.W - q.Z * q.Z) / n, 2f * q.W * q.Z / n);
@@ -102,7 +116,7 @@ public abstract class Collider2D : Component, IWorldBounds
     {
         get
         {
-            var p = Transform.TransformPoint(new Vector3(Offset, 0f));
+            var p = Own.TransformPoint(new Vector3(Offset, 0f));
             return new Vector2(p.X, p.Y);
         }
     }
@@ -111,7 +125,7 @@ public abstract class Collider2D : Component, IWorldBounds
     {
         get
         {
-            var s = Transform.LossyScale;
+            var s = Own.LossyScale;
             return new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
         }
     }
@@ -138,6 +152,18 @@ public sealed class BoxCollider2D : Collider2D
             return ColliderShape.Box(WorldCenter, Size * s / 2f, cos, sin);
         }
     }
+
+    internal override bool ContainsPoint(Vector2 point)
+    {
+        var m = Own.WorldMatrix;
+        var ax = new Vector2(m.M11, m.M12);
+        var ay = new Vector2(m.M21, m.M22);
+        float xx = ax.LengthSquared(), yy = ay.LengthSquared();
+        if (xx < 1e-12f || yy < 1e-12f) return false;
+        // Projections on the scaled axes carry the scale squared: compare with the half size scaled alike.
+        var d = point - CenterOf(m, Offset);
+        return MathF.Abs(Vector2.Dot(d, ax)) <= MathF.Abs(Size.X) / 2f * xx && MathF.Abs(Vector2.Dot(d, ay)) <= MathF.Abs(Size.Y) / 2f * yy;
+    }
 }
 
 /// <summary>A circle collider; its radius grows with the larger of the object's x and y scales.</summary>
@@ -152,5 +178,12 @@ public sealed class CircleCollider2D : Collider2D
             var s = WorldScale;
             return ColliderShape.Circle(WorldCenter, Radius * MathF.Max(s.X, s.Y));
         }
+    }
+
+    internal override bool ContainsPoint(Vector2 point)
+    {
+        var m = Own.WorldMatrix;
+        float scale2 = MathF.Max(m.M11 * m.M11 + m.M12 * m.M12, m.M21 * m.M21 + m.M22 * m.M22);
+        return Vector2.DistanceSquared(point, CenterOf(m, Offset)) <= Radius * Radius * scale2;
     }
 }

@@ -559,13 +559,12 @@ public sealed class PhysicsSystem : EngineSystem
         foreach (var c in _colliders)
         {
             if ((layerMask & (1 << c.Layer)) == 0 || (c.IsTrigger && !QueriesHitTriggers)) continue;
-            var shape = c.WorldShape;
             if (point)
             {
-                if (shape.Contains(origin)) results.Add(new RaycastHit2D(c, origin, Vector2.Zero, 0f));
+                if (c.ContainsPoint(origin)) results.Add(new RaycastHit2D(c, origin, Vector2.Zero, 0f));
                 continue;
             }
-            if (shape.Raycast(origin, dir, distance, out var d, out var n))
+            if (c.WorldShape.Raycast(origin, dir, distance, out var d, out var n))
                 results.Add(new RaycastHit2D(c, origin + dir * d, n, d));
         }
         if (!point && results.Count > 1) results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));

@@ -24,6 +24,7 @@ public sealed class MouseEventProccessor : Component
     public IMouseEventSystem? lastHit;
 
     private readonly List<RaycastHit2D> _hits = new();
+    private readonly List<IMouseEventSystem> _dispatchBuffer = new();
 
     /// <summary>The scene's processor, created on first use.</summary>
     public static MouseEventProccessor Instance
@@ -189,9 +190,19 @@ public sealed class MouseEventProccessor : Component
         public HitOrder(RaycastHit2D hit)
         {
             Hit = hit;
-            var o = hit.Collider?.SceneObject;
-            _interactive = o?.GetComponent<IMouseEventSystem>() is not null;
-            _renderer = _interactive ? o!.GetComponent<Renderer>() : null;
+            _interactive = false;
+            _renderer = null;
+            if (hit.Collider is null) return;
+            // One pass for both facts: this runs for every collider under the pointer, every frame.
+            var components = hit.Collider.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                if (c is Renderer r) _renderer ??= r;
+                else if (c is IMouseEventSystem) _interactive = true;
+            }
+            if (!_interactive) _renderer = null;
         }
 
         private int Rank()
@@ -242,11 +253,22 @@ public sealed class MouseEventProccessor : Component
     /// <summary>Sends the event to every pointer-event component on the object that the filter lets through.</summary>
     public void dispatchOnObject(SceneObject target, MouseEventType type)
     {
-        foreach (var handler in target.GetComponents<IMouseEventSystem>())
+        // A snapshot, since handlers may add or destroy components; kept in a reused list (this runs every frame).
+        var handlers = _dispatchBuffer.Count == 0 ? _dispatchBuffer : new List<IMouseEventSystem>();
+        foreach (var c in target.Components)
+            if (c is IMouseEventSystem h && !c.IsDestroyed) handlers.Add(h);
+        try
         {
-            var component = (Component)handler;
-            if (_MouseEventFilter is { } filter && !filter(component)) continue;
-            if (handler.canProces && component.Enabled) handler.dispatchMouse(type);
+            foreach (var handler in handlers)
+            {
+                var component = (Component)handler;
+                if (_MouseEventFilter is { } filter && !filter(component)) continue;
+                if (handler.canProces && component.Enabled) handler.dispatchMouse(type);
+            }
+        }
+        finally
+        {
+            handlers.Clear();
         }
     }
 }
