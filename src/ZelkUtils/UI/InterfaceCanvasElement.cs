@@ -1,0 +1,22 @@
+using ZelkEngine;
+using ZelkEngine.UI;
+
+namespace ZelkUtils.Interface.UI;
+
+/// <summary>The base of panels: the canvas on its object, found at creation, and the closed notification.</summary>
+public abstract class InterfaceCanvasElement : Component
+{
+    public delegate void ElementClosedDelegate(InterfaceCanvasElement element);
+
+    public event ElementClosedDelegate? ElementClosed;
+
+    public Canvas? canvas;
+
+    protected override void Awake() => canvas = GetComponent<Canvas>();
+
+    public virtual void dispatchClosed() => ElementClosed?.Invoke(this);
+
+    public abstract void Activate();
+
+    public abstract void closeMe();
+}
