@@ -1,14 +1,16 @@
 using System.Numerics;
 using ZelkEngine;
 using ZelkEngine.UI;
+using ZelkUtils.Interface.UI;
 using ZelkUtils.Visual.UI;
 
 namespace Zelk.App.Scenes;
 
 /// <summary>
 /// A playground for the UI toolkit: a rounded panel with a title, a long Romanian paragraph in a scroll
-/// view, a toggle, a slider, an input field for digits, three buttons and one that opens a fallback message
-/// box. Every change is written to the console and shown in the status line.
+/// view, a toggle, a slider, an input field for digits, three buttons, one that opens a fallback message box
+/// and one that asks a question in a message box counting down 15 seconds. Every change is written to the
+/// console and shown in the status line.
 /// </summary>
 public static class DemoUiScene
 {
@@ -80,6 +82,12 @@ public static class DemoUiScene
             new FallbackMessageBox.ButtonOption("Nu", ticked => Report($"Ai ales „Nu” (bifat: {(ticked ? "da" : "nu")}).")),
             new FallbackMessageBox.ButtonOption("Da, am înțeles", ticked => Report($"Ai ales „Da” (bifat: {(ticked ? "da" : "nu")}).")),
             "Nu mai afișa acest mesaj!"));
+        var question = QuestionBox(canvasObject, rounded);
+        Button(buttons, "Question", "Întrebare", rounded).onClick.AddListener(() =>
+        {
+            question.Activate(MessageBoxType.YES_NO_TIMEOUT, "Pornim jocul?\nDacă nu alegi, răspund „Nu” în %T% secunde.", 15);
+            question.MessageBoxButtonPressed += b => Report(b == MessageBoxButton.YES ? "Pornim jocul!" : "Nu pornim jocul.");
+        });
         toggle.onValueChanged.AddListener(on => Report(on ? "Sunetul este pornit." : "Sunetul este oprit."));
         slider.onValueChanged.AddListener(v => Report($"Volum: {v:0}"));
         input.onEndEdit.AddListener(t => Report($"Ai scris: {t}"));
@@ -188,7 +196,7 @@ public static class DemoUiScene
 
     private static Button Button(RectTransform parent, string name, string text, Sprite rounded)
     {
-        var rt = Element(parent, name, new Vector2(300, 100));
+        var rt = Element(parent, name, new Vector2(250, 100));
         var image = rt.SceneObject.AddComponent<Image>();
         image.sprite = rounded;
         image.type = ImageType.Sliced;
@@ -198,6 +206,45 @@ public static class DemoUiScene
         var label = Text(rt, "Label", text, 44, TextAlignmentOptions.Center);
         label.rectTransform.Stretch();
         return button;
+    }
+
+    /// <summary>A message box panel over the whole screen, hidden until asked.</summary>
+    private static MessageBox QuestionBox(SceneObject canvasObject, Sprite rounded)
+    {
+        var cover = Element(canvasObject, "Question", Vector2.Zero);
+        cover.Stretch();
+        cover.SceneObject.AddComponent<Canvas>().overrideSorting = true;
+        cover.SceneObject.GetComponent<Canvas>()!.sortingOrder = 10;
+        cover.SceneObject.AddComponent<Image>().color = Ink.WithAlpha(0.6f);
+        var frame = Element(cover, "Frame", new Vector2(1000, 520));
+        var frameImage = frame.SceneObject.AddComponent<Image>();
+        frameImage.sprite = rounded;
+        frameImage.type = ImageType.Sliced;
+        frameImage.border = new Vector4(24, 24, 24, 24);
+        var text = Text(frame, "Text", "", 48, TextAlignmentOptions.Center);
+        text.rectTransform.Stretch();
+        text.rectTransform.sizeDelta = new Vector2(-80, -200);
+        text.rectTransform.anchoredPosition = new Vector2(0, 70);
+        MessageBox box;
+        using (ConstructionScope.Begin())
+        {
+            box = cover.SceneObject.AddComponent<MessageBox>();
+            box.textField = text;
+            box.yesButton = AnswerButton(frame, "Yes", "Da", -160, rounded);
+            box.noButton = AnswerButton(frame, "No", "Nu", 160, rounded);
+            box.okButton = AnswerButton(frame, "OK", "Bine", 0, rounded);
+        }
+        cover.SceneObject.SetActive(false);
+        return box;
+    }
+
+    private static Button AnswerButton(RectTransform frame, string name, string text, float x, Sprite rounded)
+    {
+        var b = Button(frame, name, text, rounded);
+        var rt = b.rectTransform;
+        rt.SetAnchors(new Vector2(0.5f, 0));
+        rt.anchoredPosition = new Vector2(x, 100);
+        return b;
     }
 
     private static Toggle Toggle(RectTransform parent, string name, string text, Sprite rounded)
