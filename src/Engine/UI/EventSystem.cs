@@ -17,6 +17,8 @@ public sealed class EventSystem : Component
 
     public static EventSystem? current => s_current is { IsDestroyed: false } s ? s : null;
 
+    internal static void ForgetCurrent() => s_current = null;
+
     /// <summary>Pixels the pointer moves while pressed before it counts as a drag.</summary>
     public int pixelDragThreshold = 10;
 
@@ -86,9 +88,9 @@ public sealed class EventSystem : Component
     internal void Process()
     {
         var module = GetComponent<StandaloneInputModule>();
-        var screen = new Vector2(Input.MousePosition.X, Input.MousePosition.Y);
-        RaycastAll(screen, _hits);
-        if (module is { IsActiveAndEnabled: true }) module.Process(this, screen, _hits);
+        var pointer = StandaloneInputModule.ReadPointer();
+        RaycastAll(pointer.Position, _hits);
+        if (module is { IsActiveAndEnabled: true }) module.Process(this, pointer, _hits);
     }
 
     protected internal override void Awake()
@@ -107,7 +109,7 @@ public sealed class EventSystem : Component
     }
 }
 
-/// <summary>Turns the engine's input snapshot (mouse, first touch, wheel) into UI pointer events.</summary>
+/// <summary>Turns the engine's input snapshot (the mouse, or the first touch, and the wheel) into UI pointer events.</summary>
 public sealed class StandaloneInputModule : Component
 {
     private readonly PointerEventData _data = new();
@@ -124,8 +126,24 @@ public sealed class StandaloneInputModule : Component
 
     public PointerEventData PointerData => _data;
 
-    internal void Process(EventSystem system, Vector2 position, List<RaycastResult> hits)
+    /// <summary>The pointer this frame: the mouse, or the first touch while the mouse's button is idle.</summary>
+    internal readonly record struct Pointer(Vector2 Position, bool Down, bool Held, bool Up);
+
+    internal static Pointer ReadPointer()
     {
+        bool down = Input.GetMouseButtonDown(0), held = Input.GetMouseButton(0), up = Input.GetMouseButtonUp(0);
+        if (!down && !held && !up && Input.TouchCount > 0)
+        {
+            var t = Input.GetTouch(0);
+            bool ended = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            return new Pointer(t.Position, t.Phase == TouchPhase.Began, !ended, ended);
+        }
+        return new Pointer(new Vector2(Input.MousePosition.X, Input.MousePosition.Y), down, held, up);
+    }
+
+    internal void Process(EventSystem system, Pointer pointer, List<RaycastResult> hits)
+    {
+        var position = pointer.Position;
         var hit = hits.Count > 0 ? hits[0] : (RaycastResult?)null;
         var target = hit?.SceneObject;
         _data.Reset();
@@ -135,13 +153,13 @@ public sealed class StandaloneInputModule : Component
         _lastPosition = position;
         _hasPosition = true;
 
-        bool down = Input.GetMouseButtonDown(0), up = Input.GetMouseButtonUp(0);
+        bool down = pointer.Down, up = pointer.Up;
         if (down) _pressOnUI = target is not null;
         PressOwnedByUI = _pressOnUI;
 
         UpdateHover(target);
         if (down) Press(system, target);
-        if (_data.pointerDrag is not null && Input.GetMouseButton(0) && !up) Drag(system);
+        if (_data.pointerDrag is not null && pointer.Held && !up) Drag(system);
         if (up) Release(target);
 
         var wheel = Input.MouseScrollDelta;

@@ -42,7 +42,8 @@ internal static class UIRenderer
                 ctx.Clip = e.Clip;
                 var g = e.Graphic;
                 var m = ToDevice(g.rectTransform, worldView is not null);
-                if (!ctx.Visible(SpriteGeometry.WorldRect(g.rectTransform.rect, m)) && g is not Label) continue;
+                // Text may overflow its rectangle, so labels cull their own lines instead.
+                if (g is not Label && !ctx.Visible(SpriteGeometry.WorldRect(g.rectTransform.rect, m))) continue;
                 g.Draw(ctx, m);
             }
         }

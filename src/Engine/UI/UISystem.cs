@@ -15,7 +15,12 @@ public sealed class UISystem : EngineSystem
     private int _laidOutVersion = -1;
     private int _screenWidth, _screenHeight;
 
-    public UISystem() => Instance = this;
+    /// <summary>A new system belongs to a new world: the old world's event system is no longer current.</summary>
+    public UISystem()
+    {
+        Instance = this;
+        EventSystem.ForgetCurrent();
+    }
 
     public static UISystem? Instance { get; private set; }
 

@@ -69,6 +69,21 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_clicks_a_button_like_the_mouse()
+    {
+        var button = MakeButton("tap", Vector2.Zero, new Vector2(200, 100));
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var center = CenterOf(button.rectTransform);
+        _f.World.Input.QueueTouch(0, center, TouchPhase.Began);
+        _f.Frames();
+        Assert.True(EventSystem.IsPointerOverUI());
+        _f.World.Input.QueueTouch(0, center, TouchPhase.Ended);
+        _f.Frames();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Pointer_events_go_to_the_topmost_element_and_bubble_to_a_parent_handler()
     {
         var back = Element(_canvas, "back", Vector2.Zero, new Vector2(400, 400));
