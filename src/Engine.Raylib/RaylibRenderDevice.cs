@@ -57,6 +57,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     private float _activeEffect = float.NaN;
     private RenderTexture2D _capture;
     private bool _hasCapture;
+    private RaylibVideo? _video;
 
     /// <summary>Whether the window is open (draw calls are ignored before and after).</summary>
     internal bool Ready { get; set; }
@@ -149,6 +150,12 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     {
         if (!_viewOpen) return;
         var sprite = draw.Sprite;
+        if (sprite.Texture.Source == TextureSource.Yuv420)
+        {
+            UseDefaultShader();
+            (_video ??= new RaylibVideo(this)).Draw(draw);
+            return;
+        }
         var q = draw.Corners;
         // How many screen pixels one texture pixel covers, for rasterising SVG art sharply.
         float shown = MathF.Max(Vector2.Distance(q.BottomLeft, q.BottomRight) / sprite.Rect.Width,
@@ -574,7 +581,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
 
     // Drawing helpers -------------------------------------------------------------------------------
 
-    private static void SetColor(Color c)
+    internal static void SetColor(Color c)
     {
         // Premultiplied alpha: the tint's colour is scaled by its own alpha.
         float a = Math.Clamp(c.A, 0f, 1f);
@@ -583,7 +590,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private static void Vertex(Vector2 p, float u, float v)
+    internal static void Vertex(Vector2 p, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
@@ -596,6 +603,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _textures.Clear();
         foreach (var f in _fonts.Values) f.Unload();
         _fonts.Clear();
+        _video?.Release();
         if (_grayLoaded) RL.UnloadShader(_grayShader);
         _grayLoaded = false;
         if (_hasCapture) RL.UnloadRenderTexture(_capture);
