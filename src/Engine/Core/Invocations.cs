@@ -47,7 +47,9 @@ internal static class Invocations
 
     private static IEnumerator Body(Component owner, Action action, float delay, float repeatRate)
     {
-        if (delay > 0f) yield return new WaitSeconds(delay);
+        // Due times follow the schedule, not the frame that ran the last call, so repeats never drift.
+        double due = Time.TimeAsDouble + Math.Max(0f, delay);
+        if (delay > 0f) yield return new WaitUntil(() => Time.TimeAsDouble >= due);
         else yield return null;
         while (true)
         {
@@ -64,7 +66,8 @@ internal static class Invocations
                 Console.LogException(e, owner);
             }
             if (repeatRate < 0f) yield break;
-            yield return new WaitSeconds(repeatRate);
+            due += repeatRate;
+            yield return new WaitUntil(() => Time.TimeAsDouble >= due);
         }
     }
 

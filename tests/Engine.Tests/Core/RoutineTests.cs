@@ -157,3 +157,21 @@ public class RoutineSelfDestroyTests
         Assert.DoesNotContain(f.Logs, e => e.Kind == LogKind.Exception);
     }
 }
+
+public class InvokeScheduleTests
+{
+    private sealed class Host : Component { }
+
+    [Fact]
+    public void Repeating_invocations_keep_to_their_schedule_without_drifting()
+    {
+        using var f = new Fixture();
+        f.Start();
+        var h = new SceneObject("H").AddComponent<Host>();
+        int calls = 0;
+        // 0.21 s is 12.6 frames of 1/60 s, so each call lands up to a frame late.
+        h.InvokeRepeating(() => calls++, 0.21f, 0.21f);
+        f.Host.RunSeconds(15.01);
+        Assert.Equal(71, calls);
+    }
+}
