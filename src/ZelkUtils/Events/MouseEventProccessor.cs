@@ -81,6 +81,12 @@ public sealed class MouseEventProccessor : Component
     protected override void Update()
     {
         if (!_captureEvents) return;
+        // UI under the pointer (or holding a press that began on it) takes the pointer before the scene.
+        if (ZelkEngine.UI.EventSystem.PointerConsumedByUI)
+        {
+            ExitLastHit();
+            return;
+        }
         CheckPosition(ZELKCam.Instance.IsAlive() ? ZELKCam.Instance.mousePosition : Input.MousePosition);
     }
 
@@ -142,6 +148,11 @@ public sealed class MouseEventProccessor : Component
             }
             return;
         }
+        ExitLastHit();
+    }
+
+    private void ExitLastHit()
+    {
         if (lastHit is not null && lastHit.canProces)
         {
             lastHit.entered = false;
