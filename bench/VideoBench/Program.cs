@@ -4,9 +4,10 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkEngine.Raylib;
 
-// usage: VideoBench MOVIE [--no-picture] [--window WxH] [--screenshot PNG]
+// usage: VideoBench MOVIE [--no-picture] [--warm] [--window WxH] [--screenshot PNG]
 //                                                      plays MOVIE to its end (without drawing it with --no-picture),
-//                                                      saving the window two seconds in with --screenshot
+//                                                      saving the window two seconds in with --screenshot;
+//                                                      --warm opens it once to its first frame before the run that is measured
 //        VideoBench --idle SECONDS [--window WxH]         the same window, empty, for the floor of what a window costs
 // Prints one line: open-to-first-frame, frames shown and dropped (after the first second), and the
 // largest gap between the sound's clock and the picture on screen.
@@ -24,6 +25,7 @@ var size = (Option("--window") ?? "1280x720").Split('x').Select(s => int.Parse(s
 var idle = Option("--idle");
 bool noPicture = Flag("--no-picture");
 var screenshot = Option("--screenshot");
+bool warm = Flag("--warm");
 if (idle is null && rest.Count != 1)
 {
     System.Console.Error.WriteLine("usage: VideoBench MOVIE [--no-picture] [--window WxH] | VideoBench --idle SECONDS [--window WxH]");
@@ -48,7 +50,16 @@ host.World.Scenes.Register("Movie", _ =>
     var probe = screen.AddComponent<Probe>();
     probe.Stats = stats;
     probe.Screenshot = screenshot;
-    player.FirstFrameReady += () => stats.FirstFrameMs = stats.Open.Elapsed.TotalMilliseconds;
+    var path = Path.GetFullPath(rest[0]);
+    player.FirstFrameReady += () =>
+    {
+        stats.FirstFrameMs = stats.Open.Elapsed.TotalMilliseconds;
+        if (!warm) return;
+        warm = false;
+        stats.ColdFirstFrameMs = stats.FirstFrameMs;
+        stats.Open.Restart();
+        player.Open(path, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+    };
     player.FinishedPlaying += () => AppInfo.Quit();
     player.Error += (code, message) =>
     {
@@ -56,7 +67,7 @@ host.World.Scenes.Register("Movie", _ =>
         AppInfo.Quit(1);
     };
     stats.Open.Start();
-    player.Open(Path.GetFullPath(rest[0]), VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+    player.Open(path, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
 });
 host.Start("Movie");
 // A real display paces frames by its refresh; the virtual one does not, so the loop is held at 60.
@@ -69,7 +80,7 @@ if (idle is not null)
     return code;
 }
 System.Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"player: first frame {stats.FirstFrameMs:0} ms, played {wall.Elapsed.TotalSeconds:0.00} s for a {stats.Duration:0.00} s movie, " +
+    $"player: first frame {stats.FirstFrameMs:0} ms{(double.IsNaN(stats.ColdFirstFrameMs) ? "" : $" (the first open of the process {stats.ColdFirstFrameMs:0} ms)")}, played {wall.Elapsed.TotalSeconds:0.00} s for a {stats.Duration:0.00} s movie, " +
     $"frames shown {stats.Shown}, dropped after the first second {stats.DroppedAfterFirstSecond} (in all {stats.Dropped}), " +
     $"largest clock-picture gap {stats.MaxGapMs:0.0} ms (frame period {stats.FramePeriodMs:0.0} ms){(stats.Error is null ? "" : ", error " + stats.Error)}"));
 return code;
@@ -78,6 +89,7 @@ internal sealed class Stats
 {
     public Stopwatch Open { get; } = new();
     public double FirstFrameMs { get; set; } = double.NaN;
+    public double ColdFirstFrameMs { get; set; } = double.NaN;
     public double Duration { get; set; }
     public int Shown { get; set; }
     public int Dropped { get; set; }

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.IO.Pipes;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace ZelkEngine;
@@ -48,8 +50,12 @@ internal sealed class VideoDecoder : IDisposable
 
     static VideoDecoder() => AppDomain.CurrentDomain.ProcessExit += (_, _) => KillAll();
 
-    public VideoDecoder(string ffmpeg, string input, MovieInfo info, double start, int sampleRate, int capacity)
+    private readonly Launched? _picture;
+
+    /// <param name="picture">The picture process when it was started ahead of the probe (<see cref="StartPicture"/>).</param>
+    public VideoDecoder(string ffmpeg, string input, MovieInfo info, double start, int sampleRate, int capacity, Launched? picture = null)
     {
+        _picture = picture;
         _ffmpeg = ffmpeg;
         _input = input;
         _info = info;
@@ -85,19 +91,44 @@ internal sealed class VideoDecoder : IDisposable
 
     public void Start()
     {
-        var start = _start.ToString("0.###", CultureInfo.InvariantCulture);
-        var seek = _start > 0 ? new[] { "-ss", start } : [];
-        string[] common = ["-nostdin", "-hide_banner", "-loglevel", "error", .. seek, "-i", _input, "-sn", "-dn"];
-        var video = Launch([.. common, "-map", "0:v:0", "-an", "-f", "rawvideo", "-pix_fmt", "yuv420p",
-            "-fps_mode", "cfr", "-r", _info.FrameRate.ToString("0.######", CultureInfo.InvariantCulture), "pipe:1"]);
+        var video = Adopt(_picture ?? StartPicture(_ffmpeg, _input, _start));
         Run("video decoder", () => ReadVideo(video));
         if (_info.HasAudio)
         {
-            var audio = Launch([.. common, "-map", "0:a:0", "-vn", "-f", "s16le", "-acodec", "pcm_s16le",
-                "-ac", Channels.ToString(CultureInfo.InvariantCulture), "-ar", _sampleRate.ToString(CultureInfo.InvariantCulture), "pipe:1"]);
+            var audio = Adopt(Launch(_ffmpeg, [.. CommonArguments(_input, _start), "-map", "0:a:0", "-vn", "-f", "s16le", "-acodec", "pcm_s16le",
+                "-ac", Channels.ToString(CultureInfo.InvariantCulture), "-ar", _sampleRate.ToString(CultureInfo.InvariantCulture), "pipe:1"]));
             Run("audio decoder", () => ReadAudio(audio));
         }
         else _audioEnded = true;
+    }
+
+    /// <summary>
+    /// Starts decoding the picture from <paramref name="start"/>; it needs nothing from the probe, so opening
+    /// runs it alongside the probe and the first frame is decoded while the probe reads the file. ffmpeg puts
+    /// out frames at the stream's own rate, evenly spaced (cfr).
+    /// </summary>
+    public static Launched StartPicture(string ffmpeg, string input, double start)
+    {
+        // Two decoding threads keep well ahead of real time at 1080p and cost less than one per core.
+        var picture = Launch(ffmpeg, [.. CommonArguments(input, start), "-map", "0:v:0", "-an", "-threads", "2",
+            "-f", "rawvideo", "-pix_fmt", "yuv420p", "-fps_mode", "cfr", "pipe:1"]);
+        WidenPipe(picture.Process);
+        return picture;
+    }
+
+    /// <summary>Ends a process started ahead of a probe that then failed.</summary>
+    public static void Abandon(Launched launched)
+    {
+        Kill(launched.Process);
+        launched.Process.WaitForExit(2000);
+        lock (s_running) s_running.Remove(launched.Process);
+        launched.Process.Dispose();
+    }
+
+    private static string[] CommonArguments(string input, double start)
+    {
+        var seek = start > 0 ? new[] { "-ss", start.ToString("0.###", CultureInfo.InvariantCulture) } : [];
+        return ["-nostdin", "-hide_banner", "-loglevel", "error", .. seek, "-i", input, "-sn", "-dn"];
     }
 
     /// <summary>The oldest queued frame, left in the queue.</summary>
@@ -138,9 +169,12 @@ internal sealed class VideoDecoder : IDisposable
 
     public bool HasPendingAudio => !_audio.IsEmpty;
 
-    private Process Launch(string[] args)
+    /// <summary>An ffmpeg process and what it wrote to standard error.</summary>
+    internal sealed record Launched(Process Process, StringBuilder Errors);
+
+    private static Launched Launch(string ffmpeg, string[] args)
     {
-        var info = new ProcessStartInfo(_ffmpeg)
+        var info = new ProcessStartInfo(ffmpeg)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -160,9 +194,14 @@ internal sealed class VideoDecoder : IDisposable
         p.Start();
         p.BeginErrorReadLine();
         lock (s_running) s_running.Add(p);
-        lock (_processes) _processes.Add(p);
-        _errors[p] = errors;
-        return p;
+        return new Launched(p, errors);
+    }
+
+    private Process Adopt(Launched launched)
+    {
+        lock (_processes) _processes.Add(launched.Process);
+        _errors[launched.Process] = launched.Errors;
+        return launched.Process;
     }
 
     private void Run(string name, Action body)
@@ -240,6 +279,20 @@ internal sealed class VideoDecoder : IDisposable
             _audioEnded = true;
         }
     }
+
+    /// <summary>
+    /// A frame of 1080p is 3 MB; through the default 64 KB pipe that is some fifty writes and wake-ups
+    /// per frame, through a 1 MB one three. Where the system does not allow it the pipe stays as it is.
+    /// </summary>
+    private static void WidenPipe(Process p)
+    {
+        if (!OperatingSystem.IsLinux() || p.StandardOutput.BaseStream is not PipeStream pipe) return;
+        const int SetPipeSize = 1031;
+        _ = Fcntl((int)pipe.SafePipeHandle.DangerousGetHandle(), SetPipeSize, 1 << 20);
+    }
+
+    [DllImport("libc", EntryPoint = "fcntl", SetLastError = true)]
+    private static extern int Fcntl(int fd, int command, int argument);
 
     /// <summary>Fills the buffer; false at the end of the stream (a partial last frame is dropped).</summary>
     private static bool Fill(Stream s, byte[] buffer)

@@ -127,16 +127,27 @@ public sealed class VideoPlayer : Component
             if (!File.Exists(file)) return Opened.Failed($"Cannot play \"{file}\": the file does not exist.");
             if (new FileInfo(file).Length == 0) return Opened.Failed($"Cannot play \"{file}\": the file is empty.");
         }
+        VideoDecoder.Launched picture;
+        try
+        {
+            picture = VideoDecoder.StartPicture(ffmpeg, file, 0);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return Opened.Failed($"Cannot play \"{file}\": ffmpeg did not start ({e.Message}). {VideoTools.InstallHint}");
+        }
         MovieInfo info;
         try
         {
             info = await VideoTools.ProbeAsync(file, ffprobe, cancel).ConfigureAwait(false);
         }
-        catch (InvalidDataException e)
+        catch (Exception e)
         {
+            VideoDecoder.Abandon(picture);
+            if (e is not InvalidDataException) throw;
             return Opened.Failed($"Cannot play \"{file}\": {e.Message}.");
         }
-        var decoder = new VideoDecoder(ffmpeg, file, info, 0, AudioSampleRate, capacity);
+        var decoder = new VideoDecoder(ffmpeg, file, info, 0, AudioSampleRate, capacity, picture);
         try
         {
             decoder.Start();

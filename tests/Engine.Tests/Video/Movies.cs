@@ -21,6 +21,9 @@ public static class Movies
     /// <summary>The same picture without sound.</summary>
     public static string Silent => Path.Combine(Folder, "silent.mp4");
 
+    /// <summary>30 s of the same: longer than the pipes and queues hold, so its decoders are still running when it is closed.</summary>
+    public static string Long => Path.Combine(Folder, "long.mp4");
+
     /// <summary>The tone movie with its index first, cut to half its length.</summary>
     public static string CutShort => Path.Combine(Folder, "cut-short.mp4");
 
@@ -45,6 +48,8 @@ public static class Movies
         Ffmpeg(["-f", "lavfi", "-i", picture, "-f", "lavfi", "-i", $"sine=frequency=440:duration={Seconds}",
             .. x264, "-c:a", "aac", "-shortest", Path.Combine(folder, "tone.mp4")]);
         Ffmpeg(["-f", "lavfi", "-i", picture, .. x264, Path.Combine(folder, "silent.mp4")]);
+        Ffmpeg(["-f", "lavfi", "-i", $"color=c=gray:s={Width}x{Height}:r={Fps}:d=30", "-f", "lavfi", "-i", "sine=frequency=440:duration=30",
+            .. x264, "-c:a", "aac", "-shortest", Path.Combine(folder, "long.mp4")]);
         var faststart = Path.Combine(folder, "faststart.mp4");
         Ffmpeg(["-i", Path.Combine(folder, "tone.mp4"), "-c", "copy", "-movflags", "+faststart", faststart]);
         Cut(faststart, Path.Combine(folder, "cut-short.mp4"));

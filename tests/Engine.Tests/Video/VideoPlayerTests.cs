@@ -245,7 +245,7 @@ public sealed class VideoPlayerTests : IDisposable
     public void No_ffmpeg_is_left_running(string how)
     {
         int before = RunningFfmpeg();
-        _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        _player.Open(Movies.Long, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
         RunUntil(() => _player.FramesShown > 0, "the first frame");
         Assert.Equal(before + 2, RunningFfmpeg());
 
