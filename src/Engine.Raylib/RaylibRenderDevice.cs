@@ -161,7 +161,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         float shown = MathF.Max(Vector2.Distance(q.BottomLeft, q.BottomRight) / sprite.Rect.Width,
             Vector2.Distance(q.BottomLeft, q.TopLeft) / sprite.Rect.Height) * _pixelsPerUnit;
         float native = _pixelsPerUnit / sprite.PixelsPerUnit;
-        var handle = Acquire(sprite.Texture, MathF.Max(shown, native));
+        var handle = Acquire(sprite.Texture, MathF.Max(shown * draw.DetailScale, native));
         if (handle is null) return;
         UseMaterial(draw.Material);
 

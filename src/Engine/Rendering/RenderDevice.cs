@@ -24,7 +24,7 @@ public readonly record struct RenderView(Rect PixelRect, Rect WorldRect, Color? 
 public readonly record struct Quad(Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector2 TopLeft);
 
 /// <summary>A sprite drawn with a transform's world matrix.</summary>
-public readonly struct SpriteDrawCall(Sprite sprite, Matrix4x4 world, Color color, bool flipX, bool flipY, Material material)
+public readonly struct SpriteDrawCall(Sprite sprite, Matrix4x4 world, Color color, bool flipX, bool flipY, Material material, float detailScale = 1f)
 {
     public Sprite Sprite { get; } = sprite;
     public Matrix4x4 World { get; } = world;
@@ -32,6 +32,12 @@ public readonly struct SpriteDrawCall(Sprite sprite, Matrix4x4 world, Color colo
     public bool FlipX { get; } = flipX;
     public bool FlipY { get; } = flipY;
     public Material Material { get; } = material;
+
+    /// <summary>
+    /// How fine the art must be relative to its drawn size: the stretched parts of a sliced image pass
+    /// less than 1, so art is not rasterised at the size of its stretched middle.
+    /// </summary>
+    public float DetailScale { get; } = detailScale;
 
     /// <summary>Where the corners of the sprite's texture rectangle land in the world; flips mirror about the pivot.</summary>
     public Quad Corners => SpriteGeometry.Corners(Sprite, World, FlipX, FlipY);

@@ -35,13 +35,13 @@ public abstract class Graphic : Component
     protected internal override void OnDisable() => UISystem.MarkLayoutDirty();
 
     /// <summary>Draws a sprite's whole rectangle stretched over a rectangle of the element's space.</summary>
-    protected void DrawStretched(UIDrawContext context, Sprite sprite, Rect target, in Matrix4x4 toDevice, Color drawColor)
+    protected void DrawStretched(UIDrawContext context, Sprite sprite, Rect target, in Matrix4x4 toDevice, Color drawColor, float detailScale = 1f)
     {
         var b = sprite.Bounds;
         if (b.Width <= 0 || b.Height <= 0 || target.Width <= 0 || target.Height <= 0) return;
         float sx = target.Width / b.Width, sy = target.Height / b.Height;
         var m = Matrix4x4.CreateScale(sx, sy, 1f) * Matrix4x4.CreateTranslation(target.X - b.X * sx, target.Y - b.Y * sy, 0) * toDevice;
-        context.Device.DrawSprite(new SpriteDrawCall(sprite, m, drawColor, false, false, material));
+        context.Device.DrawSprite(new SpriteDrawCall(sprite, m, drawColor, false, false, material, detailScale));
     }
 
     internal static Sprite WhiteSprite => s_white ??= Sprite.Create(Texture2D.WhiteTexture, new Rect(0, 0, 1, 1), Vector2.Zero, 1f);

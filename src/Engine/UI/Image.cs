@@ -112,7 +112,10 @@ public sealed class Image : Graphic, ILayoutElement
                 if (row == 1 && col == 1 && !fillCenter) continue;
                 var s = slices[row * 3 + col];
                 if (s is null) continue;
-                DrawStretched(context, s, new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]), toDevice, c);
+                var target = new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+                // The art only needs the detail of its unstretched size.
+                float stretch = MathF.Max(1f, MathF.Max(target.Width / (s.Rect.Width * unit), target.Height / (s.Rect.Height * unit)));
+                DrawStretched(context, s, target, toDevice, c, 1f / stretch);
             }
     }
 

@@ -11,11 +11,20 @@ public sealed class ImageTests : IDisposable
     private sealed class QuadDevice : IRenderDevice
     {
         public List<(Rect Screen, Rect Source)> Quads { get; } = new();
+        public List<float> Details { get; } = new();
         public List<Rect?> Clips { get; } = new();
 
-        public void BeginFrame(int screenWidth, int screenHeight) => Quads.Clear();
+        public void BeginFrame(int screenWidth, int screenHeight)
+        {
+            Quads.Clear();
+            Details.Clear();
+        }
         public void BeginView(in RenderView view) { }
-        public void DrawSprite(in SpriteDrawCall draw) => Quads.Add((SpriteGeometry.BoundsOf(draw.Corners), draw.Sprite.Rect));
+        public void DrawSprite(in SpriteDrawCall draw)
+        {
+            Quads.Add((SpriteGeometry.BoundsOf(draw.Corners), draw.Sprite.Rect));
+            Details.Add(draw.DetailScale);
+        }
         public void DrawLine(in LineDrawCall draw) { }
         public void DrawText(in TextDrawCall draw) { }
         public void SetClip(Rect? screenRect) => Clips.Add(screenRect);
@@ -56,6 +65,14 @@ public sealed class ImageTests : IDisposable
         Assert.Equal(["0,0,10,20", "10,0,360,20", "370,0,30,20", "0,20,10,164", "10,20,360,164", "370,20,30,164", "0,184,10,16", "10,184,360,16", "370,184,30,16"],
             _device.Quads.Select(q => Describe(q.Screen)));
         Assert.Equal("10,20,24,28", Describe(_device.Quads[4].Source));
+        // Every slice asks for the art's detail at its unstretched size (1 screen pixel per art pixel here),
+        // not at the size of the stretched middle.
+        for (int i = 0; i < 9; i++)
+        {
+            var (screen, source) = _device.Quads[i];
+            float shown = MathF.Max(screen.Width / source.Width, screen.Height / source.Height) * _device.Details[i];
+            Assert.Equal(1f, shown, 3);
+        }
     }
 
     [Fact]
