@@ -18,6 +18,7 @@ fixed encoder thread counts and bit-exact flags.
 import concurrent.futures
 import math
 import os
+import re
 import shutil
 import subprocess
 import sys
@@ -69,7 +70,7 @@ def find_font():
 # ---------------------------------------------------------------- the movies' building blocks
 
 class Item:
-    """A sprite centred at (x, y), `w` pixels wide. `enter` brings it in (left, right, top, drop,
+    """A sprite centred at (x, y), `w` pixels wide. `enter` brings it in (left, right, top, bottom, drop,
     after `d` seconds), `loop` keeps it alive (bob, hop, sway), `move` = (x1, y1, seconds) carries it
     from `d` on; an item that neither enters nor `appear`s later is there from the slide's start."""
 
@@ -491,10 +492,48 @@ def game_intro(n, caption, say, items, squares=()):
     return [Slide(bg, items, [caption], say, min_dur=5.5).with_squares(squares, 430, 160)]
 
 
+def art_aspect(art):
+    """Height over width of an SVG of the art folder, from its root element."""
+    with open(os.path.join(ART, art), encoding="utf-8") as f:
+        head = f.read(400)
+    w, h = re.search(r'width="(\d+)" height="(\d+)"', head).groups()
+    return int(h) / int(w)
+
+
+def item_box(item):
+    """The rectangle an item covers where it rests (and where it ends a move)."""
+    w = item.w / 2 if item.crop else item.w
+    h = item.w * art_aspect(item.art)
+    spots = [(item.x, item.y)] + ([item.move[:2]] if item.move else [])
+    return (min(x for x, _ in spots) - w / 2, min(y for _, y in spots) - h / 2,
+            max(x for x, _ in spots) + w / 2, max(y for _, y in spots) + h / 2)
+
+
+GUIDE_ART = {"ana": "girl.svg", "ionut": "boy.svg"}
+GUIDE_W = 150
+
+
+def add_speaker(slide):
+    """Lets the slide's first speaker peek up from a lower corner that the lesson's pictures leave free."""
+    if slide.bg == "bg_road.svg":
+        return  # never a child standing on the road
+    who = slide.say[0][0]
+    h = GUIDE_W * art_aspect(GUIDE_ART[who])
+    y = H - 40 - h / 2
+    boxes = [item_box(i) for i in slide.items]
+    for x in (110, W - 110):
+        guide = (x - GUIDE_W / 2 - 20, y - h / 2 - 20, x + GUIDE_W / 2 + 20, y + h / 2)
+        if all(b[2] < guide[0] or b[0] > guide[2] or b[3] < guide[1] or b[1] > guide[3] for b in boxes):
+            slide.items.append(Item(GUIDE_ART[who], GUIDE_W, x, int(y), enter="bottom", d=0.3, loop="bob"))
+            return
+
+
 def lesson(n, slides):
     # The first slide carries the chapter's name above the lesson's own caption.
     first = slides[0]
     first.texts = [Text(CHAPTER_TITLES[n], y=28, size=52, color="#fff3a0")] + [Text(t.text, y=100, size=t.size, d=0.6) for t in first.texts]
+    for slide in slides:
+        add_speaker(slide)
     return slides
 
 
@@ -681,6 +720,8 @@ def ease_in(kind, x, y, d):
         return f"({W}-{x}+w)*pow(1-{p},3)", "0"
     if kind == "top":
         return "0", f"-({y}+h)*pow(1-{p},3)"
+    if kind == "bottom":
+        return "0", f"({H}-{y}+h)*pow(1-{p},3)"
     if kind == "drop":
         return "0", f"-({y}+h)*abs(cos(5*{s}))*exp(-3*{s})"
     if kind is None:
