@@ -33,6 +33,7 @@ public sealed class Fixture : IDisposable
         ZELKCam.ResetForTests();
         ZelkUtils.Sound.SoundManager.ResetForTests();
         MovieConfig.Consume();
+        ZelkUtils.Interface.Android.VideoDownloader.ResetForTests();
         KeyValueStore.Reset();
         SaveDataManager.ResetForTests();
         SettingsFactory.ResetForTests();
