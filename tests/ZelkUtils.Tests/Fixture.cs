@@ -25,6 +25,7 @@ public sealed class Fixture : IDisposable
         EngineServices.ResetForTests();
         ZELKLogger.ResetForTests();
         Navigator.ResetForTests();
+        SceneInitMonitor.ResetForTests();
         NavigationEventSystem.ResetForTests();
         NavigationEventManager.ResetForTests();
         ProductConfig.ResetForTests();
