@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Whole-process cost of playing a movie: CPU seconds of `ffmpeg -i clip -f null -` against the engine's
-# video player playing the same clip to its end in a window under a virtual display; with the picture
-# drawn, without it, and an empty window for as long (what the window's software rendering costs alone).
+# video player playing the same clip to its end in real time: on the headless host (the player's own
+# cost), and in a window under a virtual display, next to an empty window for as long (under Xvfb the
+# window is drawn by a software renderer, whose cost is the window's, not the player's).
 # The player also prints open-to-first-frame, dropped frames after the first second and the largest
 # gap between the sound's clock and the picture shown.
 # usage: bench/video.sh [WIDTHxHEIGHT]
@@ -35,9 +36,9 @@ cpu() {
 }
 
 null=$(cpu "ffmpeg to null" ffmpeg -nostdin -hide_banner -loglevel error -i "$clip" -f null -)
-shown=$(cpu "player, picture shown" xvfb-run -a -s "-screen 0 ${size}x24" "$out/bench/VideoBench" "$clip" --window "$size")
-hidden=$(cpu "player, no picture" xvfb-run -a -s "-screen 0 ${size}x24" "$out/bench/VideoBench" "$clip" --no-picture --window "$size")
+own=$(cpu "player, no window" "$out/bench/VideoBench" "$clip" --no-window --warm)
+shown=$(cpu "player in the window" xvfb-run -a -s "-screen 0 ${size}x24" "$out/bench/VideoBench" "$clip" --warm --window "$size")
 idle=$(cpu "empty window, 60 s" xvfb-run -a -s "-screen 0 ${size}x24" "$out/bench/VideoBench" --idle 60 --window "$size")
-awk -v n="$null" -v s="$shown" -v h="$hidden" -v i="$idle" 'BEGIN {
-  printf "player over ffmpeg to null: picture shown %.2fx, shown less the empty window %.2fx, without the picture %.2fx less the window %.2fx (goal 1.5x)\n", s / n, (s - i) / n, h / n, (h - i) / n
+awk -v n="$null" -v o="$own" -v s="$shown" -v i="$idle" 'BEGIN {
+  printf "player over ffmpeg to null: without a window %.2fx (goal 1.5x); in the window %.2fx, of which the empty window alone is %.2fx\n", o / n, s / n, i / n
 }'

@@ -4,10 +4,12 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkEngine.Raylib;
 
-// usage: VideoBench MOVIE [--no-picture] [--warm] [--window WxH] [--screenshot PNG]
+// usage: VideoBench MOVIE [--no-picture | --no-window] [--warm] [--window WxH] [--screenshot PNG]
 //                                                      plays MOVIE to its end (without drawing it with --no-picture),
 //                                                      saving the window two seconds in with --screenshot;
-//                                                      --warm opens it once to its first frame before the run that is measured
+//                                                      --warm opens it once to its first frame before the run that is measured;
+//                                                      --no-window plays it on the headless host paced at 60 frames a second
+//                                                      (the player's own cost, without the window's software rendering)
 //        VideoBench --idle SECONDS [--window WxH]         the same window, empty, for the floor of what a window costs
 // Prints one line: open-to-first-frame, frames shown and dropped (after the first second), and the
 // largest gap between the sound's clock and the picture on screen.
@@ -26,13 +28,14 @@ var idle = Option("--idle");
 bool noPicture = Flag("--no-picture");
 var screenshot = Option("--screenshot");
 bool warm = Flag("--warm");
+bool noWindow = Flag("--no-window");
 if (idle is null && rest.Count != 1)
 {
     System.Console.Error.WriteLine("usage: VideoBench MOVIE [--no-picture] [--window WxH] | VideoBench --idle SECONDS [--window WxH]");
     return 2;
 }
 
-using var host = new DesktopHost(new HostOptions { WindowWidth = size[0], WindowHeight = size[1] });
+using EngineHost host = noWindow ? new HeadlessHost() : new DesktopHost(new HostOptions { WindowWidth = size[0], WindowHeight = size[1] });
 var stats = new Stats();
 host.World.Scenes.Register("Movie", _ =>
 {
@@ -46,7 +49,7 @@ host.World.Scenes.Register("Movie", _ =>
     }
     var screen = new SceneObject("Screen");
     var player = screen.AddComponent<VideoPlayer>();
-    if (!noPicture) screen.AddComponent<VideoSurface>();
+    if (!noPicture && !noWindow) screen.AddComponent<VideoSurface>();
     var probe = screen.AddComponent<Probe>();
     probe.Stats = stats;
     probe.Screenshot = screenshot;
@@ -70,10 +73,27 @@ host.World.Scenes.Register("Movie", _ =>
     player.Open(path, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
 });
 host.Start("Movie");
-// A real display paces frames by its refresh; the virtual one does not, so the loop is held at 60.
-Raylib_cs.Raylib.SetTargetFPS(60);
 var wall = Stopwatch.StartNew();
-int code = host.Run();
+int code;
+if (noWindow)
+{
+    // The headless host's frames are 1/60 s of simulated time each; holding them to the wall clock makes it real time.
+    long frame = 0;
+    while (host.IsRunning)
+    {
+        host.RunFrame();
+        if (AppInfo.QuitRequested) host.Shutdown();
+        var ahead = TimeSpan.FromSeconds(++frame * EngineHost.HeadlessFrameSeconds) - wall.Elapsed;
+        if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+    }
+    code = AppInfo.QuitExitCode;
+}
+else
+{
+    // A real display paces frames by its refresh; the virtual one does not, so the loop is held at 60.
+    Raylib_cs.Raylib.SetTargetFPS(60);
+    code = host.Run();
+}
 if (idle is not null)
 {
     System.Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle window: {wall.Elapsed.TotalSeconds:0.00} s"));

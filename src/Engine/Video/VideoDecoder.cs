@@ -64,15 +64,6 @@ internal sealed class VideoDecoder : IDisposable
         _capacity = Math.Max(2, capacity);
     }
 
-    /// <summary>ffmpeg processes of every decoder still alive in this process.</summary>
-    public static int RunningProcessCount
-    {
-        get
-        {
-            lock (s_running) return s_running.Count(p => !HasExited(p));
-        }
-    }
-
     public double StartTime => _start;
 
     /// <summary>The picture process has ended and every frame it produced was queued.</summary>
@@ -370,18 +361,6 @@ internal sealed class VideoDecoder : IDisposable
         catch (IOException)
         {
             // The pipe is closed either way.
-        }
-    }
-
-    private static bool HasExited(Process p)
-    {
-        try
-        {
-            return p.HasExited;
-        }
-        catch (InvalidOperationException)
-        {
-            return true;
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class VideoSurface : Renderer
     /// <summary>Tint of the picture (white shows it as it is).</summary>
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Whether the rectangle around a fitted picture is filled black.</summary>
+    /// <summary>Whether the bars beside or above a fitted picture are filled black.</summary>
     public bool FillBlack { get; set; } = true;
 
     protected internal override void Awake() => Player ??= SceneObject.GetComponent<VideoPlayer>();
@@ -50,7 +50,10 @@ public sealed class VideoSurface : Renderer
     {
         var world = Transform.WorldMatrix;
         var texture = ShownTexture;
-        if (texture is null || FillBlack)
+        var fitted = PictureSize;
+        // A picture that fills the whole rectangle leaves no bars to fill.
+        bool bars = fitted.X < Size.X * 0.999f || fitted.Y < Size.Y * 0.999f;
+        if (texture is null || FillBlack && bars)
         {
             _black ??= Sprite.Create(Texture2D.BlackTexture, 1f);
             device.DrawSprite(new SpriteDrawCall(_black, Matrix4x4.CreateScale(Size.X, Size.Y, 1) * world, Color.White, false, false, Material.DefaultSprite));
@@ -58,7 +61,6 @@ public sealed class VideoSurface : Renderer
         if (texture is null) return;
         if (_sprite is null || _sprite.Texture != texture) _sprite = Sprite.Create(texture, texture.Width);
         // The sprite is one unit wide; scaling by the fitted width makes it fill the fitted rectangle.
-        var fitted = PictureSize;
         device.DrawSprite(new SpriteDrawCall(_sprite, Matrix4x4.CreateScale(fitted.X, fitted.X, 1) * world, Color, false, false, SharedMaterial));
     }
 }

@@ -49,6 +49,12 @@ public sealed class VideoSurfaceTests : IDisposable
         Near(-2.25f, r.YMin);
         Near(4.5f, r.Height);
 
+        // A picture of the rectangle's own shape covers it: no bars are drawn.
+        surface.Size = new Vector2(16, 9);
+        rec.Sprites.Clear();
+        _f.Frames();
+        Assert.Same(player.Texture, Assert.Single(rec.Sprites).Sprite.Texture);
+
         player.Close();
         rec.Sprites.Clear();
         _f.Frames();
