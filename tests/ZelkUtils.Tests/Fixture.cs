@@ -34,6 +34,7 @@ public sealed class Fixture : IDisposable
         ZELKCam.ResetForTests();
         ZelkUtils.Sound.SoundManager.ResetForTests();
         MovieConfig.Consume();
+        FullscreenPlayer.ResetForTests();
         ZelkUtils.Interface.Android.VideoDownloader.ResetForTests();
         KeyValueStore.Reset();
         SaveDataManager.ResetForTests();

@@ -43,6 +43,7 @@ public sealed class GlobalInit : Component
     private void OnServicesInitComplete(bool initialized)
     {
         ZelkEngine.Console.Log("Services initialization complete: " + initialized);
+        FullscreenPlayer.isDebug = false;
         AppInfo.KeepScreenAwake = true;
         StartRoutine(Initialize());
     }

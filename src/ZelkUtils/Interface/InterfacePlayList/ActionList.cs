@@ -127,6 +127,8 @@ public class ActionList
         var scene = World.Current.Scenes.ActiveSceneName;
         if (scene != VideoPlayerScene && scene != AndroidVideoPlayerScene)
             NavigationEventSystem.getInstance().dispatchNavivigationStartEvent(new NavigationEventParams(EventType.START, NavigationTargetType.MOVIE, ""));
+        else
+            SceneObject.FindFirst<FullscreenPlayer>()?.GetConfig();
     }
 
     public void Reset() => currentIndex = 0;

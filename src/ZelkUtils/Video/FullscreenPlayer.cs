@@ -1,0 +1,458 @@
+using System.Collections;
+using ZelkEngine;
+using ZelkEngine.UI;
+using ZelkUtils.Common.Logging;
+using ZelkUtils.Data;
+using ZelkUtils.Data.IO;
+using ZelkUtils.Events;
+using ZelkUtils.Interface.Data;
+using ZelkUtils.Interface.Events;
+using ZelkUtils.Interface.Navigation;
+
+namespace ZelkUtils.Interface.Video;
+
+/// <summary>
+/// The movie scene's player: takes the record out of the mailbox, plays its movie full screen with the control
+/// bar the record asks for, and hands every decision about what follows to the scene's video navigator.
+/// </summary>
+public class FullscreenPlayer : Component
+{
+    public const int MAX_LOGO_RETRY_COUNT = 2;
+    public const string LogoRetryCountKey = "LOGO_RETRY_COUNT";
+    public const string MainInterface = "Interface";
+    public const float SceneInitTimeoutSeconds = 10f;
+
+    /// <summary>Set until the start-up has run: a scene opened on its own plays the debug record.</summary>
+    public static bool isDebug = true;
+
+    /// <summary>The logo was started too often without reaching the main interface.</summary>
+    public static bool VideoPlayerRepeatedFail;
+
+    /// <summary>The main interface allows one more attempt after a repeated failure.</summary>
+    public static bool IsRetryAfterRepeatedFail;
+
+    public Image? buttonFrame;
+    public Button? playButton;
+    public Button? pauseButton;
+    public Button? stopButton;
+    public Button? continueButton;
+    public Button? restartButton;
+    public MouseEventSystem? backButton;
+    public MouseEventSystem? skipButton;
+    public Slider? volumeSlider;
+    public Slider? seekBar;
+    public VideoSurface? display;
+    public VideoPlayerNavigator? navigator;
+    public SceneInitMonitor? SceneInitMonitor;
+
+    public VideoPlayer? video;
+    /// <summary>The player while a movie is open and ready, else null.</summary>
+    public VideoPlayer? mediaPlayer;
+    public MovieConfig? config;
+    public ISettings? settings;
+    public bool UsesTempFiles;
+    public bool canClick;
+    public bool seeking;
+    public bool sceneLoadFinished;
+
+    private Routine? _opening;
+    private Routine? _blocked;
+    private double _seekTarget = double.NaN;
+    private NavigationEventSystem? _navigation;
+
+    private bool ControlUIShown => buttonFrame is not null && buttonFrame.SceneObject.ActiveSelf;
+
+    private static bool NavigatorLoading => Navigator.getInstance().isLoading;
+
+    protected override void Start()
+    {
+        UsesTempFiles = true;
+        SceneInitMonitor ??= SceneInitMonitor.Instance ?? AddComponent<SceneInitMonitor>();
+        SceneInitMonitor.SetTimeout(SceneInitTimeoutSeconds);
+        SceneInitMonitor.TimedOut += SceneInitTimeout;
+        if (isDebug)
+        {
+            SettingsFactory.SetSettingsReference(SaveDataManager.getInstance());
+            MovieConfig.Create("cap1part2.mp4", MainInterface, MainInterface, skipable: true, useLoadingScreen: true, showControlUI: true,
+                showRestartAndContinue: true, useActionListForNavigation: false, MovieType.NORMAL, hideBackButton: false);
+        }
+        settings = SettingsFactory.Settings ?? SaveDataManager.getInstance();
+        if (!navigator.IsAlive()) navigator = AddComponent<DefaultVideoPlayerNavigator>();
+        video = GetComponent<VideoPlayer>() ?? AddComponent<VideoPlayer>();
+        VideoAPIEnforcer.EnforceAPI(video);
+
+        if (volumeSlider is not null)
+        {
+            volumeSlider.SetValueWithoutNotify(settings.MovieVolume);
+            volumeSlider.onValueChanged.AddListener(movieVolumeChange);
+        }
+        playButton?.onClick.AddListener(Play);
+        pauseButton?.onClick.AddListener(Pause);
+        stopButton?.onClick.AddListener(Stop);
+        if (backButton is not null) backButton.MouseEvent += goBack;
+        if (skipButton is not null) skipButton.MouseEvent += doSkip;
+        video.ReadyToPlay += OnReadyToPlay;
+        video.FirstFrameReady += OnFirstFrameReady;
+        video.FinishedPlaying += OnFinishedPlaying;
+        video.Error += OnError;
+        _navigation = NavigationEventSystem.getInstance();
+        _navigation.NavigationCompleteEvent += doNavComplete;
+
+        GetConfig();
+    }
+
+    private void OnReadyToPlay() => playerStateChanged(video!, VideoEventType.ReadyToPlay, VideoErrorCode.None);
+
+    private void OnFirstFrameReady() => playerStateChanged(video!, VideoEventType.FirstFrameReady, VideoErrorCode.None);
+
+    private void OnFinishedPlaying() => playerStateChanged(video!, VideoEventType.FinishedPlaying, VideoErrorCode.None);
+
+    private void OnError(VideoErrorCode code, string message) => playerStateChanged(video!, VideoEventType.Error, code);
+
+    /// <summary>Takes the record out of the mailbox and plays it; also how the next movie plays in place.</summary>
+    public void GetConfig()
+    {
+        config = MovieConfig.Consume();
+        if (navigator is not null) navigator.config = config;
+        canClick = true;
+        if (config is null)
+        {
+            navigator?.loadScene(MainInterface);
+            ZelkEngine.Console.LogError("No MovieConfig was found, it was either already consumed, or never created!", this);
+            return;
+        }
+        LoadVideo(config);
+        SetControlUIVisibility(config.showControlUI);
+        if (config.showRestartAndContinue)
+        {
+            SetShown(backButton, false);
+            SetShown(skipButton, false);
+            SetShown(continueButton, true);
+            SetShown(restartButton, true);
+            continueButton?.onClick.RemoveAllListeners();
+            continueButton?.onClick.AddListener(Continue);
+            restartButton?.onClick.RemoveAllListeners();
+            restartButton?.onClick.AddListener(doRestart);
+        }
+        else
+        {
+            SetShown(backButton, true);
+            SetShown(skipButton, config.skipable);
+            SetShown(continueButton, false);
+            SetShown(restartButton, false);
+        }
+        if (config.hideBackButton) SetShown(backButton, false);
+    }
+
+    private void Continue()
+    {
+        if (!canClick || NavigatorLoading) return;
+        canClick = false;
+        navigator?.doContinue();
+    }
+
+    public void LoadVideo(MovieConfig movie)
+    {
+        ArgumentNullException.ThrowIfNull(movie);
+        if (VideoPlayerRepeatedFail && !IsRetryAfterRepeatedFail)
+        {
+            ZelkEngine.Console.LogError("Skipping video playback, player has repeated fail flag set!", this);
+            StartBlockedVideo();
+            return;
+        }
+        if (!IsRetryAfterRepeatedFail && IsLogo(movie.targetMovie))
+        {
+            int count = KeyValueStore.GetInt(LogoRetryCountKey, 0);
+            if (count > MAX_LOGO_RETRY_COUNT - 1)
+            {
+                VideoPlayerRepeatedFail = true;
+                StartBlockedVideo();
+                return;
+            }
+            // Saved at once, so a crash during the logo still counts.
+            KeyValueStore.SetInt(LogoRetryCountKey, count + 1);
+            KeyValueStore.Save();
+        }
+        IsRetryAfterRepeatedFail = false;
+        canClick = true;
+        UnloadCurrentVideo();
+        _opening = StartRoutine(OpenMovie(movie.targetMovie, movie.type == MovieType.FORCED_TEMP_FILE));
+    }
+
+    public static bool IsLogo(string movie)
+    {
+        var name = (movie ?? "").ToLowerInvariant();
+        return name is "logo" or "logo.mp4";
+    }
+
+    private IEnumerator OpenMovie(string movie, bool forceTemp)
+    {
+        if ((UsesTempFiles && settings!.MobileVideoLoadMode == MobileVideoPlaybackMode.FROM_FILE_SYSTEM) || forceTemp)
+        {
+            var copy = IOUtility.GetRawFileFromStreamingAsset(movie);
+            yield return new WaitUntil(() => copy.IsCompleted);
+            if (copy.IsCompletedSuccessfully && copy.Result is { Success: true, FileName: { } file })
+            {
+                video!.Open(file, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+                SceneInitMonitor?.InitDone();
+                _opening = null;
+                yield break;
+            }
+            ZELKLogger.LogError("Failed to load video from streaming assets!", this);
+        }
+        SceneInitMonitor?.InitDone();
+        video!.Open(movie, VideoPathKind.StreamingAssets, autoStart: true);
+        _opening = null;
+    }
+
+    public void playerStateChanged(VideoPlayer player, VideoEventType eventType, VideoErrorCode errorCode)
+    {
+        switch (eventType)
+        {
+            case VideoEventType.ReadyToPlay:
+            case VideoEventType.FirstFrameReady:
+                mediaPlayer = player;
+                if (seekBar is not null)
+                {
+                    seekBar.minValue = 0;
+                    seekBar.maxValue = (float)player.Duration;
+                }
+                player.Volume = settings!.MovieVolume;
+                if (display is not null) display.Color = Color.White;
+                Play();
+                break;
+            case VideoEventType.FinishedPlaying:
+                videoDone();
+                break;
+            case VideoEventType.Error:
+                ZelkEngine.Console.LogError("Error playing video: " + errorCode, this);
+                var target = config?.targetScene;
+                navigator?.loadScene(string.IsNullOrWhiteSpace(target) ? MainInterface : target);
+                break;
+        }
+    }
+
+    public void Play()
+    {
+        if (video is null || !video.IsOpen)
+        {
+            if (config is not null) LoadVideo(config);
+            return;
+        }
+        video.Play();
+        if (ControlUIShown) ShowPlaying(true);
+    }
+
+    public void Pause()
+    {
+        mediaPlayer?.Pause();
+        if (ControlUIShown) ShowPlaying(false);
+    }
+
+    public void Stop()
+    {
+        if (mediaPlayer is null) return;
+        mediaPlayer.Stop();
+        UnloadCurrentVideo();
+        if (ControlUIShown) ShowPlaying(false);
+    }
+
+    private void ShowPlaying(bool playing)
+    {
+        SetShown(pauseButton, playing);
+        SetShown(playButton, !playing);
+    }
+
+    public void UnloadCurrentVideo()
+    {
+        StopRoutine(_opening);
+        _opening = null;
+        video?.Close();
+        mediaPlayer = null;
+        seeking = false;
+        _seekTarget = double.NaN;
+        CleanTempFiles();
+        if (display is not null) display.Color = Color.Black;
+        if (seekBar is not null)
+        {
+            seekBar.minValue = 0;
+            seekBar.maxValue = 0;
+            seekBar.SetValueWithoutNotify(0);
+        }
+    }
+
+    /// <summary>Copies are removed only when this player made them for every movie; a forced copy is left for its owner.</summary>
+    private void CleanTempFiles() =>
+        IOUtility.CleanTempFiles(UsesTempFiles && settings?.MobileVideoLoadMode == MobileVideoPlaybackMode.FROM_FILE_SYSTEM);
+
+    public void SetControlUIVisibility(bool state)
+    {
+        if (buttonFrame is not null) buttonFrame.SceneObject.SetActive(state);
+        if (state && mediaPlayer is not null) ShowPlaying(mediaPlayer.IsPlaying);
+    }
+
+    public void SetNavigator(VideoPlayerNavigator newNavigator)
+    {
+        ArgumentNullException.ThrowIfNull(newNavigator);
+        navigator = newNavigator;
+        navigator.config = config;
+    }
+
+    protected override void Update()
+    {
+        if (mediaPlayer is null) return;
+        if (config is { skipable: true } && sceneLoadFinished
+            && (Input.GetKeyDown(KeyCode.Escape) || (Input.GetKeyDown(KeyCode.Return) && canClick)))
+        {
+            canClick = false;
+            videoDone();
+            return;
+        }
+        if (seekBar is not null)
+        {
+            if (seeking)
+            {
+                if (mediaPlayer.IsPlaying) mediaPlayer.Pause();
+                // Each seek restarts the decoder, so only a moved bar asks for one.
+                if (_seekTarget != seekBar.value)
+                {
+                    _seekTarget = seekBar.value;
+                    mediaPlayer.Seek(seekBar.value);
+                }
+            }
+            else
+            {
+                seekBar.SetValueWithoutNotify((float)mediaPlayer.CurrentTime);
+            }
+            if (Input.GetMouseButtonDown(0) && EventSystem.current?.currentSelectedGameObject == seekBar.SceneObject)
+            {
+                ZelkEngine.Console.Log("should start seeking!", this);
+                seeking = true;
+                _seekTarget = double.NaN;
+            }
+            else if (Input.GetMouseButtonUp(0) && seeking)
+            {
+                ZelkEngine.Console.Log("should stop seeking!", this);
+                seeking = false;
+                Play();
+            }
+        }
+    }
+
+    public void doSkip(SceneObject? target, MouseEventType type)
+    {
+        if (type != MouseEventType.CLICK || !canClick || NavigatorLoading) return;
+        canClick = false;
+        navigator?.doSkip();
+    }
+
+    public void goBack(SceneObject? target, MouseEventType type)
+    {
+        if (type != MouseEventType.CLICK || !canClick || NavigatorLoading) return;
+        canClick = false;
+        navigator?.goBack();
+    }
+
+    public void doRestart()
+    {
+        if (!canClick || NavigatorLoading) return;
+        canClick = false;
+        navigator?.doRestart();
+    }
+
+    public void doNavComplete(NavigationEventParams navParams) => sceneLoadFinished = true;
+
+    /// <summary>The movie ended, was skipped by key, or was blocked.</summary>
+    public void videoDone()
+    {
+        SceneInitMonitor?.InitDone();
+        navigator?.videoDone();
+    }
+
+    public void SceneInitTimeout()
+    {
+        ZelkEngine.Console.LogError("SceneInitMonitor timed out!", this);
+        navigator?.videoDone();
+    }
+
+    public void movieVolumeChange(float value)
+    {
+        settings!.MovieVolume = value;
+        if (mediaPlayer is not null) mediaPlayer.Volume = value;
+    }
+
+    private void StartBlockedVideo()
+    {
+        StopRoutine(_blocked);
+        _blocked = StartRoutine(BlockedVideo());
+    }
+
+    /// <summary>A blocked movie counts as watched once the navigator has finished bringing the scene in.</summary>
+    private IEnumerator BlockedVideo()
+    {
+        SceneInitMonitor?.InitDone();
+        while (NavigatorLoading) yield return null;
+        _blocked = null;
+        videoDone();
+    }
+
+    /// <summary>Opens a movie from <c>Video/</c> in the data folder, or from the resources when it is not there.</summary>
+    public void LoadFromDataFolder(string movie)
+    {
+        var relative = "Video/" + movie;
+        if (File.Exists(VideoPlayer.Resolve(relative, VideoPathKind.Data))) video!.Open(relative, VideoPathKind.Data, autoStart: true);
+        else LoadFromResources(movie);
+    }
+
+    /// <summary>Opens <c>./Video/</c> + the movie from the project folder, or from the resources when it is not there.</summary>
+    public void LoadFromProjectFolder(string movie)
+    {
+        var relative = "./Video/" + movie;
+        if (File.Exists(VideoPlayer.Resolve(relative, VideoPathKind.Project))) video!.Open(relative, VideoPathKind.Project, autoStart: true);
+        else LoadFromResources(movie);
+    }
+
+    /// <summary>Writes the movie's bytes from the resources (found by its name without extension) to a temporary file and opens it.</summary>
+    public bool LoadFromResources(string movie)
+    {
+        var asset = Resources.LoadText(Path.GetFileNameWithoutExtension(movie));
+        if (asset is null)
+        {
+            ZelkEngine.Console.LogError("Video not found in resources: " + movie, this);
+            return false;
+        }
+        video!.Open(IOUtility.WriteToTempFile(asset.Bytes, ".mp4"), VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        return true;
+    }
+
+    public void LoadFromStreamingAssets(string movie) => video!.Open(movie, VideoPathKind.StreamingAssets, autoStart: true);
+
+    protected override void OnDestroy()
+    {
+        try
+        {
+            StopAllRoutines();
+            _opening = null;
+            _blocked = null;
+            if (_navigation is not null) _navigation.NavigationCompleteEvent -= doNavComplete;
+            if (SceneInitMonitor is not null) SceneInitMonitor.TimedOut -= SceneInitTimeout;
+            CleanTempFiles();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // The scene is going away; a copy left behind is cleaned with the next movie.
+        }
+    }
+
+    private static void SetShown(Component? element, bool shown)
+    {
+        if (element is not null) element.SceneObject.SetActive(shown);
+    }
+
+    internal static void ResetForTests()
+    {
+        isDebug = true;
+        VideoPlayerRepeatedFail = false;
+        IsRetryAfterRepeatedFail = false;
+    }
+}
