@@ -16,19 +16,25 @@ public class StartupFlowTests
 
         var status = p.Send("""{"cmd":"status"}""");
         Assert.Equal("VideoPlayer", status["scene"]!.GetValue<string>());
-        Assert.False(status["loading"]!.GetValue<bool>());
+        // The video scene has opened behind the loading screen, which is still up.
+        Assert.True(status["loading"]!.GetValue<bool>());
 
         var tree = p.Send("""{"cmd":"tree"}""");
         var paths = tree["objects"]!.AsArray().Select(o => o!["path"]!.GetValue<string>()).ToList();
         Assert.Contains("/CONFIG", paths);
         Assert.Contains("/Main Camera", paths);
         Assert.DoesNotContain("/GlobalInit", paths);
+        Assert.Contains("/LOADING_SCREEN", paths);
 
         var config = p.Send("""{"cmd":"inspect","path":"/CONFIG"}""");
         Assert.Contains("\"VERSION_STRING\":\"0.1.0\"", config.ToJsonString());
 
         var movie = p.Send("""{"cmd":"inspect","path":"/VideoPlayer"}""");
         Assert.Contains("logo.mp4", movie.ToJsonString());
+
+        var left = p.Send("""{"cmd":"waitFor","log":"Cleaning up tweens","timeout":20}""");
+        Assert.True(left["ok"]!.GetValue<bool>(), left.ToJsonString());
+        Assert.False(p.Send("""{"cmd":"status"}""")["loading"]!.GetValue<bool>());
 
         var logs = p.Send("""{"cmd":"logs","since":0}""");
         var texts = logs["entries"]!.AsArray().Select(e => e!["text"]!.GetValue<string>()).ToList();

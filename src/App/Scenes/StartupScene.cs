@@ -24,6 +24,8 @@ public static class StartupScene
         config.UPDATER_PACKAGE_SUFFIX = AppInfo.PlatformName.ToLowerInvariant();
         config.chapters = ProductChapters.Build();
 
-        new SceneObject("GlobalInit").AddComponent<GlobalInit>();
+        var init = new SceneObject("GlobalInit").AddComponent<GlobalInit>();
+        init.loadingScreenTemplate = LoadingScreenTemplate.Create();
+        init.loadingScreenType = typeof(LoadingScreen);
     }
 }
