@@ -4,6 +4,7 @@ using Zelk.App.Scenes;
 using ZelkUtils.Common.Logging.Online;
 using ZelkUtils.Data;
 using ZelkUtils.Interface.Navigation;
+using ZelkUtils.Interface.UI;
 
 namespace Zelk.App;
 
@@ -53,6 +54,7 @@ public static class AppMain
         Crypto.SetKey(Settings.SaveFileKey);
         NetworkSettings.Configure(Settings.WebSiteUrl, Settings.ApiBaseUrl, Settings.ConnectivityProbes);
         InternalOnlineLogger.Configure(Settings.OnlineLogger.Key, Settings.OnlineLogger.Iv, Settings.OnlineLogger.Secret);
+        TMPLinkHandler.SupportUrl = Settings.SupportUrl;
         // Analytics are off before the first scene exists.
         AndroidInit.DisableAnalytcs();
 

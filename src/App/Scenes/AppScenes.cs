@@ -26,5 +26,6 @@ public static class AppScenes
         scenes.Register(DemoInputScene.Name, DemoInputScene.Build);
         scenes.Register(DemoSoundScene.Name, DemoSoundScene.Build);
         scenes.Register(DemoUiScene.Name, DemoUiScene.Build);
+        scenes.Register(DemoPanelsScene.Name, DemoPanelsScene.Build);
     }
 }

@@ -1,0 +1,271 @@
+using System.Numerics;
+using ZelkEngine;
+using ZelkEngine.UI;
+using ZelkUtils.Interface.UI;
+
+namespace Zelk.App.Scenes;
+
+/// <summary>
+/// The product's panels, built from our own art: the settings screen and the message box. Each instance is
+/// a canvas of its own above the scene, hidden until the owner calls its <c>Activate</c>.
+/// </summary>
+public static class ProductTemplates
+{
+    public const string SettingsScreenName = "SettingsScreen";
+    public const string MessageBoxName = "MessageBox";
+
+    /// <summary>Above the scenes' canvases, below the loading screen and the fallback message box.</summary>
+    public const int PanelSortingOrder = 1000;
+
+    public static readonly Color Ink = Color.FromBytes(0x2b, 0x2d, 0x42);
+    public static readonly Color Accent = Color.FromBytes(0x3a, 0x86, 0xff);
+    public static readonly Color Sun = Color.FromBytes(0xff, 0xd2, 0x3f);
+    public static readonly Color Paper = Color.FromBytes(0xff, 0xf8, 0xe7);
+    public static readonly Color Mint = Color.FromBytes(0x2a, 0x9d, 0x8f);
+
+    private static readonly Vector4 PanelBorder = new(34, 34, 34, 34);
+    private static readonly Vector4 ButtonBorder = new(30, 30, 30, 30);
+
+    public static Template SettingsScreen() => new(SettingsScreenName, BuildSettingsScreen);
+
+    public static Template MessageBox() => new(MessageBoxName, BuildMessageBox);
+
+    private static SceneObject BuildSettingsScreen()
+    {
+        var root = PanelRoot(SettingsScreenName);
+        var frame = Frame(root, new Vector2(1320, 900), new Vector2(0, 50));
+
+        var title = Text(frame, "Title", "<b>Setări</b>", 76, TextAlignmentOptions.Center);
+        Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(700, 110));
+        title.color = Accent;
+        title.outlineWidth = 3;
+        title.outlineColor = Ink;
+
+        var close = IconButton(frame, "Close", "ui/close_x", new Vector2(116, 116));
+        Place(close.rectTransform, new Vector2(1, 1), new Vector2(-80, -80), new Vector2(116, 116));
+
+        var rows = Element(frame.Transform, "Rows", Vector2.Zero);
+        rows.Stretch();
+        rows.sizeDelta = new Vector2(-120, -330);
+        rows.anchoredPosition = new Vector2(0, 5);
+        var column = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 14;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = true;
+        column.childControlHeight = true;
+        column.childForceExpandWidth = true;
+        column.childForceExpandHeight = false;
+
+        var quality = SelectorRow(rows, "Quality", "Calitatea imaginii");
+        var loadMode = SelectorRow(rows, "MobileVideoLoadMode", "Filmele se încarcă");
+        var android = SelectorRow(rows, "AndroidVideoAPI", "Redare video (Android)");
+        var holder = Element(rows.Transform, "VideoOptions", Vector2.Zero);
+        holder.SceneObject.AddComponent<LayoutElement>().preferredHeight = 104;
+        var windows = Selector(Label(holder, "Redare video (Windows)"));
+        var music = SliderRow(rows, "Music", "Muzică");
+        var sfx = SliderRow(rows, "SFX", "Efecte sonore");
+        var voice = SliderRow(rows, "Voice", "Vocea");
+
+        var help = Text(frame, "Support", "Ai nevoie de ajutor? <link=\"SUPPORT_LINK_ID\"><color=#3a86ff><b>Scrie-ne aici</b></color></link>.", 38, TextAlignmentOptions.Center);
+        Place(help.rectTransform, new Vector2(0.5f, 0), new Vector2(-250, 95), new Vector2(640, 70));
+        help.raycastTarget = true;
+        help.AddComponent<TMPLinkHandler>();
+
+        var apply = TextButton(frame, "Apply", "Aplică", Sun, new Vector2(340, 112));
+        Place(apply.rectTransform, new Vector2(0.5f, 0), new Vector2(330, 95), new Vector2(340, 112));
+        var reset = TextButton(frame, "ResetProgress", "Șterge progresul", Color.FromBytes(0xef, 0x47, 0x6f), new Vector2(420, 112));
+        Place(reset.rectTransform, new Vector2(0.5f, 0), new Vector2(-330, 95), new Vector2(420, 112));
+
+        var panel = root.AddComponent<SettingsCanvas>();
+        panel.QualityTextOption = quality;
+        panel.VideoOptionsHolder = holder;
+        panel.MobileVideoLoadModeSelector = loadMode;
+        panel.AndroidVideoAPISelector = android;
+        panel.WindowsVideoAPISelector = windows;
+        panel.CloseButton = close;
+        panel.MusicVolumeSlider = music;
+        panel.SFXVolumeSlider = sfx;
+        panel.VoiceVolumeSlider = voice;
+        panel.ApplyButton = apply;
+        panel.ResetProgressButton = reset;
+        panel.Version = AppInfo.Version;
+        // The Windows choice is never offered on this product, so its group takes no room in the column.
+        holder.SceneObject.SetActive(false);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildMessageBox()
+    {
+        var root = PanelRoot(MessageBoxName);
+        var frame = Frame(root, new Vector2(1160, 600), new Vector2(0, 70));
+        var text = Text(frame, "Text", "", 54, TextAlignmentOptions.Center);
+        text.rectTransform.Stretch();
+        text.rectTransform.sizeDelta = new Vector2(-120, -250);
+        text.rectTransform.anchoredPosition = new Vector2(0, 80);
+        text.enableAutoSizing = true;
+        text.fontSizeMin = 30;
+        text.fontSizeMax = 54;
+
+        var box = root.AddComponent<MessageBox>();
+        box.textField = text;
+        box.yesButton = AnswerButton(frame, "Yes", "Da", Mint, -190);
+        box.noButton = AnswerButton(frame, "No", "Nu", Color.FromBytes(0xef, 0x47, 0x6f), 190);
+        box.okButton = AnswerButton(frame, "OK", "Bine", Sun, 0);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject PanelRoot(string name)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingLayerName = AppScenes.SortingLayerNames[^1];
+        canvas.sortingOrder = PanelSortingOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.matchWidthOrHeight = 0.5f;
+        // The dimmed cover takes every pointer the panel does not.
+        var cover = Element(root.Transform, "Cover", Vector2.Zero);
+        cover.Stretch();
+        cover.SceneObject.AddComponent<Image>().color = Ink.WithAlpha(0.55f);
+        return root;
+    }
+
+    private static RectTransform Frame(SceneObject root, Vector2 size, Vector2 position)
+    {
+        var frame = Element(root.Transform, "Frame", size);
+        frame.anchoredPosition = position;
+        Sliced(frame.SceneObject.AddComponent<Image>(), "ui/panel", PanelBorder).color = Paper;
+        return frame;
+    }
+
+    private static TextOptionsUI SelectorRow(RectTransform rows, string name, string caption)
+    {
+        var row = Element(rows.Transform, name, Vector2.Zero);
+        row.SceneObject.AddComponent<LayoutElement>().preferredHeight = 104;
+        return Selector(Label(row, caption));
+    }
+
+    /// <summary>The caption on the left of a row; returns the row.</summary>
+    private static RectTransform Label(RectTransform row, string caption)
+    {
+        var label = Text(row, "Caption", caption, 42, TextAlignmentOptions.Left);
+        Place(label.rectTransform, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(500, 100));
+        return row;
+    }
+
+    private static TextOptionsUI Selector(RectTransform row)
+    {
+        var holder = Element(row.Transform, "Selector", new Vector2(600, 104));
+        Place(holder, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(600, 104));
+        var selector = holder.SceneObject.AddComponent<TextOptionsUI>();
+        selector.LeftButton = IconButton(holder, "Left", "ui/arrow_left", new Vector2(96, 96));
+        Place(selector.LeftButton.rectTransform, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(96, 96));
+        selector.RightButton = IconButton(holder, "Right", "ui/arrow_right", new Vector2(96, 96));
+        Place(selector.RightButton.rectTransform, new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(96, 96));
+        var text = Text(holder, "Option", "", 40, TextAlignmentOptions.Center);
+        Place(text.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(390, 96));
+        text.enableAutoSizing = true;
+        text.fontSizeMin = 24;
+        text.fontSizeMax = 40;
+        text.enableWordWrapping = false;
+        selector.TextElement = text;
+        return selector;
+    }
+
+    private static Slider SliderRow(RectTransform rows, string name, string caption)
+    {
+        var row = Element(rows.Transform, name, Vector2.Zero);
+        row.SceneObject.AddComponent<LayoutElement>().preferredHeight = 104;
+        Label(row, caption);
+        var track = Element(row.Transform, "Slider", new Vector2(560, 48));
+        Place(track, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(560, 48));
+        Sliced(track.SceneObject.AddComponent<Image>(), "ui/slider_track", new Vector4(24, 24, 24, 24)).color = Color.FromBytes(0xd9, 0xe2, 0xec);
+        var area = Element(track.Transform, "Fill Area", Vector2.Zero);
+        area.Stretch();
+        area.sizeDelta = new Vector2(-20, -20);
+        var fill = Element(area.Transform, "Fill", Vector2.Zero);
+        var fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.color = Accent;
+        fillImage.raycastTarget = false;
+        var handleArea = Element(track.Transform, "Handle Slide Area", Vector2.Zero);
+        handleArea.Stretch();
+        handleArea.sizeDelta = new Vector2(-80, 0);
+        // The slider stretches the knob over the track's height; the size adds what it stands out by.
+        var knob = Element(handleArea.Transform, "Handle", new Vector2(88, 40));
+        var knobImage = knob.SceneObject.AddComponent<Image>();
+        knobImage.sprite = SpriteLoader.Load("ui/slider_knob");
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.handleRect = knob;
+        slider.targetGraphic = knobImage;
+        slider.minValue = 0;
+        slider.maxValue = 1;
+        return slider;
+    }
+
+    private static Button AnswerButton(RectTransform frame, string name, string caption, Color color, float x)
+    {
+        var b = TextButton(frame, name, caption, color, new Vector2(300, 120));
+        Place(b.rectTransform, new Vector2(0.5f, 0), new Vector2(x, 110), new Vector2(300, 120));
+        return b;
+    }
+
+    private static Button TextButton(RectTransform parent, string name, string caption, Color color, Vector2 size)
+    {
+        var rt = Element(parent.Transform, name, size);
+        var image = Sliced(rt.SceneObject.AddComponent<Image>(), "ui/button", ButtonBorder);
+        image.color = color;
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        var label = Text(rt, "Label", "<b>" + caption + "</b>", 46, TextAlignmentOptions.Center);
+        label.rectTransform.Stretch();
+        label.enableWordWrapping = false;
+        return button;
+    }
+
+    private static Button IconButton(RectTransform parent, string name, string art, Vector2 size)
+    {
+        var rt = Element(parent.Transform, name, size);
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.sprite = SpriteLoader.Load(art);
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        return button;
+    }
+
+    private static Image Sliced(Image image, string art, Vector4 border)
+    {
+        image.sprite = SpriteLoader.Load(art);
+        image.type = ImageType.Sliced;
+        image.border = border;
+        return image;
+    }
+
+    private static Label Text(RectTransform parent, string name, string text, float size, TextAlignmentOptions alignment)
+    {
+        var label = Element(parent.Transform, name, new Vector2(100, 100)).SceneObject.AddComponent<Label>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = alignment;
+        label.color = Ink;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rt.SetAnchors(anchor);
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+    }
+
+    private static RectTransform Element(Transform parent, string name, Vector2 size)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.sizeDelta = size;
+        return rt;
+    }
+}
