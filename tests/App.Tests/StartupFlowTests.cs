@@ -5,8 +5,28 @@ namespace App.Tests;
 /// <summary>The real executable, headless, driven through the automation protocol.</summary>
 public class StartupFlowTests
 {
+    /// <summary>Console texts from <paramref name="since"/>.</summary>
+    private static List<string> Logs(AppProcess p, int since = 0) =>
+        p.Send($$"""{"cmd":"logs","since":{{since}}}""")["entries"]!.AsArray().Select(e => e!["text"]!.GetValue<string>()).ToList();
+
+    /// <summary>
+    /// Steps the simulated clock until a console entry contains <paramref name="text"/>. The movie is decoded by ffmpeg
+    /// in real time while headless frames take almost none, so the steps are spaced by short real pauses.
+    /// </summary>
+    private static List<string> StepUntilLog(AppProcess p, string text)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            var texts = Logs(p);
+            if (texts.Any(t => t.Contains(text, StringComparison.Ordinal)) || DateTime.UtcNow > deadline) return texts;
+            Thread.Sleep(50);
+            p.Send("""{"cmd":"step","frames":6}""");
+        }
+    }
+
     [Fact]
-    public void Start_up_runs_in_order_to_the_video_player_with_the_logo_record()
+    public void Start_up_runs_in_order_to_the_video_player_which_plays_the_logo_and_then_asks_for_the_main_interface()
     {
         using var dir = new TempDir();
         using var p = AppProcess.Start("--headless", "--automation", "--data-root", dir.Path, "--seed", "7");
@@ -14,38 +34,52 @@ public class StartupFlowTests
         var reached = p.Send("""{"cmd":"waitFor","scene":"VideoPlayer","timeout":20}""");
         Assert.True(reached["ok"]!.GetValue<bool>(), reached.ToJsonString());
 
-        var status = p.Send("""{"cmd":"status"}""");
-        Assert.Equal("VideoPlayer", status["scene"]!.GetValue<string>());
-        // The video scene has opened behind the loading screen, which is still up.
-        Assert.True(status["loading"]!.GetValue<bool>());
-
         var tree = p.Send("""{"cmd":"tree"}""");
         var paths = tree["objects"]!.AsArray().Select(o => o!["path"]!.GetValue<string>()).ToList();
         Assert.Contains("/CONFIG", paths);
         Assert.Contains("/Main Camera", paths);
+        Assert.Contains("/VideoPlayer", paths);
         Assert.DoesNotContain("/GlobalInit", paths);
-        Assert.Contains("/LOADING_SCREEN", paths);
 
         var config = p.Send("""{"cmd":"inspect","path":"/CONFIG"}""");
         Assert.Contains("\"VERSION_STRING\":\"0.1.0\"", config.ToJsonString());
 
-        var movie = p.Send("""{"cmd":"inspect","path":"/VideoPlayer"}""");
-        Assert.Contains("logo.mp4", movie.ToJsonString());
-
-        var left = p.Send("""{"cmd":"waitFor","log":"Cleaning up tweens","timeout":20}""");
-        Assert.True(left["ok"]!.GetValue<bool>(), left.ToJsonString());
-        Assert.False(p.Send("""{"cmd":"status"}""")["loading"]!.GetValue<bool>());
-
-        var logs = p.Send("""{"cmd":"logs","since":0}""");
-        var texts = logs["entries"]!.AsArray().Select(e => e!["text"]!.GetValue<string>()).ToList();
+        var texts = StepUntilLog(p, "Loading Interface");
+        var log = string.Join("\n", texts);
         int version = texts.FindIndex(t => t == "VERSION:0.1.0");
         int services = texts.FindIndex(t => t.EndsWith("True", StringComparison.Ordinal));
         int loading = texts.FindIndex(t => t == "Loading:VideoPlayer");
-        Assert.True(version >= 0 && services > version && loading > services, string.Join("\n", texts));
+        Assert.True(version >= 0 && services > version && loading > services, log);
+        // The logo record asks for a temporary copy, and its end opens the main interface directly.
+        int copied = texts.FindIndex(t => t.StartsWith("Extracted logo.mp4 to ", StringComparison.Ordinal));
+        int next = texts.FindIndex(t => t == "Loading Interface FORCED_TEMP_FILE");
+        Assert.True(copied > loading && next > copied, log);
+        Assert.DoesNotContain(texts, t => t.StartsWith("Error playing video:", StringComparison.Ordinal));
+        Assert.Contains(texts.Skip(next), t => t.Contains("'Interface'", StringComparison.Ordinal) && t.Contains("not registered", StringComparison.Ordinal));
+        Assert.DoesNotContain(texts, t => t.StartsWith("No MovieConfig", StringComparison.Ordinal));
 
         var bye = p.Send("""{"cmd":"quit"}""");
         Assert.True(bye["ok"]!.GetValue<bool>());
         Assert.Equal(0, p.WaitForExit());
+        Assert.Empty(Directory.GetFiles(dir.Path, "zelk_tmp*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void The_third_run_without_reaching_the_main_interface_skips_the_logo()
+    {
+        using var dir = new TempDir();
+        for (int run = 1; run <= 3; run++)
+        {
+            using var p = AppProcess.Start("--headless", "--automation", "--data-root", dir.Path);
+            var texts = StepUntilLog(p, "Loading Interface");
+            var log = string.Join("\n", texts);
+            Assert.True(texts.Contains("Loading Interface FORCED_TEMP_FILE"), log);
+            // Two starts are allowed; the third moves on as if the logo had been watched.
+            Assert.True(texts.Any(t => t.StartsWith("Extracted logo.mp4 to ", StringComparison.Ordinal)) == run < 3, log);
+            Assert.DoesNotContain("Skipping video playback, player has repeated fail flag set!", texts);
+            p.Send("""{"cmd":"quit"}""");
+            Assert.Equal(0, p.WaitForExit());
+        }
     }
 
     [Fact]

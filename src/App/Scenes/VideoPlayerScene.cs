@@ -1,55 +1,117 @@
 using System.Numerics;
 using ZelkEngine;
+using ZelkEngine.UI;
+using ZelkUtils.Events;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 
 namespace Zelk.App.Scenes;
 
 /// <summary>
-/// The movie scene. Until the video player exists it takes the movie record out of the mailbox and says
-/// plainly that the movie cannot be played yet; it never pretends to play.
+/// The movie scene: the picture over the whole view, back and skip in the top corners, a control bar a little
+/// above the bottom edge (play, pause, stop, volume, seek) and large restart and continue buttons for end screens.
 /// </summary>
 public static class VideoPlayerScene
 {
+    private static readonly Color Ink = CommonObjects.Navy;
+    private static readonly Color Bar = Color.FromBytes(0xff, 0xf8, 0xe7);
+    private static readonly Color Accent = Color.FromBytes(0x3a, 0x86, 0xff);
+
     public static void Build(Scene scene)
     {
-        CommonObjects.MainCamera(CommonObjects.Navy);
-        new SceneObject("VideoPlayer").AddComponent<MovieUnavailableScreen>();
+        CommonObjects.MainCamera(Color.Black);
+        var monitor = new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
+
+        var playerObject = new SceneObject("VideoPlayer");
+        playerObject.AddComponent<VideoPlayer>();
+        var display = playerObject.AddComponent<VideoSurface>();
+        display.Color = Color.Black;
+        var player = playerObject.AddComponent<FullscreenPlayer>();
+        player.display = display;
+        player.SceneInitMonitor = monitor;
+        player.backButton = CornerButton("Back", "video/back", -7.9f);
+        player.skipButton = CornerButton("Skip", "video/skip", 7.9f);
+
+        var canvasObject = new SceneObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.matchWidthOrHeight = 0.5f;
+        var root = canvasObject.GetComponent<RectTransform>()!;
+
+        var frame = Element(root, "ButtonFrame", new Vector2(1600, 150));
+        frame.SetAnchors(new Vector2(0.5f, 0));
+        frame.anchoredPosition = new Vector2(0, 130);
+        var frameImage = frame.SceneObject.AddComponent<Image>();
+        frameImage.color = Bar.WithAlpha(0.9f);
+        player.buttonFrame = frameImage;
+        player.playButton = IconButton(frame, "Play", "video/play", new Vector2(-710, 0), 120);
+        player.pauseButton = IconButton(frame, "Pause", "video/pause", new Vector2(-710, 0), 120);
+        player.stopButton = IconButton(frame, "Stop", "video/stop", new Vector2(-570, 0), 120);
+        player.seekBar = MakeSlider(frame, "SeekBar", new Vector2(-480, 0), new Vector2(860, 48));
+        var volume = Element(frame, "VolumeIcon", new Vector2(90, 90));
+        volume.anchoredPosition = new Vector2(460, 0);
+        volume.SceneObject.AddComponent<Image>().sprite = SpriteLoader.Load("video/volume");
+        volume.SceneObject.GetComponent<Image>()!.raycastTarget = false;
+        player.volumeSlider = MakeSlider(frame, "Volume", new Vector2(520, 0), new Vector2(250, 48));
+        player.volumeSlider.maxValue = 1;
+
+        player.restartButton = IconButton(root, "Restart", "video/restart", new Vector2(-220, 0), 240);
+        player.continueButton = IconButton(root, "Continue", "video/continue", new Vector2(220, 0), 240);
     }
-}
 
-/// <summary>Shows which movie was asked for and that movies cannot be played in this build yet.</summary>
-public sealed class MovieUnavailableScreen : Component
-{
-    public const string Message = "Filmele nu pot fi redate încă.";
-
-    /// <summary>The record this scene took out of the mailbox (null when none was left).</summary>
-    public MovieConfig? Record { get; private set; }
-
-    public string MovieName => Record?.targetMovie ?? "";
-
-    protected override void Awake()
+    /// <summary>A round picture button in a top corner of the world, clicked through the pointer processor.</summary>
+    private static MouseEventSystem CornerButton(string name, string art, float x)
     {
-        Record = MovieConfig.Consume();
-        ZelkEngine.Console.LogWarning($"Movie playback is not available yet; not playing \"{MovieName}\".");
-
-        var picture = new SceneObject("Picture", Transform);
-        picture.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
-        picture.AddComponent<SpriteRenderer>().Sprite = SpriteLoader.Load("video/film");
-
-        Label("Title", MovieName.Length > 0 ? MovieName : "(niciun film)", new Vector3(0, -1.6f, 0), 64, Color.White);
-        Label("Message", Message, new Vector3(0, -2.6f, 0), 48, Color.FromBytes(0xff, 0xcf, 0x3f));
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(x, 4f, 0);
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SpriteLoader.Load(art);
+        renderer.SortingOrder = 10;
+        o.AddComponent<BoxCollider2D>().Size = new Vector2(1.6f, 1.6f);
+        return o.AddComponent<MouseEventSystem>();
     }
 
-    private void Label(string name, string text, Vector3 position, int fontSize, Color color)
+    private static RectTransform Element(RectTransform parent, string name, Vector2 size)
     {
-        var o = new SceneObject(name, Transform);
-        o.Transform.LocalPosition = position;
-        var t = o.AddComponent<TextMesh>();
-        t.Text = text;
-        t.FontSize = fontSize;
-        t.CharacterSize = 0.15f;
-        t.Anchor = TextAnchor.MiddleCenter;
-        t.Alignment = TextAlignment.Center;
-        t.Color = color;
+        var o = new SceneObject(name, parent.Transform);
+        var rt = o.AddComponent<RectTransform>();
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    private static Button IconButton(RectTransform parent, string name, string art, Vector2 position, float size)
+    {
+        var rt = Element(parent, name, new Vector2(size, size));
+        rt.anchoredPosition = position;
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.sprite = SpriteLoader.Load(art);
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        return button;
+    }
+
+    /// <summary>A horizontal slider whose left edge sits at <paramref name="left"/> inside its parent.</summary>
+    private static Slider MakeSlider(RectTransform parent, string name, Vector2 left, Vector2 size)
+    {
+        var rt = Element(parent, name, size);
+        rt.pivot = new Vector2(0, 0.5f);
+        rt.anchoredPosition = left;
+        rt.SceneObject.AddComponent<Image>().color = Color.FromBytes(0xd9, 0xe2, 0xec);
+        var area = Element(rt, "Fill Area", Vector2.Zero);
+        area.Stretch();
+        var fill = Element(area, "Fill", Vector2.Zero);
+        fill.SceneObject.AddComponent<Image>().color = Accent;
+        var handleArea = Element(rt, "Handle Slide Area", Vector2.Zero);
+        handleArea.Stretch();
+        var handle = Element(handleArea, "Handle", new Vector2(40, 72));
+        var handleImage = handle.SceneObject.AddComponent<Image>();
+        handleImage.color = Ink;
+        var slider = rt.SceneObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.handleRect = handle;
+        slider.targetGraphic = handleImage;
+        return slider;
     }
 }

@@ -444,6 +444,13 @@ public class FullscreenPlayer : Component
         }
     }
 
+    /// <summary>Whatever the load mode, no copy outlives the process: the movie and its decoders end with it.</summary>
+    protected override void OnApplicationQuit()
+    {
+        video?.Close();
+        IOUtility.CleanTempFiles(true);
+    }
+
     private static void SetShown(Component? element, bool shown)
     {
         if (element is not null) element.SceneObject.SetActive(shown);
