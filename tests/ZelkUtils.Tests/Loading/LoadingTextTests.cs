@@ -166,6 +166,10 @@ public sealed class LoadingTextTests : IDisposable
         Assert.True(canvas.overrideSorting);
         Assert.Equal((bgCanvas.sortingLayerName, TestScreens.CanvasOrder + 4), (canvas.sortingLayerName, canvas.sortingOrder));
         Assert.True(canvas.DrawKey > bgCanvas.DrawKey);
+
+        screen.ShowLoadingText();
+        Assert.Single(screen.Transform.Children, c => c.SceneObject.Name == LoadingScreen.TextObjectName);
+        Assert.Same(label, screen._textMesh);
     }
 
     [Fact]
