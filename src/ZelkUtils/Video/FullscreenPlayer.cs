@@ -308,34 +308,33 @@ public class FullscreenPlayer : Component
             videoDone();
             return;
         }
-        if (seekBar is not null)
+        if (seekBar is null) return;
+        // A press is taken before the bar follows the movie, so the pressed value is not overwritten in its own frame.
+        if (Input.GetMouseButtonDown(0) && EventSystem.current?.currentSelectedGameObject == seekBar.SceneObject)
         {
-            if (seeking)
+            ZelkEngine.Console.Log("should start seeking!", this);
+            seeking = true;
+            _seekTarget = double.NaN;
+        }
+        if (seeking)
+        {
+            if (mediaPlayer.IsPlaying) mediaPlayer.Pause();
+            // Each seek restarts the decoder, so only a moved bar asks for one.
+            if (_seekTarget != seekBar.value)
             {
-                if (mediaPlayer.IsPlaying) mediaPlayer.Pause();
-                // Each seek restarts the decoder, so only a moved bar asks for one.
-                if (_seekTarget != seekBar.value)
-                {
-                    _seekTarget = seekBar.value;
-                    mediaPlayer.Seek(seekBar.value);
-                }
+                _seekTarget = seekBar.value;
+                mediaPlayer.Seek(seekBar.value);
             }
-            else
-            {
-                seekBar.SetValueWithoutNotify((float)mediaPlayer.CurrentTime);
-            }
-            if (Input.GetMouseButtonDown(0) && EventSystem.current?.currentSelectedGameObject == seekBar.SceneObject)
-            {
-                ZelkEngine.Console.Log("should start seeking!", this);
-                seeking = true;
-                _seekTarget = double.NaN;
-            }
-            else if (Input.GetMouseButtonUp(0) && seeking)
-            {
-                ZelkEngine.Console.Log("should stop seeking!", this);
-                seeking = false;
-                Play();
-            }
+        }
+        else
+        {
+            seekBar.SetValueWithoutNotify((float)mediaPlayer.CurrentTime);
+        }
+        if (Input.GetMouseButtonUp(0) && seeking)
+        {
+            ZelkEngine.Console.Log("should stop seeking!", this);
+            seeking = false;
+            Play();
         }
     }
 

@@ -81,7 +81,13 @@ public sealed class FullscreenPlayerTests : IDisposable
         player.buttonFrame = new SceneObject("Bar").AddComponent<Image>();
         player.playButton = new SceneObject("Play", player.buttonFrame.Transform).AddComponent<Button>();
         player.pauseButton = new SceneObject("Pause", player.buttonFrame.Transform).AddComponent<Button>();
-        player.seekBar = new SceneObject("Seek").AddComponent<Slider>();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var seek = new SceneObject("Seek", canvas.Transform);
+        seek.AddComponent<RectTransform>().sizeDelta = new System.Numerics.Vector2(1000, 60);
+        seek.AddComponent<Image>();
+        player.seekBar = seek.AddComponent<Slider>();
         player.volumeSlider = new SceneObject("Volume").AddComponent<Slider>();
         player.volumeSlider.maxValue = 1;
         return new Scene(player, navigator, video, monitor, player.backButton, player.skipButton, player.continueButton,
@@ -342,6 +348,76 @@ public sealed class FullscreenPlayerTests : IDisposable
         Assert.Equal(0.75f, s.Video.Volume);
         s.Player.playButton.onClick.Invoke();
         Assert.True(s.Video.IsPlaying);
+    }
+
+    [Fact]
+    public void Pressing_on_the_seek_bar_pauses_and_seeks_to_it_and_releasing_plays_on()
+    {
+        MovieConfig.Create("clip.mp4", "Next", showControlUI: true);
+        var s = Build();
+        Assert.True(Ready(s));
+        var centre = new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        _f.World.Input.QueuePointerMove(centre);
+        _f.World.Input.QueueButton(0, true);
+        _f.Frames(1);
+        Assert.True(s.Player.seeking);
+        Assert.Contains("should start seeking!", _f.Texts(LogKind.Log));
+        Assert.Equal(ClipMovie.Seconds / 2, s.Player.seekBar!.value, 1);
+        _f.Frames(1);
+        Assert.False(s.Video.IsPlaying);
+        Assert.Equal(s.Player.seekBar.value, s.Video.CurrentTime, 3);
+
+        _f.World.Input.QueuePointerMove(centre + new System.Numerics.Vector2(250, 0));
+        _f.Frames(2);
+        Assert.Equal(ClipMovie.Seconds * 0.75, s.Video.CurrentTime, 1);
+
+        _f.World.Input.QueueButton(0, false);
+        _f.Frames(1);
+        Assert.False(s.Player.seeking);
+        Assert.Contains("should stop seeking!", _f.Texts(LogKind.Log));
+        Assert.True(s.Video.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("data")]
+    [InlineData("project")]
+    [InlineData("resources")]
+    public void The_desktop_loaders_open_their_folder_and_fall_back_to_the_resources(string place)
+    {
+        MovieConfig.Create("clip.mp4", "Next");
+        var s = Build();
+        s.Player.UnloadCurrentVideo();
+        var dataCopy = Path.Combine(AppFolders.PersistentData, "Video", "desk.mp4");
+        var projectCopy = Path.Combine(AppFolders.ContentRoot, "Video", "desk.mp4");
+        var resource = Path.Combine(AppFolders.ContentRoot, "Resources", "desk.bytes");
+        var file = place switch { "data" => dataCopy, "project" => projectCopy, _ => resource };
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, ClipMovie.Bytes);
+
+        s.Player.LoadFromDataFolder("desk.mp4");
+        var opened = s.Video.Path;
+        s.Player.LoadFromProjectFolder("desk.mp4");
+        var openedFromProject = s.Video.Path;
+        if (place == "data") Assert.Equal(Path.GetFullPath(dataCopy), Path.GetFullPath(opened));
+        if (place == "project") Assert.Equal(Path.GetFullPath(projectCopy), Path.GetFullPath(openedFromProject));
+        if (place == "resources")
+        {
+            Assert.StartsWith(IOUtility.TempFilePrefix, Path.GetFileName(opened), StringComparison.Ordinal);
+            Assert.Equal(ClipMovie.Bytes, File.ReadAllBytes(openedFromProject));
+        }
+        Assert.True(_f.FramesUntilReal(() => s.Video.IsReady));
+    }
+
+    [Fact]
+    public void A_movie_missing_from_every_desktop_place_is_reported()
+    {
+        MovieConfig.Create("clip.mp4", "Next");
+        var s = Build();
+        Assert.False(s.Player.LoadFromResources("nowhere.mp4"));
+        s.Player.LoadFromDataFolder("nowhere.mp4");
+        Assert.Equal(2, _f.Texts(LogKind.Error).Count(t => t == "Video not found in resources: nowhere.mp4"));
+        s.Player.LoadFromStreamingAssets("next.mp4");
+        Assert.Equal(Path.Combine(AppFolders.StreamingAssets, "next.mp4"), s.Video.Path);
     }
 
     [Fact]
