@@ -83,6 +83,33 @@ public class StartupFlowTests
     }
 
     [Fact]
+    public void The_video_scene_opened_on_its_own_plays_the_debug_record_and_its_continue_button_asks_for_the_main_interface()
+    {
+        using var dir = new TempDir();
+        using var p = AppProcess.Start("--headless", "--automation", "--scene", "VideoPlayer", "--data-root", dir.Path);
+        p.Send("""{"cmd":"step","frames":2}""");
+        var player = p.Send("""{"cmd":"inspect","path":"/VideoPlayer"}""").ToJsonString();
+        Assert.Contains("cap1part2.mp4", player);
+        // The debug record shows restart and continue instead of back and skip.
+        var tree = p.Send("""{"cmd":"tree"}""");
+        var active = tree["objects"]!.AsArray().Where(o => o!["active"]!.GetValue<bool>()).Select(o => o!["path"]!.GetValue<string>()).ToList();
+        Assert.Contains("/Canvas/Continue", active);
+        Assert.Contains("/Canvas/Restart", active);
+        Assert.DoesNotContain("/Back", active);
+        Assert.DoesNotContain("/Skip", active);
+
+        var click = p.Send("""{"cmd":"click","path":"/Canvas/Continue"}""");
+        Assert.True(click["ok"]!.GetValue<bool>(), click.ToJsonString());
+        p.Send("""{"cmd":"step","frames":3}""");
+        var texts = Logs(p);
+        int loading = texts.IndexOf("Loading:Interface");
+        Assert.True(loading >= 0, string.Join("\n", texts));
+        Assert.Contains(texts.Skip(loading), t => t.Contains("'Interface'", StringComparison.Ordinal) && t.Contains("not registered", StringComparison.Ordinal));
+        p.Send("""{"cmd":"quit"}""");
+        Assert.Equal(0, p.WaitForExit());
+    }
+
+    [Fact]
     public void A_bad_command_answers_an_error_naming_the_field_and_the_session_goes_on()
     {
         using var dir = new TempDir();
