@@ -124,6 +124,8 @@ public static class SpriteLoader
             var inUse = new HashSet<Texture2D>();
             foreach (var r in SceneObject.FindAll<SpriteRenderer>(includeInactive: true))
                 if (r.Sprite is { } s) inUse.Add(s.Texture);
+            foreach (var user in SceneObject.FindAll<ITextureUser>(includeInactive: true))
+                if (user.TextureInUse is { } t) inUse.Add(t);
             foreach (var (path, entry) in _entries.ToArray())
             {
                 if (inUse.Contains(entry.Texture)) continue;
@@ -133,4 +135,10 @@ public static class SpriteLoader
             }
         }
     }
+}
+
+/// <summary>A component other than a sprite renderer that draws a texture, so loaded art it uses stays cached.</summary>
+public interface ITextureUser
+{
+    Texture2D? TextureInUse { get; }
 }

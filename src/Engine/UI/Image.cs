@@ -8,8 +8,10 @@ public enum ImageType { Simple = 0, Sliced = 1 }
 /// A sprite (or a plain colour without one) over the element's rectangle. Sliced images keep their borders
 /// (left, bottom, right, top in sprite pixels) at their size and stretch the middle.
 /// </summary>
-public sealed class Image : Graphic, ILayoutElement
+public sealed class Image : Graphic, ILayoutElement, ITextureUser
 {
+    Texture2D? ITextureUser.TextureInUse => _sprite?.Texture;
+
     private Sprite? _sprite;
     private Vector4 _border;
     private Sprite?[]? _slices;
@@ -138,8 +140,10 @@ public sealed class Image : Graphic, ILayoutElement
 }
 
 /// <summary>A texture (or a part of it given in normalised coordinates) over the element's rectangle.</summary>
-public sealed class RawImage : Graphic
+public sealed class RawImage : Graphic, ITextureUser
 {
+    Texture2D? ITextureUser.TextureInUse => _texture;
+
     private Texture2D? _texture;
     private Rect _uvRect = new(0, 0, 1, 1);
     private Sprite? _sprite;

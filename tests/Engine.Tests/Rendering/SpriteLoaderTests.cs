@@ -103,6 +103,26 @@ public sealed class SpriteLoaderTests : IDisposable
         Assert.NotSame(dropped, SpriteLoader.LoadTexture("ui/button"));
     }
 
+    [Fact]
+    public void Art_drawn_by_kept_UI_images_and_particles_stays_cached_across_a_scene_load()
+    {
+        var kept = new SceneObject("overlay");
+        EngineObject.KeepAcrossLoads(kept);
+        kept.AddComponent<ZelkEngine.UI.RectTransform>();
+        kept.AddComponent<ZelkEngine.UI.Image>().sprite = SpriteLoader.Load("photo");
+        var sparks = new SceneObject("sparks", kept.Transform).AddComponent<ParticleSystem>();
+        sparks.sprite = SpriteLoader.Load("ui/button");
+        var photo = SpriteLoader.LoadTexture("photo")!;
+        var handle = new Handle();
+        photo.DeviceHandle = handle;
+
+        _f.World.Scenes.Load("Other");
+
+        Assert.False(handle.Disposed);
+        Assert.Equal(2, SpriteLoader.CachedCount);
+        Assert.Same(photo, SpriteLoader.LoadTexture("photo"));
+    }
+
     private sealed class Handle : IDisposable
     {
         public bool Disposed { get; private set; }

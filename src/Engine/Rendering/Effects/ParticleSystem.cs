@@ -19,8 +19,10 @@ public enum ParticleSystemState { Stopped, Playing, Paused }
 /// its particles in world space under gravity. It is alive while it emits or has particles left;
 /// <see cref="Stopped"/> is raised when it enters the stopped state.
 /// </summary>
-public sealed class ParticleSystem : Renderer
+public sealed class ParticleSystem : Renderer, ITextureUser
 {
+    Texture2D? ITextureUser.TextureInUse => sprite?.Texture;
+
     private const float GravityAcceleration = 9.81f;
 
     private Vector3[] _position = [];
