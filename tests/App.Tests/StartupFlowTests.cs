@@ -40,6 +40,9 @@ public class StartupFlowTests
         Assert.Contains("/Main Camera", paths);
         Assert.Contains("/VideoPlayer", paths);
         Assert.DoesNotContain("/GlobalInit", paths);
+        // The video scene opens behind the loading screen, which waits for the player to be ready.
+        Assert.Contains("/LOADING_SCREEN", paths);
+        Assert.True(p.Send("""{"cmd":"status"}""")["loading"]!.GetValue<bool>());
 
         var config = p.Send("""{"cmd":"inspect","path":"/CONFIG"}""");
         Assert.Contains("\"VERSION_STRING\":\"0.1.0\"", config.ToJsonString());
