@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZelkEngine;
+using ZelkEngine.UI;
 using ZelkUtils.Common;
 
 namespace Zelk.App.Scenes;
@@ -19,5 +20,16 @@ public static class CommonObjects
         cam.BackgroundColor = background;
         o.AddComponent<ZELKCam>();
         return cam;
+    }
+
+    /// <summary>Makes <paramref name="root"/> a screen-space canvas scaled from the 1920×1080 reference, halfway between width and height.</summary>
+    public static Canvas ScreenCanvas(SceneObject root)
+    {
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.matchWidthOrHeight = 0.5f;
+        return canvas;
     }
 }

@@ -19,11 +19,7 @@ public static class DemoPanelsScene
     {
         CommonObjects.MainCamera(Color.FromBytes(0xbd, 0xe0, 0xfe));
         var canvasObject = new SceneObject("Canvas");
-        canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>();
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.matchWidthOrHeight = 0.5f;
+        CommonObjects.ScreenCanvas(canvasObject);
 
         var title = Text(canvasObject, "Title", "<b>Ferestrele jocului</b>", 80, new Vector2(0, 360), new Vector2(1400, 130));
         title.color = ProductTemplates.Accent;

@@ -16,7 +16,7 @@ public static class DemoUiScene
 {
     public const string Name = "DemoUI";
 
-    public static readonly Color Ink = Color.FromBytes(0x2b, 0x2d, 0x42);
+    public static readonly Color Ink = ProductTemplates.Ink;
     public static readonly Color Accent = Color.FromBytes(0x3a, 0x86, 0xff);
 
     private const string Paragraph =
@@ -33,11 +33,7 @@ public static class DemoUiScene
     {
         CommonObjects.MainCamera(Color.FromBytes(0xbd, 0xe0, 0xfe));
         var canvasObject = new SceneObject("Canvas");
-        canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>();
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.matchWidthOrHeight = 0.5f;
+        CommonObjects.ScreenCanvas(canvasObject);
         var rounded = RoundedSprite();
 
         var panel = Element(canvasObject, "Panel", new Vector2(1500, 960));
@@ -131,17 +127,8 @@ public static class DemoUiScene
 
     private static RectTransform Element(RectTransform parent, string name, Vector2 size) => Element(parent.SceneObject, name, size);
 
-    private static Label Text(RectTransform parent, string name, string text, float size, TextAlignmentOptions alignment)
-    {
-        var rt = Element(parent, name, new Vector2(100, 100));
-        var label = rt.SceneObject.AddComponent<Label>();
-        label.text = text;
-        label.fontSize = size;
-        label.alignment = alignment;
-        label.color = Ink;
-        label.raycastTarget = false;
-        return label;
-    }
+    private static Label Text(RectTransform parent, string name, string text, float size, TextAlignmentOptions alignment) =>
+        ProductTemplates.Text(parent, name, text, size, alignment);
 
     private static RectTransform Row(RectTransform parent, string name, float height, float spacing)
     {

@@ -23,13 +23,9 @@ public static class LoadingScreenTemplate
     private static SceneObject Build()
     {
         var root = new SceneObject(Name);
-        root.AddComponent<RectTransform>();
-        var canvas = root.AddComponent<Canvas>();
+        var canvas = CommonObjects.ScreenCanvas(root);
         canvas.sortingLayerName = AppScenes.SortingLayerNames[^1];
         canvas.sortingOrder = SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.matchWidthOrHeight = 0.5f;
         var screen = root.AddComponent<LoadingScreen>();
 
         // The pictures' own colours live in the tint: the screen's fades drive the colour.

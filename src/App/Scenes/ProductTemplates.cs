@@ -119,13 +119,9 @@ public static class ProductTemplates
     private static SceneObject PanelRoot(string name)
     {
         var root = new SceneObject(name);
-        root.AddComponent<RectTransform>();
-        var canvas = root.AddComponent<Canvas>();
+        var canvas = CommonObjects.ScreenCanvas(root);
         canvas.sortingLayerName = AppScenes.SortingLayerNames[^1];
         canvas.sortingOrder = PanelSortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.matchWidthOrHeight = 0.5f;
         // The dimmed cover takes every pointer the panel does not.
         var cover = Element(root.Transform, "Cover", Vector2.Zero);
         cover.Stretch();
@@ -244,7 +240,7 @@ public static class ProductTemplates
         return image;
     }
 
-    private static Label Text(RectTransform parent, string name, string text, float size, TextAlignmentOptions alignment)
+    internal static Label Text(RectTransform parent, string name, string text, float size, TextAlignmentOptions alignment)
     {
         var label = Element(parent.Transform, name, new Vector2(100, 100)).SceneObject.AddComponent<Label>();
         label.text = text;

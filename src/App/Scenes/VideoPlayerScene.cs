@@ -33,11 +33,7 @@ public static class VideoPlayerScene
         player.skipButton = CornerButton("Skip", "video/skip", 7.9f);
 
         var canvasObject = new SceneObject("Canvas");
-        canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>();
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.matchWidthOrHeight = 0.5f;
+        CommonObjects.ScreenCanvas(canvasObject);
         var root = canvasObject.GetComponent<RectTransform>()!;
 
         var frame = Element(root, "ButtonFrame", new Vector2(1600, 150));
