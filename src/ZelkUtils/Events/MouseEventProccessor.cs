@@ -209,7 +209,8 @@ public sealed class MouseEventProccessor : Component
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c.IsDestroyed) continue;
+                // Class checks first: they are cheaper than the interface check they spare.
+                if (c is Transform || c is Collider2D || c.IsDestroyed) continue;
                 if (c is Renderer r) _renderer ??= r;
                 else if (c is IMouseEventSystem) _interactive = true;
             }
@@ -243,7 +244,15 @@ public sealed class MouseEventProccessor : Component
         }
     }
 
-    private static readonly Dictionary<string, int> s_ranks = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> s_ranks = new(new LayerNameComparer());
+
+    /// <summary>Layer names are short and few: a cheap hash beats the general string hash in the per-hit lookup.</summary>
+    private sealed class LayerNameComparer : IEqualityComparer<string>
+    {
+        public bool Equals(string? x, string? y) => string.Equals(x, y, StringComparison.Ordinal);
+
+        public int GetHashCode(string s) => s.Length == 0 ? 0 : (s.Length * 31 + s[^1]) * 31 + s[0];
+    }
 
     /// <summary>The rank of a sorting layer: "Default" is -1, any other the first run of digits in its name.</summary>
     public static int getIntFromEnd(string sortingLayerName)
