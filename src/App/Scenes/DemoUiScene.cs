@@ -37,10 +37,7 @@ public static class DemoUiScene
         var rounded = RoundedSprite();
 
         var panel = Element(canvasObject, "Panel", new Vector2(1500, 960));
-        var panelImage = panel.SceneObject.AddComponent<Image>();
-        panelImage.sprite = rounded;
-        panelImage.type = ImageType.Sliced;
-        panelImage.border = new Vector4(24, 24, 24, 24);
+        var panelImage = RoundedImage(panel, rounded);
         var column = panel.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.padding = new RectOffset(48, 48, 36, 36);
         column.spacing = 24;
@@ -127,6 +124,16 @@ public static class DemoUiScene
 
     private static RectTransform Element(RectTransform parent, string name, Vector2 size) => Element(parent.SceneObject, name, size);
 
+    /// <summary>The demo's rounded art, sliced so its corners keep their size.</summary>
+    private static Image RoundedImage(RectTransform rt, Sprite rounded)
+    {
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.sprite = rounded;
+        image.type = ImageType.Sliced;
+        image.border = new Vector4(24, 24, 24, 24);
+        return image;
+    }
+
     private static Label Text(RectTransform parent, string name, string text, float size, TextAlignmentOptions alignment) =>
         ProductTemplates.Text(parent, name, text, size, alignment);
 
@@ -150,10 +157,7 @@ public static class DemoUiScene
     {
         var root = Element(parent, "Story", new Vector2(100, 100));
         root.SceneObject.AddComponent<LayoutElement>().flexibleHeight = 1;
-        var frame = root.SceneObject.AddComponent<Image>();
-        frame.sprite = rounded;
-        frame.type = ImageType.Sliced;
-        frame.border = new Vector4(24, 24, 24, 24);
+        var frame = RoundedImage(root, rounded);
         frame.color = Color.FromBytes(0xff, 0xf8, 0xe7);
 
         var viewport = Element(root, "Viewport", Vector2.Zero);
@@ -184,10 +188,7 @@ public static class DemoUiScene
     private static Button Button(RectTransform parent, string name, string text, Sprite rounded)
     {
         var rt = Element(parent, name, new Vector2(250, 100));
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.sprite = rounded;
-        image.type = ImageType.Sliced;
-        image.border = new Vector4(24, 24, 24, 24);
+        var image = RoundedImage(rt, rounded);
         image.color = Color.FromBytes(0xff, 0xcf, 0x3f);
         var button = rt.SceneObject.AddComponent<Button>();
         var label = Text(rt, "Label", text, 44, TextAlignmentOptions.Center);
@@ -204,10 +205,7 @@ public static class DemoUiScene
         cover.SceneObject.GetComponent<Canvas>()!.sortingOrder = 10;
         cover.SceneObject.AddComponent<Image>().color = Ink.WithAlpha(0.6f);
         var frame = Element(cover, "Frame", new Vector2(1000, 520));
-        var frameImage = frame.SceneObject.AddComponent<Image>();
-        frameImage.sprite = rounded;
-        frameImage.type = ImageType.Sliced;
-        frameImage.border = new Vector4(24, 24, 24, 24);
+        var frameImage = RoundedImage(frame, rounded);
         var text = Text(frame, "Text", "", 48, TextAlignmentOptions.Center);
         text.rectTransform.Stretch();
         text.rectTransform.sizeDelta = new Vector2(-80, -200);
@@ -241,10 +239,7 @@ public static class DemoUiScene
         var box = Element(rt, "Box", new Vector2(72, 72));
         box.SetAnchors(new Vector2(0, 0.5f));
         box.pivot = new Vector2(0, 0.5f);
-        var boxImage = box.SceneObject.AddComponent<Image>();
-        boxImage.sprite = rounded;
-        boxImage.type = ImageType.Sliced;
-        boxImage.border = new Vector4(24, 24, 24, 24);
+        var boxImage = RoundedImage(box, rounded);
         var mark = Element(box, "Checkmark", new Vector2(40, 40));
         var markImage = mark.SceneObject.AddComponent<Image>();
         markImage.color = Accent;
@@ -263,10 +258,7 @@ public static class DemoUiScene
     private static Slider MakeSlider(RectTransform parent, Sprite rounded)
     {
         var rt = Element(parent, "Volume", new Vector2(420, 48));
-        var back = rt.SceneObject.AddComponent<Image>();
-        back.sprite = rounded;
-        back.type = ImageType.Sliced;
-        back.border = new Vector4(24, 24, 24, 24);
+        var back = RoundedImage(rt, rounded);
         back.color = Color.FromBytes(0xd9, 0xe2, 0xec);
         var area = Element(rt, "Fill Area", Vector2.Zero);
         area.Stretch();
@@ -276,10 +268,7 @@ public static class DemoUiScene
         var handleArea = Element(rt, "Handle Slide Area", Vector2.Zero);
         handleArea.Stretch();
         var handle = Element(handleArea, "Handle", new Vector2(56, 24));
-        var handleImage = handle.SceneObject.AddComponent<Image>();
-        handleImage.sprite = rounded;
-        handleImage.type = ImageType.Sliced;
-        handleImage.border = new Vector4(24, 24, 24, 24);
+        var handleImage = RoundedImage(handle, rounded);
         var slider = rt.SceneObject.AddComponent<Slider>();
         slider.fillRect = fill;
         slider.handleRect = handle;
@@ -293,10 +282,7 @@ public static class DemoUiScene
     private static InputField Input(RectTransform parent, Sprite rounded)
     {
         var rt = Element(parent, "Answer", new Vector2(360, 88));
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.sprite = rounded;
-        image.type = ImageType.Sliced;
-        image.border = new Vector4(24, 24, 24, 24);
+        var image = RoundedImage(rt, rounded);
         var text = Text(rt, "Text", "", 44, TextAlignmentOptions.Left);
         text.rectTransform.Stretch();
         text.rectTransform.sizeDelta = new Vector2(-40, 0);
