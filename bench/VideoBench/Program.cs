@@ -35,6 +35,8 @@ if (idle is null && rest.Count != 1)
     return 2;
 }
 
+// As the product does for its first movie, the probe is readied while the window is made.
+if (idle is null) _ = VideoTools.WarmUpAsync(Path.GetFullPath(rest[0]));
 using EngineHost host = noWindow ? new HeadlessHost() : new DesktopHost(new HostOptions { WindowWidth = size[0], WindowHeight = size[1] });
 var stats = new Stats();
 host.World.Scenes.Register("Movie", _ =>
@@ -102,7 +104,8 @@ if (idle is not null)
 System.Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"player: first frame {stats.FirstFrameMs:0} ms{(double.IsNaN(stats.ColdFirstFrameMs) ? "" : $" (the first open of the process {stats.ColdFirstFrameMs:0} ms)")}, played {wall.Elapsed.TotalSeconds:0.00} s for a {stats.Duration:0.00} s movie, " +
     $"frames shown {stats.Shown}, dropped after the first second {stats.DroppedAfterFirstSecond} (in all {stats.Dropped}), " +
-    $"largest clock-picture gap {stats.MaxGapMs:0.0} ms (frame period {stats.FramePeriodMs:0.0} ms){(stats.Error is null ? "" : ", error " + stats.Error)}"));
+    $"largest clock-picture gap {stats.MaxGapMs:0.0} ms (frame period {stats.FramePeriodMs:0.0} ms){(stats.Error is null ? "" : ", error " + stats.Error)}, " +
+    $"CPU of this process without ffmpeg's {Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds:0.00} s"));
 return code;
 
 internal sealed class Stats

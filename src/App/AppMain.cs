@@ -3,6 +3,7 @@ using ZelkEngine.Raylib;
 using Zelk.App.Scenes;
 using ZelkUtils.Common.Logging.Online;
 using ZelkUtils.Data;
+using ZelkUtils.Interface;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.UI;
 
@@ -33,6 +34,8 @@ public static class AppMain
             return UsageExitCode;
         }
 
+        // The logo opens first: its probe is readied while the window is made.
+        if (options.Scene is null) _ = VideoTools.WarmUpAsync(Path.Combine(AppFolders.StreamingAssets, GlobalInit.LogoMovie));
         using var host = CreateHost(options);
         host.Start(options.Scene ?? AppScenes.First);
         if (Environment.GetEnvironmentVariable(ExitAfterFirstFrameVariable) == "1")

@@ -131,7 +131,7 @@ public sealed class Texture2D : IDisposable
         return new Texture2D(name, Round(width), Round(height), TextureSource.Svg) { _svg = svgText };
     }
 
-    /// <summary>A black 4:2:0 video frame whose planes are replaced with <see cref="SetYuvPlanes"/>.</summary>
+    /// <summary>A black 4:2:0 video frame whose planes are replaced with <see cref="SwapYuvPlanes"/>.</summary>
     public static Texture2D CreateYuv420(int width, int height, string name = "")
     {
         var t = new Texture2D(name, width, height, TextureSource.Yuv420);
@@ -142,14 +142,20 @@ public sealed class Texture2D : IDisposable
         return t;
     }
 
-    /// <summary>Replaces the planes of a <see cref="TextureSource.Yuv420"/> texture (Y, then U, then V).</summary>
-    public void SetYuvPlanes(ReadOnlySpan<byte> planes)
+    /// <summary>
+    /// Takes <paramref name="planes"/> (Y, then U, then V) as the texture's picture and hands back the buffer
+    /// it replaces, for the caller to fill next: a 1080p frame is 3 MB, too much to copy thirty times a second.
+    /// </summary>
+    public byte[] SwapYuvPlanes(byte[] planes)
     {
+        ArgumentNullException.ThrowIfNull(planes);
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         if (Source != TextureSource.Yuv420) throw new InvalidOperationException($"Only 4:2:0 textures take planes, not {Source} textures.");
         if (planes.Length != _yuv!.Length) throw new ArgumentException($"A {Width}x{Height} 4:2:0 frame has {_yuv.Length} bytes, not {planes.Length}.", nameof(planes));
-        planes.CopyTo(_yuv);
+        var previous = _yuv;
+        _yuv = planes;
         Version++;
+        return previous;
     }
 
     /// <summary>A texture that knows only its size (the headless host does not keep images it never draws).</summary>

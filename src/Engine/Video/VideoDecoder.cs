@@ -44,6 +44,12 @@ internal sealed class VideoDecoder : IDisposable
     private readonly List<Process> _processes = new();
     private readonly ConcurrentDictionary<Process, StringBuilder> _errors = new();
     private long _audioBytesPending;
+
+    /// <summary>
+    /// Released for each chunk taken, so the sound reader sleeps until there is room rather than polling
+    /// (holds no handle, so it is left to the collector: a late take never meets it disposed).
+    /// </summary>
+    private readonly SemaphoreSlim _audioTaken = new(0);
     private volatile string? _failure;
     private volatile bool _videoEnded, _audioEnded;
     private bool _disposed;
@@ -96,13 +102,13 @@ internal sealed class VideoDecoder : IDisposable
     /// <summary>
     /// Starts decoding the picture from <paramref name="start"/>; it needs nothing from the probe, so opening
     /// runs it alongside the probe and the first frame is decoded while the probe reads the file. ffmpeg puts
-    /// out frames at the stream's own rate, evenly spaced (cfr).
+    /// out frames at the stream's own rate, evenly spaced (cfr), each written straight into the pipe rather
+    /// than through its 32 KB output buffer (direct), which saves copying every frame once more.
     /// </summary>
     public static Launched StartPicture(string ffmpeg, string input, double start)
     {
-        // Two decoding threads keep well ahead of real time at 1080p and cost less than one per core.
-        var picture = Launch(ffmpeg, [.. CommonArguments(input, start), "-map", "0:v:0", "-an", "-threads", "2",
-            "-f", "rawvideo", "-pix_fmt", "yuv420p", "-fps_mode", "cfr", "pipe:1"]);
+        var picture = Launch(ffmpeg, [.. CommonArguments(input, start, DecoderThreads), "-map", "0:v:0", "-an",
+            "-f", "rawvideo", "-pix_fmt", "yuv420p", "-fps_mode", "cfr", "-avioflags", "direct", "pipe:1"]);
         WidenPipe(picture.Process);
         return picture;
     }
@@ -116,10 +122,16 @@ internal sealed class VideoDecoder : IDisposable
         launched.Process.Dispose();
     }
 
-    private static string[] CommonArguments(string input, double start)
+    /// <summary>
+    /// Picture decoding threads (an input option, so it comes before -i). Frame threading on every core
+    /// costs a third more CPU than two threads, which keep several times ahead of real time at 1080p.
+    /// </summary>
+    private const string DecoderThreads = "1";
+
+    private static string[] CommonArguments(string input, double start, string threads = "1")
     {
         var seek = start > 0 ? new[] { "-ss", start.ToString("0.###", CultureInfo.InvariantCulture) } : [];
-        return ["-nostdin", "-hide_banner", "-loglevel", "error", .. seek, "-i", input, "-sn", "-dn"];
+        return ["-nostdin", "-hide_banner", "-loglevel", "error", "-threads", threads, .. seek, "-i", input, "-sn", "-dn"];
     }
 
     /// <summary>The oldest queued frame, left in the queue.</summary>
@@ -136,7 +148,7 @@ internal sealed class VideoDecoder : IDisposable
         }
     }
 
-    /// <summary>Removes the oldest frame; its planes go back to the pool with <see cref="Recycle"/>.</summary>
+    /// <summary>Removes the oldest frame; its planes, or the buffer they replaced, go back to the pool with <see cref="Recycle"/>.</summary>
     public VideoFrame? Take()
     {
         lock (_frames)
@@ -148,13 +160,18 @@ internal sealed class VideoDecoder : IDisposable
         }
     }
 
-    public void Recycle(VideoFrame frame) => _pool.Add(frame.Planes);
+    /// <summary>A buffer of one frame's size to fill again.</summary>
+    public void Recycle(byte[] planes)
+    {
+        if (planes.Length == _info.FrameBytes) _pool.Add(planes);
+    }
 
     /// <summary>Takes a chunk of interleaved sound samples, if one is ready.</summary>
     public bool TryTakeAudio(out short[] samples)
     {
         if (!_audio.TryDequeue(out samples!)) return false;
         Interlocked.Add(ref _audioBytesPending, -samples.Length * 2L);
+        _audioTaken.Release();
         return true;
     }
 
@@ -261,7 +278,7 @@ internal sealed class VideoDecoder : IDisposable
                 Buffer.BlockCopy(bytes, 0, samples, 0, n);
                 _audio.Enqueue(samples);
                 Interlocked.Add(ref _audioBytesPending, n);
-                while (Interlocked.Read(ref _audioBytesPending) > limit && !token.IsCancellationRequested) token.WaitHandle.WaitOne(10);
+                while (Interlocked.Read(ref _audioBytesPending) > limit) _audioTaken.Wait(token);
             }
             Finish(p, "sound");
         }

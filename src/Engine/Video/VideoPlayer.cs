@@ -330,15 +330,14 @@ public sealed class VideoPlayer : Component
             if (due is not null)
             {
                 FramesDropped++;
-                decoder.Recycle(due);
+                decoder.Recycle(due.Planes);
             }
             due = next;
         }
         if (due is null) return;
-        Texture!.SetYuvPlanes(due.Planes);
+        decoder.Recycle(Texture!.SwapYuvPlanes(due.Planes));
         FrameTime = due.Time;
         FramesShown++;
-        decoder.Recycle(due);
         if (_firstFrameShown) return;
         _firstFrameShown = true;
         FirstFrameReady?.Invoke();

@@ -27,6 +27,24 @@ public static class VideoTools
         return null;
     }
 
+    /// <summary>
+    /// Probes the movie that opens first in the background: the first probe of a process also checks
+    /// ffprobe by running it once and compiles the reading of its answer, some 300 ms that the movie's own
+    /// open then finds done, with the file in the system's cache. Failures are left for that open to report.
+    /// </summary>
+    public static Task WarmUpAsync(string firstMovie) => Task.Run(async () =>
+    {
+        if (Find("ffprobe") is not { } ffprobe || !File.Exists(firstMovie)) return;
+        try
+        {
+            await ProbeAsync(firstMovie, ffprobe).ConfigureAwait(false);
+        }
+        catch (InvalidDataException)
+        {
+            // The open meets the same problem and reports it.
+        }
+    });
+
     /// <summary>Reads duration, picture size, frame rate and whether there is sound.</summary>
     /// <exception cref="InvalidDataException">The input is not a movie ffprobe can read, or has no picture.</exception>
     public static async Task<MovieInfo> ProbeAsync(string input, string ffprobePath, CancellationToken cancel = default)

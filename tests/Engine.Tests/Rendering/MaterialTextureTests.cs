@@ -82,6 +82,25 @@ public sealed class MaterialTextureTests : IDisposable
     }
 
     [Fact]
+    public void Video_textures_take_planes_by_swapping_buffers()
+    {
+        // 3x3: a 9-byte luma plane and two 2x2 chroma planes, black to begin with.
+        var t = Texture2D.CreateYuv420(3, 3);
+        Assert.Equal([16, 16, 16, 16, 16, 16, 16, 16, 16, 128, 128, 128, 128, 128, 128, 128, 128], t.YuvPlanes.ToArray());
+        var v = t.Version;
+        var first = Enumerable.Range(0, 17).Select(i => (byte)i).ToArray();
+
+        var black = t.SwapYuvPlanes(first);
+        Assert.Equal(v + 1, t.Version);
+        Assert.Equal(16, black[0]);
+        Assert.Equal(first, t.YuvPlanes.ToArray());
+        // The buffer handed back is the one taken next time round.
+        Assert.Same(first, t.SwapYuvPlanes(black));
+        Assert.Throws<ArgumentException>(() => t.SwapYuvPlanes(new byte[16]));
+        Assert.Throws<InvalidOperationException>(() => new Texture2D(3, 3).SwapYuvPlanes(new byte[17]));
+    }
+
+    [Fact]
     public void Disposing_a_texture_releases_its_device_handle_and_it_is_no_longer_drawn()
     {
         RenderKit.MakeCamera();
