@@ -36,9 +36,11 @@ cpu() {
 }
 
 null=$(cpu "ffmpeg to null" ffmpeg -nostdin -hide_banner -loglevel error -i "$clip" -f null -)
+# The floor of any player fed through a pipe: ffmpeg writing the 4:2:0 planes, cat reading them.
+piped=$(cpu "ffmpeg planes to cat" bash -c "ffmpeg -nostdin -hide_banner -loglevel error -i '$clip' -f rawvideo -pix_fmt yuv420p pipe:1 | cat >/dev/null")
 own=$(cpu "player, no window" "$out/bench/VideoBench" "$clip" --no-window --warm)
 shown=$(cpu "player in the window" xvfb-run -a -s "-screen 0 ${size}x24" "$out/bench/VideoBench" "$clip" --warm --window "$size")
 idle=$(cpu "empty window, 60 s" xvfb-run -a -s "-screen 0 ${size}x24" "$out/bench/VideoBench" --idle 60 --window "$size")
-awk -v n="$null" -v o="$own" -v s="$shown" -v i="$idle" 'BEGIN {
-  printf "player over ffmpeg to null: without a window %.2fx (goal 1.5x); in the window %.2fx, of which the empty window alone is %.2fx\n", o / n, s / n, i / n
+awk -v n="$null" -v p="$piped" -v o="$own" -v s="$shown" -v i="$idle" 'BEGIN {
+  printf "player over ffmpeg to null: without a window %.2fx (goal 1.5x; the planes piped to cat alone %.2fx); in the window %.2fx, of which the empty window alone is %.2fx\n", o / n, p / n, s / n, i / n
 }'

@@ -275,6 +275,28 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(before, RunningFfmpeg());
     }
 
+    [Theory]
+    [InlineData("tone")]
+    [InlineData("missing")]
+    [InlineData("text")]
+    [InlineData("truncated")]
+    public async Task Warming_up_the_probe_ends_quietly_whatever_the_file_and_the_open_still_reports(string movie)
+    {
+        var path = movie switch
+        {
+            "tone" => Movies.Tone,
+            "missing" => Movies.Missing,
+            "text" => Movies.Text,
+            _ => Movies.Truncated,
+        };
+        await VideoTools.WarmUpAsync(path).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.DoesNotContain(_f.Logs, e => e.Kind == LogKind.Error);
+
+        _player.Open(path, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        RunUntil(() => _player.IsReady || _events.Count > 0, "the open");
+        Assert.Equal(movie == "tone" ? "ready" : "error LoadFailed", _events[0]);
+    }
+
     [Fact]
     public void The_decoding_interface_is_recorded()
     {
