@@ -36,6 +36,7 @@ internal sealed class VideoDecoder : IDisposable
     private readonly double _start;
     private readonly int _sampleRate;
     private readonly int _capacity;
+    private readonly int _decodingThreads;
     private readonly Queue<VideoFrame> _frames = new();
     private readonly ConcurrentBag<byte[]> _pool = new();
     private readonly ConcurrentQueue<short[]> _audio = new();
@@ -59,8 +60,10 @@ internal sealed class VideoDecoder : IDisposable
     private readonly Launched? _picture;
 
     /// <param name="picture">The picture process when it was started ahead of the probe (<see cref="StartPicture"/>).</param>
-    public VideoDecoder(string ffmpeg, string input, MovieInfo info, double start, int sampleRate, int capacity, Launched? picture = null)
+    /// <param name="threads">Picture decoding threads, 0 for one per core (<see cref="VideoPlayer.DecoderThreads"/>).</param>
+    public VideoDecoder(string ffmpeg, string input, MovieInfo info, double start, int sampleRate, int capacity, int threads, Launched? picture = null)
     {
+        _decodingThreads = threads;
         _picture = picture;
         _ffmpeg = ffmpeg;
         _input = input;
@@ -88,7 +91,7 @@ internal sealed class VideoDecoder : IDisposable
 
     public void Start()
     {
-        var video = Adopt(_picture ?? StartPicture(_ffmpeg, _input, _start));
+        var video = Adopt(_picture ?? StartPicture(_ffmpeg, _input, _start, _decodingThreads));
         Run("video decoder", () => ReadVideo(video));
         if (_info.HasAudio)
         {
@@ -105,9 +108,9 @@ internal sealed class VideoDecoder : IDisposable
     /// out frames at the stream's own rate, evenly spaced (cfr), each written straight into the pipe rather
     /// than through its 32 KB output buffer (direct), which saves copying every frame once more.
     /// </summary>
-    public static Launched StartPicture(string ffmpeg, string input, double start)
+    public static Launched StartPicture(string ffmpeg, string input, double start, int threads)
     {
-        var picture = Launch(ffmpeg, [.. CommonArguments(input, start, DecoderThreads), "-map", "0:v:0", "-an",
+        var picture = Launch(ffmpeg, [.. CommonArguments(input, start, threads), "-map", "0:v:0", "-an",
             "-f", "rawvideo", "-pix_fmt", "yuv420p", "-fps_mode", "cfr", "-avioflags", "direct", "pipe:1"]);
         WidenPipe(picture.Process);
         return picture;
@@ -122,16 +125,11 @@ internal sealed class VideoDecoder : IDisposable
         launched.Process.Dispose();
     }
 
-    /// <summary>
-    /// Picture decoding threads (an input option, so it comes before -i). Frame threading on every core
-    /// costs a third more CPU than two threads, which keep several times ahead of real time at 1080p.
-    /// </summary>
-    private const string DecoderThreads = "1";
-
-    private static string[] CommonArguments(string input, double start, string threads = "1")
+    /// <param name="threads">Decoding threads: an input option, so it comes before -i.</param>
+    private static string[] CommonArguments(string input, double start, int threads = 1)
     {
         var seek = start > 0 ? new[] { "-ss", start.ToString("0.###", CultureInfo.InvariantCulture) } : [];
-        return ["-nostdin", "-hide_banner", "-loglevel", "error", "-threads", threads, .. seek, "-i", input, "-sn", "-dn"];
+        return ["-nostdin", "-hide_banner", "-loglevel", "error", "-threads", threads.ToString(CultureInfo.InvariantCulture), .. seek, "-i", input, "-sn", "-dn"];
     }
 
     /// <summary>The oldest queued frame, left in the queue.</summary>

@@ -297,6 +297,29 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(movie == "tone" ? "ready" : "error LoadFailed", _events[0]);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(0, true)]
+    public void The_picture_is_decoded_with_the_threads_asked_for_also_after_a_seek(int threads, bool seek)
+    {
+        _player.DecoderThreads = threads;
+        _player.Open(Movies.Long, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        RunUntil(() => _player.FramesShown > 0, "the first frame");
+        if (seek)
+        {
+            _player.Seek(1);
+            RunUntil(() => _player.FrameTime >= 1, "the frame after the seek");
+        }
+
+        // The option must come before the input, or ffmpeg applies it to the output and decodes with one thread per core.
+        var picture = Assert.Single(RunningFfmpegCommands(), c => c.Contains("0:v:0"));
+        int option = Array.IndexOf(picture, "-threads");
+        Assert.InRange(option, 0, Array.IndexOf(picture, "-i") - 2);
+        Assert.Equal(threads.ToString(System.Globalization.CultureInfo.InvariantCulture), picture[option + 1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _player.DecoderThreads = -1);
+    }
+
     [Fact]
     public void The_decoding_interface_is_recorded()
     {
@@ -305,10 +328,13 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal([1, 2], Enum.GetValues<VideoDecodingInterface>().Select(v => (int)v));
     }
 
-    /// <summary>ffmpeg processes that are children of this test process.</summary>
-    private static int RunningFfmpeg()
+    private static int RunningFfmpeg() => RunningFfmpegCommands().Count;
+
+    /// <summary>The arguments of each ffmpeg process that is a child of this test process.</summary>
+    private static List<string[]> RunningFfmpegCommands()
     {
-        int self = Environment.ProcessId, count = 0;
+        int self = Environment.ProcessId;
+        var commands = new List<string[]>();
         foreach (var dir in Directory.GetDirectories("/proc"))
         {
             if (!int.TryParse(Path.GetFileName(dir), out _)) continue;
@@ -318,14 +344,15 @@ public sealed class VideoPlayerTests : IDisposable
                 int close = stat.LastIndexOf(')');
                 var name = stat[(stat.IndexOf('(') + 1)..close];
                 var fields = stat[(close + 2)..].Split(' ');
-                if (name == "ffmpeg" && fields[0] != "Z" && int.Parse(fields[1]) == self) count++;
+                if (name == "ffmpeg" && fields[0] != "Z" && int.Parse(fields[1]) == self)
+                    commands.Add(File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0', StringSplitOptions.RemoveEmptyEntries));
             }
             catch (IOException)
             {
                 // The process ended while it was being read.
             }
         }
-        return count;
+        return commands;
     }
 
     private static void AssertFrame(double time, int luma)
