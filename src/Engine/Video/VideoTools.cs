@@ -64,6 +64,8 @@ public static class VideoTools
         var video = analysis.PrimaryVideoStream ?? throw new InvalidDataException("it has no video stream");
         int width = video.Width ?? 0, height = video.Height ?? 0;
         if (width <= 0 || height <= 0) throw new InvalidDataException("its picture has no size");
+        // ffmpeg turns the picture upright as it decodes (phones record sideways), so a quarter turn swaps its sides.
+        if (Math.Abs(video.Rotation) % 180 == 90) (width, height) = (height, width);
         double fps = video.AverageFrameRate;
         if (!(fps > 0) || !double.IsFinite(fps)) fps = 30;
         double duration = analysis.Duration.TotalSeconds;

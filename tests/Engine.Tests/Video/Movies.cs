@@ -30,6 +30,12 @@ public static class Movies
     /// <summary>The tone movie cut to half its length, which loses the index at its end.</summary>
     public static string Truncated => Path.Combine(Folder, "truncated.mp4");
 
+    /// <summary>
+    /// 1 s of a 160×90 picture, dark on its left half and bright on its right, stored with a quarter turn
+    /// to show, as phones record: shown upright it is 90×160, dark on one half of its height.
+    /// </summary>
+    public static string Sideways => Path.Combine(Folder, "sideways.mp4");
+
     public static string Empty => Path.Combine(Folder, "empty.mp4");
 
     public static string Text => Path.Combine(Folder, "text.mp4");
@@ -50,6 +56,12 @@ public static class Movies
         Ffmpeg(["-f", "lavfi", "-i", picture, .. x264, Path.Combine(folder, "silent.mp4")]);
         Ffmpeg(["-f", "lavfi", "-i", $"color=c=gray:s={Width}x{Height}:r={Fps}:d=30", "-f", "lavfi", "-i", "sine=frequency=440:duration=30",
             .. x264, "-c:a", "aac", "-shortest", Path.Combine(folder, "long.mp4")]);
+        var halves = Path.Combine(folder, "halves.mp4");
+        Ffmpeg(["-f", "lavfi", "-i", $"color=c=black:s={Width}x{Height}:r={Fps}:d=1,geq=lum='if(lt(X,W/2),20,220)':cb=128:cr=128", .. x264, halves]);
+        // ffmpeg 6 and later set the turn with an input option; ffmpeg 5 with the stream's rotate tag.
+        var sideways = Path.Combine(folder, "sideways.mp4");
+        if (!TryFfmpeg(["-display_rotation", "90", "-i", halves, "-c", "copy", sideways], out _))
+            Ffmpeg(["-i", halves, "-c", "copy", "-metadata:s:v", "rotate=90", sideways]);
         var faststart = Path.Combine(folder, "faststart.mp4");
         Ffmpeg(["-i", Path.Combine(folder, "tone.mp4"), "-c", "copy", "-movflags", "+faststart", faststart]);
         Cut(faststart, Path.Combine(folder, "cut-short.mp4"));
@@ -68,11 +80,16 @@ public static class Movies
 
     private static void Ffmpeg(string[] args)
     {
+        if (!TryFfmpeg(args, out var errors)) throw new InvalidOperationException($"ffmpeg could not make a test movie: {errors}");
+    }
+
+    private static bool TryFfmpeg(string[] args, out string errors)
+    {
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in (string[])["-nostdin", "-y", "-hide_banner", "-loglevel", "error", .. args]) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
-        var errors = p.StandardError.ReadToEnd();
+        errors = p.StandardError.ReadToEnd();
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"ffmpeg could not make a test movie: {errors}");
+        return p.ExitCode == 0;
     }
 }

@@ -87,6 +87,28 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_movie_recorded_sideways_is_shown_upright_with_its_sides_swapped()
+    {
+        _player.Open(Movies.Sideways, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        RunUntil(() => _player.FramesShown > 0, "the first frame");
+
+        int width = Movies.Height, height = Movies.Width;
+        Assert.Equal((width, height), (_player.Info!.Width, _player.Info.Height));
+        Assert.Equal((width, height), (_player.Texture!.Width, _player.Texture.Height));
+        // Upright, every row is one shade (the halves lie above each other); read with the stored sides they would not be.
+        var luma = _player.Texture.YuvPlanes[..(width * height)];
+        int RowShade(int y)
+        {
+            var row = luma.Span.Slice(y * width, width);
+            int min = 255, max = 0;
+            foreach (var v in row) (min, max) = (Math.Min(min, v), Math.Max(max, v));
+            Assert.True(max - min < 40, $"row {y} runs from {min} to {max}");
+            return (min + max) / 2;
+        }
+        Assert.True(Math.Abs(RowShade(10) - RowShade(height - 10)) > 150, "the two ends of the picture are its dark and its bright half");
+    }
+
+    [Fact]
     public void Without_autostart_the_first_frame_waits_until_play()
     {
         _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
