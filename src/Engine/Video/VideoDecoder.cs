@@ -7,6 +7,40 @@ using System.Text;
 
 namespace ZelkEngine;
 
+/// <summary>The pictures of a YUV4MPEG stream: size and frame rate, from its header.</summary>
+internal sealed record PictureFormat(int Width, int Height, double FrameRate)
+{
+    /// <summary>Bytes of one 4:2:0 frame: the Y plane and two quarter-size chroma planes.</summary>
+    public int FrameBytes => Width * Height + 2 * ((Width + 1) / 2) * ((Height + 1) / 2);
+
+    /// <summary>Reads "YUV4MPEG2 W640 H360 F30000:1001 ..."; null when it is not such a header of 4:2:0 pictures.</summary>
+    public static PictureFormat? Parse(string header)
+    {
+        var fields = header.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (fields.Length == 0 || fields[0] != "YUV4MPEG2") return null;
+        int width = 0, height = 0;
+        double rate = 0;
+        foreach (var f in fields.Skip(1))
+        {
+            var value = f[1..];
+            switch (f[0])
+            {
+                case 'W': int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out width); break;
+                case 'H': int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out height); break;
+                case 'F':
+                    var parts = value.Split(':');
+                    if (parts.Length == 2 && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+                        && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var d) && n > 0 && d > 0)
+                        rate = n / (double)d;
+                    break;
+                case 'C' when !value.StartsWith("420", StringComparison.Ordinal):
+                    return null;
+            }
+        }
+        return width > 0 && height > 0 && rate > 0 ? new PictureFormat(width, height, rate) : null;
+    }
+}
+
 /// <summary>One decoded picture: its planes and its time in the movie.</summary>
 internal sealed class VideoFrame(byte[] planes, double time, int index)
 {
@@ -45,6 +79,7 @@ internal sealed class VideoDecoder : IDisposable
     private readonly List<Process> _processes = new();
     private readonly ConcurrentDictionary<Process, StringBuilder> _errors = new();
     private long _audioBytesPending;
+    private readonly TaskCompletionSource<PictureFormat> _format = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>
     /// Released for each chunk taken, so the sound reader sleeps until there is room rather than polling
@@ -84,6 +119,9 @@ internal sealed class VideoDecoder : IDisposable
     /// <summary>Why decoding failed, or null.</summary>
     public string? Failure => _failure;
 
+    /// <summary>The pictures' size and rate, once the picture stream's header is read; fails if it never comes.</summary>
+    public Task<PictureFormat> Format => _format.Task;
+
     /// <summary>Time of the last frame the picture process produced.</summary>
     public double LastFrameTime { get; private set; } = double.NaN;
 
@@ -105,13 +143,13 @@ internal sealed class VideoDecoder : IDisposable
     /// <summary>
     /// Starts decoding the picture from <paramref name="start"/>; it needs nothing from the probe, so opening
     /// runs it alongside the probe and the first frame is decoded while the probe reads the file. ffmpeg puts
-    /// out frames at the stream's own rate, evenly spaced (cfr), each written straight into the pipe rather
-    /// than through its 32 KB output buffer (direct), which saves copying every frame once more.
+    /// out 4:2:0 frames evenly spaced (cfr) as a YUV4MPEG stream, whose header states the size and rate of
+    /// the frames as ffmpeg makes them (turned upright, at the rate it chose), so nothing is guessed.
     /// </summary>
     public static Launched StartPicture(string ffmpeg, string input, double start, int threads)
     {
         var picture = Launch(ffmpeg, [.. CommonArguments(input, start, threads), "-map", "0:v:0", "-an",
-            "-f", "rawvideo", "-pix_fmt", "yuv420p", "-fps_mode", "cfr", "-avioflags", "direct", "pipe:1"]);
+            "-f", "yuv4mpegpipe", "-pix_fmt", "yuv420p", "-fps_mode", "cfr", "pipe:1"]);
         WidenPipe(picture.Process);
         return picture;
     }
@@ -161,7 +199,7 @@ internal sealed class VideoDecoder : IDisposable
     /// <summary>A buffer of one frame's size to fill again.</summary>
     public void Recycle(byte[] planes)
     {
-        if (planes.Length == _info.FrameBytes) _pool.Add(planes);
+        if (_format.Task.IsCompletedSuccessfully && planes.Length == _format.Task.Result.FrameBytes) _pool.Add(planes);
     }
 
     /// <summary>Takes a chunk of interleaved sound samples, if one is ready.</summary>
@@ -235,14 +273,25 @@ internal sealed class VideoDecoder : IDisposable
     {
         try
         {
-            var output = p.StandardOutput.BaseStream;
-            int size = _info.FrameBytes;
+            // Small reads (the header lines) come from the buffer; whole frames bypass it.
+            var output = new BufferedStream(p.StandardOutput.BaseStream, 4096);
             var token = _cancel.Token;
+            if (ReadLine(output) is not { } header || PictureFormat.Parse(header) is not { } format)
+            {
+                Finish(p, "picture");
+                _failure ??= "ffmpeg produced no picture";
+                _format.TrySetException(new InvalidDataException(_failure));
+                return;
+            }
+            _format.TrySetResult(format);
             for (int index = 0; !token.IsCancellationRequested; index++)
             {
-                var planes = _pool.TryTake(out var b) ? b : new byte[size];
+                var marker = ReadLine(output);
+                if (marker is null) break;
+                if (!marker.StartsWith("FRAME", StringComparison.Ordinal)) throw new InvalidDataException($"the picture stream broke off (\"{marker}\")");
+                var planes = _pool.TryTake(out var b) ? b : new byte[format.FrameBytes];
                 if (!Fill(output, planes)) break;
-                var frame = new VideoFrame(planes, _start + index / _info.FrameRate, index);
+                var frame = new VideoFrame(planes, _start + index / format.FrameRate, index);
                 lock (_frames)
                 {
                     while (_frames.Count >= _capacity && !token.IsCancellationRequested) Monitor.Wait(_frames, 100);
@@ -256,7 +305,22 @@ internal sealed class VideoDecoder : IDisposable
         }
         finally
         {
+            _format.TrySetCanceled();
             _videoEnded = true;
+        }
+    }
+
+    /// <summary>A line of the stream without its newline; null at the end of the stream.</summary>
+    private static string? ReadLine(Stream s)
+    {
+        var line = new StringBuilder();
+        while (true)
+        {
+            int b = s.ReadByte();
+            if (b < 0) return null;
+            if (b == '\n') return line.ToString();
+            if (line.Length >= 256) throw new InvalidDataException("the picture stream has no YUV4MPEG header");
+            line.Append((char)b);
         }
     }
 
@@ -287,8 +351,8 @@ internal sealed class VideoDecoder : IDisposable
     }
 
     /// <summary>
-    /// A frame of 1080p is 3 MB; through the default 64 KB pipe that is some fifty writes and wake-ups
-    /// per frame, through a 1 MB one three. Where the system does not allow it the pipe stays as it is.
+    /// A frame of 1080p is 3 MB; through the default 64 KB pipe the reader wakes some fifty times a frame,
+    /// through a 1 MB one about three. Where the system does not allow it the pipe stays as it is.
     /// </summary>
     private static void WidenPipe(Process p)
     {

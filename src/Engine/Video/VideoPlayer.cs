@@ -169,12 +169,19 @@ public sealed class VideoPlayer : Component
             decoder.Dispose();
             return Opened.Failed($"Cannot play \"{file}\": ffmpeg did not start ({e.Message}). {VideoTools.InstallHint}");
         }
-        if (cancel.IsCancellationRequested)
+        PictureFormat format;
+        try
+        {
+            format = await decoder.Format.WaitAsync(cancel).ConfigureAwait(false);
+        }
+        catch (Exception e)
         {
             decoder.Dispose();
-            cancel.ThrowIfCancellationRequested();
+            if (e is OperationCanceledException) throw;
+            return Opened.Failed($"Cannot play \"{file}\": {decoder.Failure ?? e.Message}.");
         }
-        return new Opened(info, decoder, null);
+        // The picture as ffmpeg makes it: upright, at the rate it settled on.
+        return new Opened(info with { Width = format.Width, Height = format.Height, FrameRate = format.FrameRate }, decoder, null);
     }
 
     public void Play()
@@ -347,7 +354,14 @@ public sealed class VideoPlayer : Component
             due = next;
         }
         if (due is null) return;
-        decoder.Recycle(Texture!.SwapYuvPlanes(due.Planes));
+        if (Texture!.YuvPlanes.Length != due.Planes.Length)
+        {
+            // A decoder restarted by a seek found another picture size; the texture follows it.
+            var name = Texture.Name;
+            Texture.Dispose();
+            Texture = Texture2D.CreateYuv420(decoder.Format.Result.Width, decoder.Format.Result.Height, name);
+        }
+        decoder.Recycle(Texture.SwapYuvPlanes(due.Planes));
         FrameTime = due.Time;
         FramesShown++;
         if (_firstFrameShown) return;

@@ -31,8 +31,4 @@ public enum VideoDecodingInterface
 
 /// <summary>What the probe found out about a movie.</summary>
 /// <param name="PictureDuration">How long the video stream itself lasts (the sound may run longer).</param>
-public sealed record MovieInfo(double Duration, int Width, int Height, double FrameRate, bool HasAudio, double PictureDuration)
-{
-    /// <summary>Bytes of one 4:2:0 frame: the Y plane and two quarter-size chroma planes.</summary>
-    public int FrameBytes => Width * Height + 2 * ((Width + 1) / 2) * ((Height + 1) / 2);
-}
+public sealed record MovieInfo(double Duration, int Width, int Height, double FrameRate, bool HasAudio, double PictureDuration);

@@ -36,6 +36,12 @@ public static class Movies
     /// </summary>
     public static string Sideways => Path.Combine(Folder, "sideways.mp4");
 
+    /// <summary>
+    /// 2 s of a varying frame rate, as phones record: a second at 10 fps of luma 40, then a second at
+    /// 4 fps of luma 200; no stated rate of the file is the rate of all its frames.
+    /// </summary>
+    public static string VariableRate => Path.Combine(Folder, "variable-rate.mp4");
+
     public static string Empty => Path.Combine(Folder, "empty.mp4");
 
     public static string Text => Path.Combine(Folder, "text.mp4");
@@ -62,6 +68,17 @@ public static class Movies
         var sideways = Path.Combine(folder, "sideways.mp4");
         if (!TryFfmpeg(["-display_rotation", "90", "-i", halves, "-c", "copy", sideways], out _))
             Ffmpeg(["-i", halves, "-c", "copy", "-metadata:s:v", "rotate=90", sideways]);
+        var parts = new List<string>();
+        foreach (var (rate, luma) in new[] { (Fps, 40), (4, 200) })
+        {
+            var part = Path.Combine(folder, $"rate-{rate}.mp4");
+            Ffmpeg(["-f", "lavfi", "-i", $"color=c=black:s={Width}x{Height}:r={rate}:d=1,geq=lum={luma}:cb=128:cr=128",
+                .. x264, "-video_track_timescale", "1000", part]);
+            parts.Add($"file '{part}'");
+        }
+        var list = Path.Combine(folder, "rate-parts.txt");
+        File.WriteAllLines(list, parts);
+        Ffmpeg(["-f", "concat", "-safe", "0", "-i", list, "-c", "copy", Path.Combine(folder, "variable-rate.mp4")]);
         var faststart = Path.Combine(folder, "faststart.mp4");
         Ffmpeg(["-i", Path.Combine(folder, "tone.mp4"), "-c", "copy", "-movflags", "+faststart", faststart]);
         Cut(faststart, Path.Combine(folder, "cut-short.mp4"));

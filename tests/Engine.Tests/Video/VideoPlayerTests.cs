@@ -109,6 +109,21 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_movie_of_varying_frame_rate_shows_each_picture_at_its_time()
+    {
+        _player.Open(Movies.VariableRate, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        var seen = new List<(double Time, int Luma)>();
+        RunUntil(() => _player.IsFinished || _player.LastError != VideoErrorCode.None, "the end", () => Record(seen));
+
+        Assert.Equal(["ready", "first", "finished"], _events);
+        Assert.Contains(seen, f => f.Luma < 100);
+        Assert.Contains(seen, f => f.Luma > 100);
+        // The first second is dark, the second bright: a picture timed at the wrong rate shows the change early or late.
+        foreach (var (time, luma) in seen)
+            Assert.True(time < 1 - 1e-6 ? Math.Abs(luma - 40) <= 3 : Math.Abs(luma - 200) <= 3, $"the frame at {time:0.000} s has luma {luma}");
+    }
+
+    [Fact]
     public void Without_autostart_the_first_frame_waits_until_play()
     {
         _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
