@@ -133,8 +133,11 @@ internal sealed class VideoDecoder : IDisposable
         Run("video decoder", () => ReadVideo(video));
         if (_info.HasAudio)
         {
-            var audio = Adopt(Launch(_ffmpeg, [.. CommonArguments(_input, _start), "-map", "0:a:0", "-vn", "-f", "s16le", "-acodec", "pcm_s16le",
-                "-ac", Channels.ToString(CultureInfo.InvariantCulture), "-ar", _sampleRate.ToString(CultureInfo.InvariantCulture), "pipe:1"]));
+            // Raw samples carry no times: silence is put where the sound starts late or has gaps, so
+            // that its every sample sits at its own time and the clock it drives matches the picture.
+            var audio = Adopt(Launch(_ffmpeg, [.. CommonArguments(_input, _start), "-map", "0:a:0", "-vn",
+                "-af", string.Create(CultureInfo.InvariantCulture, $"aresample={_sampleRate}:async=1:first_pts=0"),
+                "-f", "s16le", "-acodec", "pcm_s16le", "-ac", Channels.ToString(CultureInfo.InvariantCulture), "pipe:1"]));
             Run("audio decoder", () => ReadAudio(audio));
         }
         else _audioEnded = true;

@@ -42,6 +42,9 @@ public static class Movies
     /// </summary>
     public static string VariableRate => Path.Combine(Folder, "variable-rate.mp4");
 
+    /// <summary>2 s of the tone movie's picture whose sound starts half a second in and runs to 2.5 s.</summary>
+    public static string LateSound => Path.Combine(Folder, "late-sound.mp4");
+
     public static string Empty => Path.Combine(Folder, "empty.mp4");
 
     public static string Text => Path.Combine(Folder, "text.mp4");
@@ -79,6 +82,8 @@ public static class Movies
         var list = Path.Combine(folder, "rate-parts.txt");
         File.WriteAllLines(list, parts);
         Ffmpeg(["-f", "concat", "-safe", "0", "-i", list, "-c", "copy", Path.Combine(folder, "variable-rate.mp4")]);
+        Ffmpeg(["-f", "lavfi", "-i", picture, "-itsoffset", "0.5", "-f", "lavfi", "-i", $"sine=frequency=440:duration={Seconds}",
+            "-map", "0:v", "-map", "1:a", .. x264, "-c:a", "aac", Path.Combine(folder, "late-sound.mp4")]);
         var faststart = Path.Combine(folder, "faststart.mp4");
         Ffmpeg(["-i", Path.Combine(folder, "tone.mp4"), "-c", "copy", "-movflags", "+faststart", faststart]);
         Cut(faststart, Path.Combine(folder, "cut-short.mp4"));

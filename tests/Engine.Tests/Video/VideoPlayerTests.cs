@@ -124,6 +124,20 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Sound_that_starts_late_is_played_at_its_time_so_the_clock_keeps_to_the_picture()
+    {
+        _player.Open(Movies.LateSound, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        var seen = new List<(double Time, int Luma)>();
+        RunUntil(() => _player.IsFinished || _player.LastError != VideoErrorCode.None, "the end", () => Record(seen));
+
+        Assert.Equal(["ready", "first", "finished"], _events);
+        Assert.True(_player.Duration > Movies.Seconds + 0.4, $"the sound runs past the picture ({_player.Duration:0.00} s)");
+        // The half second of silence before the sound is played too, so the sound's clock ends with the movie.
+        Assert.InRange(_player.CurrentTime, _player.Duration - 0.08, _player.Duration + 0.05);
+        foreach (var (time, luma) in seen) AssertFrame(time, luma);
+    }
+
+    [Fact]
     public void Without_autostart_the_first_frame_waits_until_play()
     {
         _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
