@@ -7,19 +7,20 @@ using System.Text;
 
 namespace ZelkEngine;
 
-/// <summary>The pictures of a YUV4MPEG stream: size and frame rate, from its header.</summary>
-internal sealed record PictureFormat(int Width, int Height, double FrameRate)
+/// <summary>The pictures of a YUV4MPEG stream: size, frame rate and the shape of a pixel, from its header.</summary>
+/// <param name="PixelAspect">A pixel's width over its height (1 for square pixels or when unknown).</param>
+internal sealed record PictureFormat(int Width, int Height, double FrameRate, double PixelAspect = 1)
 {
     /// <summary>Bytes of one 4:2:0 frame: the Y plane and two quarter-size chroma planes.</summary>
     public int FrameBytes => Width * Height + 2 * ((Width + 1) / 2) * ((Height + 1) / 2);
 
-    /// <summary>Reads "YUV4MPEG2 W640 H360 F30000:1001 ..."; null when it is not such a header of 4:2:0 pictures.</summary>
+    /// <summary>Reads "YUV4MPEG2 W640 H360 F30000:1001 A1:1 ..."; null when it is not such a header of 4:2:0 pictures.</summary>
     public static PictureFormat? Parse(string header)
     {
         var fields = header.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (fields.Length == 0 || fields[0] != "YUV4MPEG2") return null;
         int width = 0, height = 0;
-        double rate = 0;
+        double rate = 0, aspect = 1;
         foreach (var f in fields.Skip(1))
         {
             var value = f[1..];
@@ -27,17 +28,24 @@ internal sealed record PictureFormat(int Width, int Height, double FrameRate)
             {
                 case 'W': int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out width); break;
                 case 'H': int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out height); break;
-                case 'F':
-                    var parts = value.Split(':');
-                    if (parts.Length == 2 && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n)
-                        && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var d) && n > 0 && d > 0)
-                        rate = n / (double)d;
-                    break;
+                case 'F': rate = Ratio(value); break;
+                // A0:0 says the shape is unknown: square is the best guess.
+                case 'A': aspect = Ratio(value) is > 0 and var a ? a : 1; break;
                 case 'C' when !value.StartsWith("420", StringComparison.Ordinal):
                     return null;
             }
         }
-        return width > 0 && height > 0 && rate > 0 ? new PictureFormat(width, height, rate) : null;
+        return width > 0 && height > 0 && rate > 0 ? new PictureFormat(width, height, rate, aspect) : null;
+    }
+
+    /// <summary>"n:d" as a number; 0 when it is not two positive whole numbers.</summary>
+    private static double Ratio(string text)
+    {
+        var parts = text.Split(':');
+        return parts.Length == 2 && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var d) && n > 0 && d > 0
+            ? n / (double)d
+            : 0;
     }
 }
 

@@ -181,7 +181,7 @@ public sealed class VideoPlayer : Component
             return Opened.Failed($"Cannot play \"{file}\": {decoder.Failure ?? e.Message}.");
         }
         // The picture as ffmpeg makes it: upright, at the rate it settled on.
-        return new Opened(info with { Width = format.Width, Height = format.Height, FrameRate = format.FrameRate }, decoder, null);
+        return new Opened(info with { Width = format.Width, Height = format.Height, FrameRate = format.FrameRate, PixelAspect = format.PixelAspect }, decoder, null);
     }
 
     public void Play()

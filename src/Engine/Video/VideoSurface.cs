@@ -38,8 +38,10 @@ public sealed class VideoSurface : Renderer
         {
             var texture = ShownTexture;
             if (texture is null) return Vector2.Zero;
-            float scale = MathF.Min(Size.X / texture.Width, Size.Y / texture.Height);
-            return new Vector2(texture.Width * scale, texture.Height * scale);
+            // Pixels that are not square are shown at their shape.
+            float width = texture.Width * (float)(Player!.Info?.PixelAspect ?? 1);
+            float scale = MathF.Min(Size.X / width, Size.Y / texture.Height);
+            return new Vector2(width * scale, texture.Height * scale);
         }
     }
 
@@ -60,7 +62,8 @@ public sealed class VideoSurface : Renderer
         }
         if (texture is null) return;
         if (_sprite is null || _sprite.Texture != texture) _sprite = Sprite.Create(texture, texture.Width);
-        // The sprite is one unit wide; scaling by the fitted width makes it fill the fitted rectangle.
-        device.DrawSprite(new SpriteDrawCall(_sprite, Matrix4x4.CreateScale(fitted.X, fitted.X, 1) * world, Color, false, false, SharedMaterial));
+        // The sprite is one unit wide and height/width units high; this scale makes it fill the fitted rectangle.
+        var scale = Matrix4x4.CreateScale(fitted.X, fitted.Y * texture.Width / texture.Height, 1);
+        device.DrawSprite(new SpriteDrawCall(_sprite, scale * world, Color, false, false, SharedMaterial));
     }
 }

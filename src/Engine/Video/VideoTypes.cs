@@ -31,4 +31,5 @@ public enum VideoDecodingInterface
 
 /// <summary>What the probe found out about a movie.</summary>
 /// <param name="PictureDuration">How long the video stream itself lasts (the sound may run longer).</param>
-public sealed record MovieInfo(double Duration, int Width, int Height, double FrameRate, bool HasAudio, double PictureDuration);
+/// <param name="PixelAspect">A pixel's width over its height: the picture is shown <see cref="Width"/> × this wide.</param>
+public sealed record MovieInfo(double Duration, int Width, int Height, double FrameRate, bool HasAudio, double PictureDuration, double PixelAspect = 1);

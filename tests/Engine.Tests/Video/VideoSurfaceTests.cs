@@ -13,8 +13,10 @@ public sealed class VideoSurfaceTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    [Fact]
-    public void The_surface_is_black_until_a_picture_arrives_then_shows_it_fitted()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_surface_is_black_until_a_picture_arrives_then_shows_it_fitted(bool widePixels)
     {
         MakeCamera();
         var o = new SceneObject("Screen");
@@ -29,7 +31,7 @@ public sealed class VideoSurfaceTests : IDisposable
         Assert.Equal(new Rect(-4, -4, 8, 8), SpriteGeometry.BoundsOf(black.Corners));
         Assert.Same(player, surface.Player);
 
-        player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        player.Open(widePixels ? Movies.WidePixels : Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
         var deadline = Stopwatch.StartNew();
         while (player.FramesShown == 0 && deadline.Elapsed < TimeSpan.FromSeconds(20))
         {
@@ -39,10 +41,11 @@ public sealed class VideoSurfaceTests : IDisposable
         rec.Sprites.Clear();
         _f.Frames();
 
+        Assert.Equal(widePixels ? (80, 2.0) : (160, 1.0), (player.Texture!.Width, player.Info!.PixelAspect));
         Assert.Equal(2, rec.Sprites.Count);
         var picture = rec.Sprites[1];
         Assert.Same(player.Texture, picture.Sprite.Texture);
-        // 160×90 fitted into 8×8 keeps its shape: 8 wide, 4.5 high, centred.
+        // 160×90 (or 80×90 of pixels twice as wide) fitted into 8×8 keeps its shape: 8 wide, 4.5 high, centred.
         var r = SpriteGeometry.BoundsOf(picture.Corners);
         Near(-4, r.XMin);
         Near(8, r.Width);
