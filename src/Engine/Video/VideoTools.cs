@@ -51,15 +51,30 @@ public static class VideoTools
     {
         var options = new FFOptions { BinaryFolder = Path.GetDirectoryName(ffprobePath) ?? "" };
         IMediaAnalysis analysis;
+        string? link = null;
         try
         {
-            analysis = IsUrl(input)
-                ? await FFProbe.AnalyseAsync(new Uri(input), ffOptions: options, cancellationToken: cancel).ConfigureAwait(false)
-                : await FFProbe.AnalyseAsync(input, ffOptions: options, cancellationToken: cancel).ConfigureAwait(false);
+            if (IsUrl(input))
+                analysis = await FFProbe.AnalyseAsync(new Uri(input), ffOptions: options, cancellationToken: cancel).ConfigureAwait(false);
+            else
+            {
+                // FFMpegCore passes the path between double quotes in one command line: a name that holds a
+                // quote or ends in a backslash (both allowed on Unix) would be cut, so ffprobe reads it through a link.
+                if (input.Contains('"') || input.EndsWith('\\'))
+                {
+                    link = Path.Combine(AppFolders.Temporary, $"probe-{Guid.NewGuid():N}");
+                    File.CreateSymbolicLink(link, Path.GetFullPath(input));
+                }
+                analysis = await FFProbe.AnalyseAsync(link ?? input, ffOptions: options, cancellationToken: cancel).ConfigureAwait(false);
+            }
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             throw new InvalidDataException($"it is not a movie ffprobe can read ({FirstLine(e.Message)})", e);
+        }
+        finally
+        {
+            if (link is not null) File.Delete(link);
         }
         var video = analysis.PrimaryVideoStream ?? throw new InvalidDataException("it has no video stream");
         int width = video.Width ?? 0, height = video.Height ?? 0;

@@ -270,6 +270,24 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Lecția 1 - „Bună”.mp4")]
+    [InlineData("say \"hi\".mp4")]
+    [InlineData("back\\slash\\")]
+    public void Any_file_name_plays_and_the_probe_leaves_nothing_behind(string name)
+    {
+        var folder = Path.Combine(Movies.Folder, "odd names");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
+        File.Copy(Movies.Tone, path, overwrite: true);
+        _player.Open(path, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        RunUntil(() => _player.FramesShown > 0 || _player.LastError != VideoErrorCode.None, "the first frame");
+
+        Assert.Equal(["ready", "first"], _events);
+        Assert.InRange(_player.Duration, Movies.Seconds - 0.05, Movies.Seconds + 0.05);
+        Assert.Empty(Directory.GetFileSystemEntries(AppFolders.Temporary, "probe-*"));
+    }
+
+    [Theory]
     [InlineData(VideoPathKind.StreamingAssets)]
     [InlineData(VideoPathKind.Project)]
     [InlineData(VideoPathKind.Data)]
