@@ -290,8 +290,9 @@ internal sealed class VideoDecoder : IDisposable
             if (ReadLine(output) is not { } header || PictureFormat.Parse(header) is not { } format)
             {
                 Finish(p, "picture");
-                _failure ??= "ffmpeg produced no picture";
-                _format.TrySetException(new InvalidDataException(_failure));
+                // From the start a movie must have a picture; from a later time it may have ended before the sound.
+                if (_start == 0) _failure ??= "ffmpeg produced no picture";
+                _format.TrySetException(new InvalidDataException(_failure ?? "the picture ends before the start"));
                 return;
             }
             _format.TrySetResult(format);

@@ -177,7 +177,8 @@ public sealed class VideoPlayer : Component
         catch (Exception e)
         {
             decoder.Dispose();
-            if (e is OperationCanceledException) throw;
+            if (cancel.IsCancellationRequested) throw;
+            // The picture's reader ended before the stream's header: its failure says why.
             return Opened.Failed($"Cannot play \"{file}\": {decoder.Failure ?? e.Message}.");
         }
         // The picture as ffmpeg makes it: upright, at the rate it settled on.
@@ -331,7 +332,8 @@ public sealed class VideoPlayer : Component
         if (_awaitingFrame)
         {
             // The clock starts with the picture: a slow start or seek of the decoder drops no frames.
-            if (decoder.Peek() is null) return;
+            // (After a seek past the picture's end there is none to wait for: the sound goes on alone.)
+            if (decoder.Peek() is null && !decoder.VideoEnded) return;
             _awaitingFrame = false;
             SyncStream();
         }
@@ -373,11 +375,6 @@ public sealed class VideoPlayer : Component
     {
         if (IsFinished || !decoder.VideoEnded || decoder.QueuedFrames > 0) return;
         if (_stream is not null && (!decoder.AudioEnded || decoder.HasPendingAudio || _stream.QueuedFrames > 0)) return;
-        if (decoder.FramesDecoded == 0 && decoder.StartTime == 0)
-        {
-            Fail(VideoErrorCode.DecodeFailed, $"Cannot play \"{_file}\": ffmpeg produced no picture.");
-            return;
-        }
         double expectedEnd = _info!.PictureDuration - Math.Max(0.5, 3 / _info.FrameRate);
         if (decoder.FramesDecoded > 0 && decoder.LastFrameTime < expectedEnd)
         {
@@ -388,7 +385,7 @@ public sealed class VideoPlayer : Component
         IsFinished = true;
         _playing = false;
         SyncStream();
-        _clock = Math.Max(_clock, Math.Min(_info.Duration, decoder.LastFrameTime + 1 / _info.FrameRate));
+        if (decoder.FramesDecoded > 0) _clock = Math.Max(_clock, Math.Min(_info.Duration, decoder.LastFrameTime + 1 / _info.FrameRate));
         FinishedPlaying?.Invoke();
     }
 

@@ -48,6 +48,9 @@ public static class Movies
     /// <summary>1 s of 80×90 pixels twice as wide as high, as some cameras store 16:9: shown, it is 160×90.</summary>
     public static string WidePixels => Path.Combine(Folder, "wide-pixels.mp4");
 
+    /// <summary>The tone movie with its index first and every byte of its data zeroed: readable, but nothing decodes.</summary>
+    public static string Blank => Path.Combine(Folder, "blank.mp4");
+
     public static string Empty => Path.Combine(Folder, "empty.mp4");
 
     public static string Text => Path.Combine(Folder, "text.mp4");
@@ -91,6 +94,10 @@ public static class Movies
         var faststart = Path.Combine(folder, "faststart.mp4");
         Ffmpeg(["-i", Path.Combine(folder, "tone.mp4"), "-c", "copy", "-movflags", "+faststart", faststart]);
         Cut(faststart, Path.Combine(folder, "cut-short.mp4"));
+        var blank = File.ReadAllBytes(faststart);
+        int data = blank.AsSpan().IndexOf("mdat"u8) + 4;
+        blank.AsSpan(data).Clear();
+        File.WriteAllBytes(Path.Combine(folder, "blank.mp4"), blank);
         Cut(Path.Combine(folder, "tone.mp4"), Path.Combine(folder, "truncated.mp4"));
         File.WriteAllBytes(Path.Combine(folder, "empty.mp4"), []);
         File.WriteAllText(Path.Combine(folder, "text.mp4"), "This is a shopping list, not a movie.\n");

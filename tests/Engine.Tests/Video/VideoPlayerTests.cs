@@ -138,6 +138,18 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_seek_past_the_pictures_end_plays_the_rest_of_the_sound_and_finishes()
+    {
+        _player.Open(Movies.LateSound, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        RunUntil(() => _player.FramesShown > 0, "the first frame");
+        _player.Seek(2.2);
+        RunUntil(() => _player.IsFinished || _player.LastError != VideoErrorCode.None, "the end");
+
+        Assert.Equal(["ready", "first", "finished"], _events);
+        Assert.InRange(_player.CurrentTime, _player.Duration - 0.08, _player.Duration + 0.05);
+    }
+
+    [Fact]
     public void Without_autostart_the_first_frame_waits_until_play()
     {
         _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
@@ -212,6 +224,7 @@ public sealed class VideoPlayerTests : IDisposable
     [InlineData("empty", "is empty")]
     [InlineData("text", "not a movie")]
     [InlineData("truncated", "not a movie")]
+    [InlineData("blank", "stopped decoding the picture")]
     public void Files_that_are_not_movies_fail_to_load_naming_the_file(string movie, string reason)
     {
         var path = movie switch
@@ -219,6 +232,7 @@ public sealed class VideoPlayerTests : IDisposable
             "missing" => Movies.Missing,
             "empty" => Movies.Empty,
             "text" => Movies.Text,
+            "blank" => Movies.Blank,
             _ => Movies.Truncated,
         };
         var errors = new List<(VideoErrorCode Code, string Message)>();
