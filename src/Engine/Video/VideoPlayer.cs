@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace ZelkEngine;
 
 /// <summary>
@@ -28,6 +30,11 @@ public sealed class VideoPlayer : Component
     private double _clock;
     private float _volume = 1f;
     private int _decoderThreads = 1;
+    private double _pendingSeek = double.NaN;
+    private long _seekStarted;
+
+    /// <summary>How long a seek waits for the previous one's first picture before it restarts decoding anyway.</summary>
+    private static readonly TimeSpan SeekPatience = TimeSpan.FromMilliseconds(250);
 
     /// <summary>Decoded frames waiting to be shown, at most.</summary>
     public int FrameQueueCapacity { get; set; } = 6;
@@ -223,15 +230,31 @@ public sealed class VideoPlayer : Component
     {
         if (_decoder is null || _info is null) return;
         double target = Math.Clamp(double.IsFinite(seconds) ? seconds : 0, 0, Math.Max(0, _info.Duration - 1 / _info.FrameRate));
+        // A dragged seek bar asks for a new time every frame, and each restart costs two ffmpeg processes and
+        // tens of milliseconds before its first picture: while one is starting, the newest time waits its turn.
+        if (_awaitingFrame && Stopwatch.GetElapsedTime(_seekStarted) < SeekPatience)
+        {
+            _pendingSeek = target;
+            _clock = target;
+            IsFinished = false;
+            return;
+        }
+        RestartAt(target);
+    }
+
+    private void RestartAt(double target)
+    {
+        _pendingSeek = double.NaN;
         var ffmpeg = VideoTools.Find("ffmpeg");
         if (ffmpeg is null)
         {
             Fail(VideoErrorCode.DecodeFailed, $"Cannot seek in \"{_file}\": ffmpeg was not found. {VideoTools.InstallHint}");
             return;
         }
-        _decoder.Dispose();
-        _decoder = new VideoDecoder(ffmpeg, _file, _info, target, AudioSampleRate, FrameQueueCapacity, DecoderThreads);
+        _decoder!.Dispose();
+        _decoder = new VideoDecoder(ffmpeg, _file, _info!, target, AudioSampleRate, FrameQueueCapacity, DecoderThreads);
         _decoder.Start();
+        _seekStarted = Stopwatch.GetTimestamp();
         _stream?.Clear();
         _audioClock = _stream is not null;
         _awaitingFrame = true;
@@ -254,6 +277,7 @@ public sealed class VideoPlayer : Component
         }
         _opening = null;
         _openCancel = null;
+        _pendingSeek = double.NaN;
         _decoder?.Dispose();
         _decoder = null;
         _stream?.Dispose();
@@ -314,6 +338,12 @@ public sealed class VideoPlayer : Component
         }
         AdvanceClock(decoder);
         ShowDueFrame(decoder);
+        // The last seek's picture is shown (or took too long): the one asked for since goes ahead.
+        if (!double.IsNaN(_pendingSeek) && (!_awaitingFrame || Stopwatch.GetElapsedTime(_seekStarted) >= SeekPatience))
+        {
+            RestartAt(_pendingSeek);
+            return;
+        }
         if (_decoder == decoder) CheckEnd(decoder);
     }
 

@@ -207,6 +207,27 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Seeks_asked_for_faster_than_decoding_starts_end_at_the_last_time()
+    {
+        _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        RunUntil(() => _player.FramesShown > 0, "the first frame");
+        // As a dragged seek bar does: a new time every frame.
+        foreach (var target in new[] { 0.4, 0.7, 1.0, 1.3 })
+        {
+            _player.Seek(target);
+            Assert.Equal(target, _player.CurrentTime, 6);
+            _f.Frames();
+        }
+        RunUntil(() => _player.FrameTime >= 1.3 - 1e-6, "the frame of the last seek");
+        _f.Frames(30);
+
+        Assert.Equal(1.3, _player.FrameTime, 3);
+        Assert.Equal(1.3, _player.CurrentTime, 6);
+        AssertFrame(_player.FrameTime, ShownLuma());
+        Assert.True(_player.IsPaused);
+    }
+
+    [Fact]
     public void Play_after_the_end_starts_again_from_the_beginning()
     {
         _player.Open(Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
