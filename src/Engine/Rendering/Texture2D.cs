@@ -135,12 +135,14 @@ public sealed class Texture2D : IDisposable
     public static Texture2D CreateYuv420(int width, int height, string name = "")
     {
         var t = new Texture2D(name, width, height, TextureSource.Yuv420);
-        var (cw, ch) = t.ChromaSize;
-        t._yuv = new byte[checked(width * height + 2 * cw * ch)];
+        t._yuv = new byte[Yuv420Bytes(width, height)];
         t._yuv.AsSpan(0, width * height).Fill(16);
         t._yuv.AsSpan(width * height).Fill(128);
         return t;
     }
+
+    /// <summary>Bytes of a 4:2:0 picture: the Y plane and two chroma planes of half the width and height, rounded up.</summary>
+    public static int Yuv420Bytes(int width, int height) => checked(width * height + 2 * ((width + 1) / 2) * ((height + 1) / 2));
 
     /// <summary>
     /// Takes <paramref name="planes"/> (Y, then U, then V) as the texture's picture and hands back the buffer

@@ -11,8 +11,7 @@ namespace ZelkEngine;
 /// <param name="PixelAspect">A pixel's width over its height (1 for square pixels or when unknown).</param>
 internal sealed record PictureFormat(int Width, int Height, double FrameRate, double PixelAspect = 1)
 {
-    /// <summary>Bytes of one 4:2:0 frame: the Y plane and two quarter-size chroma planes.</summary>
-    public int FrameBytes => Width * Height + 2 * ((Width + 1) / 2) * ((Height + 1) / 2);
+    public int FrameBytes => Texture2D.Yuv420Bytes(Width, Height);
 
     /// <summary>Reads "YUV4MPEG2 W640 H360 F30000:1001 A1:1 ..."; null when it is not such a header of 4:2:0 pictures.</summary>
     public static PictureFormat? Parse(string header)
