@@ -38,10 +38,10 @@ public class UiBench
     [Benchmark]
     public void ScrollingFrame()
     {
-        var p = _scroll.verticalNormalizedPosition;
+        var p = _scroll.VerticalNormalizedPosition;
         if (p <= 0.01f) _direction = 1;
         else if (p >= 0.99f) _direction = -1;
-        _scroll.content!.anchoredPosition += new Vector2(0, -_direction * 12f);
+        _scroll.Content!.AnchoredPosition += new Vector2(0, -_direction * 12f);
         _host.RunFrame();
     }
 
@@ -51,56 +51,56 @@ public class UiBench
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        canvasObject.AddComponent<CanvasScaler>().UiScaleMode = ScaleMode.ScaleWithScreenSize;
 
         var dialog = Element(canvasObject.Transform, "Dialog", new Vector2(900, 560));
-        dialog.SceneObject.AddComponent<Image>().color = new Color(0.15f, 0.15f, 0.17f);
+        dialog.SceneObject.AddComponent<Image>().Color = new Color(0.15f, 0.15f, 0.17f);
         var column = dialog.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.padding = new RectOffset(32, 32, 28, 28);
-        column.spacing = 18;
-        column.childForceExpandHeight = false;
+        column.Padding = new RectOffset(32, 32, 28, 28);
+        column.Spacing = 18;
+        column.ChildForceExpandHeight = false;
 
         var viewport = Element(dialog.Transform, "MessageViewport", Vector2.Zero);
-        viewport.SceneObject.AddComponent<Image>().color = new Color(1, 1, 1, 0.01f);
-        viewport.SceneObject.AddComponent<Mask>().showMaskGraphic = false;
+        viewport.SceneObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.01f);
+        viewport.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var le = viewport.SceneObject.AddComponent<LayoutElement>();
-        le.minHeight = 100;
-        le.flexibleHeight = 1;
+        le.MinHeight = 100;
+        le.FlexibleHeight = 1;
         var content = Element(viewport.Transform, "MessageContent", Vector2.Zero);
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = Vector2.One;
-        content.pivot = new Vector2(0.5f, 1);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1);
         var group = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        group.childForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        group.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var message = Element(content.Transform, "Message", Vector2.Zero).SceneObject.AddComponent<Label>();
-        message.fontSize = 22;
-        message.richText = false;
-        message.text = string.Join(' ', Enumerable.Range(0, 2000).Select(i => s_words[i % s_words.Length]));
+        message.FontSize = 22;
+        message.RichText = false;
+        message.Text = string.Join(' ', Enumerable.Range(0, 2000).Select(i => s_words[i % s_words.Length]));
         _scroll = viewport.SceneObject.AddComponent<ScrollRect>();
-        _scroll.content = content;
-        _scroll.horizontal = false;
+        _scroll.Content = content;
+        _scroll.Horizontal = false;
 
         var buttons = Element(dialog.Transform, "Buttons", Vector2.Zero);
         var row = buttons.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 8;
-        row.childAlignment = TextAnchor.MiddleRight;
-        row.childControlWidth = false;
-        row.childForceExpandWidth = false;
-        row.childForceExpandHeight = false;
-        buttons.SceneObject.AddComponent<LayoutElement>().preferredHeight = 40;
+        row.Spacing = 8;
+        row.ChildAlignment = TextAnchor.MiddleRight;
+        row.ChildControlWidth = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        buttons.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 40;
         foreach (var name in new[] { "Da", "Nu", "Anulează" })
         {
             var b = Element(buttons.Transform, "Button", new Vector2(120, 40));
-            b.SceneObject.AddComponent<Image>().color = new Color(0.25f, 0.38f, 0.55f);
+            b.SceneObject.AddComponent<Image>().Color = new Color(0.25f, 0.38f, 0.55f);
             b.SceneObject.AddComponent<Button>();
             var label = Element(b.Transform, "Label", Vector2.Zero);
             label.Stretch();
             var text = label.SceneObject.AddComponent<Label>();
-            text.text = name;
-            text.fontSize = 16;
-            text.alignment = TextAlignmentOptions.Center;
-            text.raycastTarget = false;
+            text.Text = name;
+            text.FontSize = 16;
+            text.Alignment = TextAlignmentOptions.Center;
+            text.RaycastTarget = false;
         }
     }
 
@@ -108,7 +108,7 @@ public class UiBench
     {
         var o = new SceneObject(name, parent);
         var rt = o.AddComponent<RectTransform>();
-        rt.sizeDelta = size;
+        rt.SizeDelta = size;
         return rt;
     }
 }

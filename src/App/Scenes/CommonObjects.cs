@@ -28,8 +28,8 @@ public static class CommonObjects
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.matchWidthOrHeight = 0.5f;
+        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.MatchWidthOrHeight = 0.5f;
         return canvas;
     }
 }

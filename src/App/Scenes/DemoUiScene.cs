@@ -39,14 +39,14 @@ public static class DemoUiScene
         var panel = Element(canvasObject, "Panel", new Vector2(1500, 960));
         var panelImage = RoundedImage(panel, rounded);
         var column = panel.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.padding = new RectOffset(48, 48, 36, 36);
-        column.spacing = 24;
-        column.childForceExpandHeight = false;
+        column.Padding = new RectOffset(48, 48, 36, 36);
+        column.Spacing = 24;
+        column.ChildForceExpandHeight = false;
 
         var title = Text(panel, "Title", "<b>Povestea ariciului</b>", 64, TextAlignmentOptions.Center);
-        title.color = Accent;
-        title.outlineWidth = 2;
-        title.outlineColor = Ink;
+        title.Color = Accent;
+        title.OutlineWidth = 2;
+        title.OutlineColor = Ink;
 
         ScrollingText(panel, rounded);
 
@@ -56,34 +56,34 @@ public static class DemoUiScene
         var input = Input(controls, rounded);
 
         var buttons = Row(panel, "Buttons", 110, 32);
-        buttons.SceneObject.GetComponent<HorizontalLayoutGroup>()!.childAlignment = TextAnchor.MiddleCenter;
+        buttons.SceneObject.GetComponent<HorizontalLayoutGroup>()!.ChildAlignment = TextAnchor.MiddleCenter;
         var status = Text(panel, "Status", "Alege ceva!", 30, TextAlignmentOptions.Center);
-        status.color = Ink;
+        status.Color = Ink;
 
         void Report(string line)
         {
-            status.text = line;
+            status.Text = line;
             ZelkEngine.Console.Log("DemoUI: " + line);
         }
         foreach (var (name, text) in new[] { ("Back", "Înapoi"), ("Next", "Înainte"), ("Close", "Închide") })
         {
             var b = Button(buttons, name, text, rounded);
-            b.onClick.AddListener(() => Report($"Ai apăsat „{text}”."));
+            b.OnClick.AddListener(() => Report($"Ai apăsat „{text}”."));
         }
-        Button(buttons, "Message", "Mesaj", rounded).onClick.AddListener(() => FallbackMessageBox.Create().Show(
+        Button(buttons, "Message", "Mesaj", rounded).OnClick.AddListener(() => FallbackMessageBox.Create().Show(
             RichText.StripTags(Paragraph),
             new FallbackMessageBox.ButtonOption("Nu", ticked => Report($"Ai ales „Nu” (bifat: {(ticked ? "da" : "nu")}).")),
             new FallbackMessageBox.ButtonOption("Da, am înțeles", ticked => Report($"Ai ales „Da” (bifat: {(ticked ? "da" : "nu")}).")),
             "Nu mai afișa acest mesaj!"));
         var question = QuestionBox(canvasObject, rounded);
-        Button(buttons, "Question", "Întrebare", rounded).onClick.AddListener(() =>
+        Button(buttons, "Question", "Întrebare", rounded).OnClick.AddListener(() =>
         {
             question.Activate(MessageBoxType.YES_NO_TIMEOUT, "Pornim jocul?\nDacă nu alegi, răspund „Nu” în %T% secunde.", 15);
             question.MessageBoxButtonPressed += b => Report(b == MessageBoxButton.YES ? "Pornim jocul!" : "Nu pornim jocul.");
         });
-        toggle.onValueChanged.AddListener(on => Report(on ? "Sunetul este pornit." : "Sunetul este oprit."));
-        slider.onValueChanged.AddListener(v => Report($"Volum: {v:0}"));
-        input.onEndEdit.AddListener(t => Report($"Ai scris: {t}"));
+        toggle.OnValueChanged.AddListener(on => Report(on ? "Sunetul este pornit." : "Sunetul este oprit."));
+        slider.OnValueChanged.AddListener(v => Report($"Volum: {v:0}"));
+        input.OnEndEdit.AddListener(t => Report($"Ai scris: {t}"));
     }
 
     /// <summary>
@@ -118,7 +118,7 @@ public static class DemoUiScene
     {
         var o = new SceneObject(name, parent.Transform);
         var rt = o.AddComponent<RectTransform>();
-        rt.sizeDelta = size;
+        rt.SizeDelta = size;
         return rt;
     }
 
@@ -128,9 +128,9 @@ public static class DemoUiScene
     private static Image RoundedImage(RectTransform rt, Sprite rounded)
     {
         var image = rt.SceneObject.AddComponent<Image>();
-        image.sprite = rounded;
-        image.type = ImageType.Sliced;
-        image.border = new Vector4(24, 24, 24, 24);
+        image.Sprite = rounded;
+        image.Type = ImageType.Sliced;
+        image.Border = new Vector4(24, 24, 24, 24);
         return image;
     }
 
@@ -141,58 +141,58 @@ public static class DemoUiScene
     {
         var rt = Element(parent, name, new Vector2(100, height));
         var row = rt.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = spacing;
+        row.Spacing = spacing;
         // The controls keep their own sizes; the row only places them.
-        row.childControlWidth = false;
-        row.childControlHeight = false;
-        row.childForceExpandWidth = false;
-        row.childForceExpandHeight = false;
-        row.childAlignment = TextAnchor.MiddleLeft;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
         var le = rt.SceneObject.AddComponent<LayoutElement>();
-        le.preferredHeight = height;
+        le.PreferredHeight = height;
         return rt;
     }
 
     private static void ScrollingText(RectTransform parent, Sprite rounded)
     {
         var root = Element(parent, "Story", new Vector2(100, 100));
-        root.SceneObject.AddComponent<LayoutElement>().flexibleHeight = 1;
+        root.SceneObject.AddComponent<LayoutElement>().FlexibleHeight = 1;
         var frame = RoundedImage(root, rounded);
-        frame.color = Color.FromBytes(0xff, 0xf8, 0xe7);
+        frame.Color = Color.FromBytes(0xff, 0xf8, 0xe7);
 
         var viewport = Element(root, "Viewport", Vector2.Zero);
         viewport.Stretch();
-        viewport.sizeDelta = new Vector2(-32, -32);
-        viewport.SceneObject.AddComponent<Image>().color = new Color(1, 1, 1, 0.01f);
-        viewport.SceneObject.AddComponent<Mask>().showMaskGraphic = false;
+        viewport.SizeDelta = new Vector2(-32, -32);
+        viewport.SceneObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.01f);
+        viewport.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
 
         var content = Element(viewport, "Content", Vector2.Zero);
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = Vector2.Zero;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
         var group = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        group.childForceExpandHeight = false;
-        group.padding = new RectOffset(8, 8, 4, 4);
-        content.SceneObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        group.ChildForceExpandHeight = false;
+        group.Padding = new RectOffset(8, 8, 4, 4);
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
         var text = Text(content, "Paragraph", Paragraph + "\n\n" + Paragraph, 38, TextAlignmentOptions.TopJustified);
-        text.lineSpacing = 1.1f;
+        text.LineSpacing = 1.1f;
 
         var scroll = root.SceneObject.AddComponent<ScrollRect>();
-        scroll.content = content;
-        scroll.viewport = viewport;
-        scroll.horizontal = false;
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
     }
 
     private static Button Button(RectTransform parent, string name, string text, Sprite rounded)
     {
         var rt = Element(parent, name, new Vector2(250, 100));
         var image = RoundedImage(rt, rounded);
-        image.color = Color.FromBytes(0xff, 0xcf, 0x3f);
+        image.Color = Color.FromBytes(0xff, 0xcf, 0x3f);
         var button = rt.SceneObject.AddComponent<Button>();
         var label = Text(rt, "Label", text, 44, TextAlignmentOptions.Center);
-        label.rectTransform.Stretch();
+        label.RectTransform.Stretch();
         return button;
     }
 
@@ -201,15 +201,15 @@ public static class DemoUiScene
     {
         var cover = Element(canvasObject, "Question", Vector2.Zero);
         cover.Stretch();
-        cover.SceneObject.AddComponent<Canvas>().overrideSorting = true;
-        cover.SceneObject.GetComponent<Canvas>()!.sortingOrder = 10;
-        cover.SceneObject.AddComponent<Image>().color = Ink.WithAlpha(0.6f);
+        cover.SceneObject.AddComponent<Canvas>().OverrideSorting = true;
+        cover.SceneObject.GetComponent<Canvas>()!.SortingOrder = 10;
+        cover.SceneObject.AddComponent<Image>().Color = Ink.WithAlpha(0.6f);
         var frame = Element(cover, "Frame", new Vector2(1000, 520));
         var frameImage = RoundedImage(frame, rounded);
         var text = Text(frame, "Text", "", 48, TextAlignmentOptions.Center);
-        text.rectTransform.Stretch();
-        text.rectTransform.sizeDelta = new Vector2(-80, -200);
-        text.rectTransform.anchoredPosition = new Vector2(0, 70);
+        text.RectTransform.Stretch();
+        text.RectTransform.SizeDelta = new Vector2(-80, -200);
+        text.RectTransform.AnchoredPosition = new Vector2(0, 70);
         MessageBox box;
         using (ConstructionScope.Begin())
         {
@@ -226,32 +226,32 @@ public static class DemoUiScene
     private static Button AnswerButton(RectTransform frame, string name, string text, float x, Sprite rounded)
     {
         var b = Button(frame, name, text, rounded);
-        var rt = b.rectTransform;
+        var rt = b.RectTransform;
         rt.SetAnchors(new Vector2(0.5f, 0));
-        rt.anchoredPosition = new Vector2(x, 100);
+        rt.AnchoredPosition = new Vector2(x, 100);
         return b;
     }
 
     private static Toggle Toggle(RectTransform parent, string name, string text, Sprite rounded)
     {
         var rt = Element(parent, name, new Vector2(330, 80));
-        rt.SceneObject.AddComponent<Image>().color = Color.Clear;
+        rt.SceneObject.AddComponent<Image>().Color = Color.Clear;
         var box = Element(rt, "Box", new Vector2(72, 72));
         box.SetAnchors(new Vector2(0, 0.5f));
-        box.pivot = new Vector2(0, 0.5f);
+        box.Pivot = new Vector2(0, 0.5f);
         var boxImage = RoundedImage(box, rounded);
         var mark = Element(box, "Checkmark", new Vector2(40, 40));
         var markImage = mark.SceneObject.AddComponent<Image>();
-        markImage.color = Accent;
-        markImage.raycastTarget = false;
+        markImage.Color = Accent;
+        markImage.RaycastTarget = false;
         var label = Text(rt, "Label", text, 38, TextAlignmentOptions.Left);
-        label.rectTransform.Stretch();
-        label.rectTransform.sizeDelta = new Vector2(-90, 0);
-        label.rectTransform.anchoredPosition = new Vector2(45, 0);
+        label.RectTransform.Stretch();
+        label.RectTransform.SizeDelta = new Vector2(-90, 0);
+        label.RectTransform.AnchoredPosition = new Vector2(45, 0);
         var toggle = rt.SceneObject.AddComponent<Toggle>();
-        toggle.targetGraphic = boxImage;
-        toggle.graphic = markImage;
-        toggle.isOn = true;
+        toggle.TargetGraphic = boxImage;
+        toggle.Graphic = markImage;
+        toggle.IsOn = true;
         return toggle;
     }
 
@@ -259,23 +259,23 @@ public static class DemoUiScene
     {
         var rt = Element(parent, "Volume", new Vector2(420, 48));
         var back = RoundedImage(rt, rounded);
-        back.color = Color.FromBytes(0xd9, 0xe2, 0xec);
+        back.Color = Color.FromBytes(0xd9, 0xe2, 0xec);
         var area = Element(rt, "Fill Area", Vector2.Zero);
         area.Stretch();
         var fill = Element(area, "Fill", Vector2.Zero);
-        fill.sizeDelta = Vector2.Zero;
-        fill.SceneObject.AddComponent<Image>().color = Accent;
+        fill.SizeDelta = Vector2.Zero;
+        fill.SceneObject.AddComponent<Image>().Color = Accent;
         var handleArea = Element(rt, "Handle Slide Area", Vector2.Zero);
         handleArea.Stretch();
         var handle = Element(handleArea, "Handle", new Vector2(56, 24));
         var handleImage = RoundedImage(handle, rounded);
         var slider = rt.SceneObject.AddComponent<Slider>();
-        slider.fillRect = fill;
-        slider.handleRect = handle;
-        slider.targetGraphic = handleImage;
-        slider.maxValue = 10;
-        slider.wholeNumbers = true;
-        slider.value = 5;
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.TargetGraphic = handleImage;
+        slider.MaxValue = 10;
+        slider.WholeNumbers = true;
+        slider.Value = 5;
         return slider;
     }
 
@@ -284,18 +284,18 @@ public static class DemoUiScene
         var rt = Element(parent, "Answer", new Vector2(360, 88));
         var image = RoundedImage(rt, rounded);
         var text = Text(rt, "Text", "", 44, TextAlignmentOptions.Left);
-        text.rectTransform.Stretch();
-        text.rectTransform.sizeDelta = new Vector2(-40, 0);
+        text.RectTransform.Stretch();
+        text.RectTransform.SizeDelta = new Vector2(-40, 0);
         var placeholder = Text(rt, "Placeholder", "Răspunsul tău", 40, TextAlignmentOptions.Left);
-        placeholder.rectTransform.Stretch();
-        placeholder.rectTransform.sizeDelta = new Vector2(-40, 0);
-        placeholder.color = Ink.WithAlpha(0.45f);
-        placeholder.enableWordWrapping = false;
+        placeholder.RectTransform.Stretch();
+        placeholder.RectTransform.SizeDelta = new Vector2(-40, 0);
+        placeholder.Color = Ink.WithAlpha(0.45f);
+        placeholder.EnableWordWrapping = false;
         var input = rt.SceneObject.AddComponent<InputField>();
-        input.textComponent = text;
-        input.placeholder = placeholder;
-        input.contentType = InputField.ContentType.IntegerNumber;
-        input.characterLimit = 6;
+        input.TextComponent = text;
+        input.Placeholder = placeholder;
+        input.ContentType = InputField.ContentKind.IntegerNumber;
+        input.CharacterLimit = 6;
         return input;
     }
 }

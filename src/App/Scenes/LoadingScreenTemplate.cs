@@ -24,24 +24,24 @@ public static class LoadingScreenTemplate
     {
         var root = new SceneObject(Name);
         var canvas = CommonObjects.ScreenCanvas(root);
-        canvas.sortingLayerName = AppScenes.SortingLayerNames[^1];
-        canvas.sortingOrder = SortingOrder;
+        canvas.SortingLayerName = AppScenes.SortingLayerNames[^1];
+        canvas.SortingOrder = SortingOrder;
         var screen = root.AddComponent<LoadingScreen>();
 
         // The pictures' own colours live in the tint: the screen's fades drive the colour.
         var panel = Element(root, "Background", Vector2.Zero, Vector2.Zero);
-        panel.rectTransform.Stretch();
-        panel.tint = Sky;
+        panel.RectTransform.Stretch();
+        panel.Tint = Sky;
         screen.bg = panel;
 
         var guides = Element(root, "Guides", new Vector2(900, 600), new Vector2(0, 40));
-        guides.sprite = SpriteLoader.Load("loading/guides");
+        guides.Sprite = SpriteLoader.Load("loading/guides");
         screen.characters = [guides];
 
         var star = Element(root, "Star", new Vector2(150, 150), new Vector2(0, 150));
-        star.sprite = SpriteLoader.Load("loading/star");
-        var rect = star.rectTransform;
-        rect.TweenFloat(() => rect.anchoredPosition.Y, y => rect.anchoredPosition = rect.anchoredPosition with { Y = y }, 270f, 0.45f)
+        star.Sprite = SpriteLoader.Load("loading/star");
+        var rect = star.RectTransform;
+        rect.TweenFloat(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }, 270f, 0.45f)
             .SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         screen.animObject = star.SceneObject;
         return root;
@@ -51,8 +51,8 @@ public static class LoadingScreenTemplate
     {
         var o = new SceneObject(name, parent.Transform);
         var rect = o.AddComponent<RectTransform>();
-        rect.sizeDelta = size;
-        rect.anchoredPosition = position;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
         return o.AddComponent<Image>();
     }
 }

@@ -36,45 +36,45 @@ public static class ProductTemplates
         var frame = Frame(root, new Vector2(1320, 900), new Vector2(0, 50));
 
         var title = Text(frame, "Title", "<b>Setări</b>", 76, TextAlignmentOptions.Center);
-        Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(700, 110));
-        title.color = Accent;
-        title.outlineWidth = 3;
-        title.outlineColor = Ink;
+        Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(700, 110));
+        title.Color = Accent;
+        title.OutlineWidth = 3;
+        title.OutlineColor = Ink;
 
         var close = IconButton(frame, "Close", "ui/close_x", new Vector2(116, 116));
-        Place(close.rectTransform, new Vector2(1, 1), new Vector2(-80, -80), new Vector2(116, 116));
+        Place(close.RectTransform, new Vector2(1, 1), new Vector2(-80, -80), new Vector2(116, 116));
 
         var rows = Element(frame.Transform, "Rows", Vector2.Zero);
         rows.Stretch();
-        rows.sizeDelta = new Vector2(-120, -330);
-        rows.anchoredPosition = new Vector2(0, 5);
+        rows.SizeDelta = new Vector2(-120, -330);
+        rows.AnchoredPosition = new Vector2(0, 5);
         var column = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 14;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = true;
-        column.childControlHeight = true;
-        column.childForceExpandWidth = true;
-        column.childForceExpandHeight = false;
+        column.Spacing = 14;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
 
         var quality = SelectorRow(rows, "Quality", "Calitatea imaginii");
         var loadMode = SelectorRow(rows, "MobileVideoLoadMode", "Filmele se încarcă");
         var android = SelectorRow(rows, "AndroidVideoAPI", "Redare video (Android)");
         var holder = Element(rows.Transform, "VideoOptions", Vector2.Zero);
-        holder.SceneObject.AddComponent<LayoutElement>().preferredHeight = 104;
+        holder.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 104;
         var windows = Selector(Label(holder, "Redare video (Windows)"));
         var music = SliderRow(rows, "Music", "Muzică");
         var sfx = SliderRow(rows, "SFX", "Efecte sonore");
         var voice = SliderRow(rows, "Voice", "Vocea");
 
         var help = Text(frame, "Support", "Ai nevoie de ajutor? <link=\"SUPPORT_LINK_ID\"><color=#3a86ff><b>Scrie-ne aici</b></color></link>.", 38, TextAlignmentOptions.Center);
-        Place(help.rectTransform, new Vector2(0.5f, 0), new Vector2(-250, 95), new Vector2(640, 70));
-        help.raycastTarget = true;
+        Place(help.RectTransform, new Vector2(0.5f, 0), new Vector2(-250, 95), new Vector2(640, 70));
+        help.RaycastTarget = true;
         help.AddComponent<TMPLinkHandler>();
 
         var apply = TextButton(frame, "Apply", "Aplică", Sun, new Vector2(340, 112));
-        Place(apply.rectTransform, new Vector2(0.5f, 0), new Vector2(330, 95), new Vector2(340, 112));
+        Place(apply.RectTransform, new Vector2(0.5f, 0), new Vector2(330, 95), new Vector2(340, 112));
         var reset = TextButton(frame, "ResetProgress", "Șterge progresul", Color.FromBytes(0xef, 0x47, 0x6f), new Vector2(420, 112));
-        Place(reset.rectTransform, new Vector2(0.5f, 0), new Vector2(-330, 95), new Vector2(420, 112));
+        Place(reset.RectTransform, new Vector2(0.5f, 0), new Vector2(-330, 95), new Vector2(420, 112));
 
         var panel = root.AddComponent<SettingsCanvas>();
         panel.QualityTextOption = quality;
@@ -100,12 +100,12 @@ public static class ProductTemplates
         var root = PanelRoot(MessageBoxName);
         var frame = Frame(root, new Vector2(1160, 600), new Vector2(0, 70));
         var text = Text(frame, "Text", "", 54, TextAlignmentOptions.Center);
-        text.rectTransform.Stretch();
-        text.rectTransform.sizeDelta = new Vector2(-120, -250);
-        text.rectTransform.anchoredPosition = new Vector2(0, 80);
-        text.enableAutoSizing = true;
-        text.fontSizeMin = 30;
-        text.fontSizeMax = 54;
+        text.RectTransform.Stretch();
+        text.RectTransform.SizeDelta = new Vector2(-120, -250);
+        text.RectTransform.AnchoredPosition = new Vector2(0, 80);
+        text.EnableAutoSizing = true;
+        text.FontSizeMin = 30;
+        text.FontSizeMax = 54;
 
         var box = root.AddComponent<MessageBox>();
         box.textField = text;
@@ -120,27 +120,27 @@ public static class ProductTemplates
     {
         var root = new SceneObject(name);
         var canvas = CommonObjects.ScreenCanvas(root);
-        canvas.sortingLayerName = AppScenes.SortingLayerNames[^1];
-        canvas.sortingOrder = PanelSortingOrder;
+        canvas.SortingLayerName = AppScenes.SortingLayerNames[^1];
+        canvas.SortingOrder = PanelSortingOrder;
         // The dimmed cover takes every pointer the panel does not.
         var cover = Element(root.Transform, "Cover", Vector2.Zero);
         cover.Stretch();
-        cover.SceneObject.AddComponent<Image>().color = Ink.WithAlpha(0.55f);
+        cover.SceneObject.AddComponent<Image>().Color = Ink.WithAlpha(0.55f);
         return root;
     }
 
     private static RectTransform Frame(SceneObject root, Vector2 size, Vector2 position)
     {
         var frame = Element(root.Transform, "Frame", size);
-        frame.anchoredPosition = position;
-        Sliced(frame.SceneObject.AddComponent<Image>(), "ui/panel", PanelBorder).color = Paper;
+        frame.AnchoredPosition = position;
+        Sliced(frame.SceneObject.AddComponent<Image>(), "ui/panel", PanelBorder).Color = Paper;
         return frame;
     }
 
     private static TextOptionsUI SelectorRow(RectTransform rows, string name, string caption)
     {
         var row = Element(rows.Transform, name, Vector2.Zero);
-        row.SceneObject.AddComponent<LayoutElement>().preferredHeight = 104;
+        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 104;
         return Selector(Label(row, caption));
     }
 
@@ -148,7 +148,7 @@ public static class ProductTemplates
     private static RectTransform Label(RectTransform row, string caption)
     {
         var label = Text(row, "Caption", caption, 42, TextAlignmentOptions.Left);
-        Place(label.rectTransform, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(500, 100));
+        Place(label.RectTransform, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(500, 100));
         return row;
     }
 
@@ -158,15 +158,15 @@ public static class ProductTemplates
         Place(holder, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(600, 104));
         var selector = holder.SceneObject.AddComponent<TextOptionsUI>();
         selector.LeftButton = IconButton(holder, "Left", "ui/arrow_left", new Vector2(96, 96));
-        Place(selector.LeftButton.rectTransform, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(96, 96));
+        Place(selector.LeftButton.RectTransform, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(96, 96));
         selector.RightButton = IconButton(holder, "Right", "ui/arrow_right", new Vector2(96, 96));
-        Place(selector.RightButton.rectTransform, new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(96, 96));
+        Place(selector.RightButton.RectTransform, new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(96, 96));
         var text = Text(holder, "Option", "", 40, TextAlignmentOptions.Center);
-        Place(text.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(390, 96));
-        text.enableAutoSizing = true;
-        text.fontSizeMin = 24;
-        text.fontSizeMax = 40;
-        text.enableWordWrapping = false;
+        Place(text.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(390, 96));
+        text.EnableAutoSizing = true;
+        text.FontSizeMin = 24;
+        text.FontSizeMax = 40;
+        text.EnableWordWrapping = false;
         selector.TextElement = text;
         return selector;
     }
@@ -174,38 +174,38 @@ public static class ProductTemplates
     private static Slider SliderRow(RectTransform rows, string name, string caption)
     {
         var row = Element(rows.Transform, name, Vector2.Zero);
-        row.SceneObject.AddComponent<LayoutElement>().preferredHeight = 104;
+        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 104;
         Label(row, caption);
         var track = Element(row.Transform, "Slider", new Vector2(560, 48));
         Place(track, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(560, 48));
-        Sliced(track.SceneObject.AddComponent<Image>(), "ui/slider_track", new Vector4(24, 24, 24, 24)).color = Color.FromBytes(0xd9, 0xe2, 0xec);
+        Sliced(track.SceneObject.AddComponent<Image>(), "ui/slider_track", new Vector4(24, 24, 24, 24)).Color = Color.FromBytes(0xd9, 0xe2, 0xec);
         var area = Element(track.Transform, "Fill Area", Vector2.Zero);
         area.Stretch();
-        area.sizeDelta = new Vector2(-20, -20);
+        area.SizeDelta = new Vector2(-20, -20);
         var fill = Element(area.Transform, "Fill", Vector2.Zero);
         var fillImage = fill.SceneObject.AddComponent<Image>();
-        fillImage.color = Accent;
-        fillImage.raycastTarget = false;
+        fillImage.Color = Accent;
+        fillImage.RaycastTarget = false;
         var handleArea = Element(track.Transform, "Handle Slide Area", Vector2.Zero);
         handleArea.Stretch();
-        handleArea.sizeDelta = new Vector2(-80, 0);
+        handleArea.SizeDelta = new Vector2(-80, 0);
         // The slider stretches the knob over the track's height; the size adds what it stands out by.
         var knob = Element(handleArea.Transform, "Handle", new Vector2(88, 40));
         var knobImage = knob.SceneObject.AddComponent<Image>();
-        knobImage.sprite = SpriteLoader.Load("ui/slider_knob");
+        knobImage.Sprite = SpriteLoader.Load("ui/slider_knob");
         var slider = track.SceneObject.AddComponent<Slider>();
-        slider.fillRect = fill;
-        slider.handleRect = knob;
-        slider.targetGraphic = knobImage;
-        slider.minValue = 0;
-        slider.maxValue = 1;
+        slider.FillRect = fill;
+        slider.HandleRect = knob;
+        slider.TargetGraphic = knobImage;
+        slider.MinValue = 0;
+        slider.MaxValue = 1;
         return slider;
     }
 
     private static Button AnswerButton(RectTransform frame, string name, string caption, Color color, float x)
     {
         var b = TextButton(frame, name, caption, color, new Vector2(300, 120));
-        Place(b.rectTransform, new Vector2(0.5f, 0), new Vector2(x, 110), new Vector2(300, 120));
+        Place(b.RectTransform, new Vector2(0.5f, 0), new Vector2(x, 110), new Vector2(300, 120));
         return b;
     }
 
@@ -213,12 +213,12 @@ public static class ProductTemplates
     {
         var rt = Element(parent.Transform, name, size);
         var image = Sliced(rt.SceneObject.AddComponent<Image>(), "ui/button", ButtonBorder);
-        image.color = color;
+        image.Color = color;
         var button = rt.SceneObject.AddComponent<Button>();
-        button.targetGraphic = image;
+        button.TargetGraphic = image;
         var label = Text(rt, "Label", "<b>" + caption + "</b>", 46, TextAlignmentOptions.Center);
-        label.rectTransform.Stretch();
-        label.enableWordWrapping = false;
+        label.RectTransform.Stretch();
+        label.EnableWordWrapping = false;
         return button;
     }
 
@@ -226,42 +226,42 @@ public static class ProductTemplates
     {
         var rt = Element(parent.Transform, name, size);
         var image = rt.SceneObject.AddComponent<Image>();
-        image.sprite = SpriteLoader.Load(art);
+        image.Sprite = SpriteLoader.Load(art);
         var button = rt.SceneObject.AddComponent<Button>();
-        button.targetGraphic = image;
+        button.TargetGraphic = image;
         return button;
     }
 
     private static Image Sliced(Image image, string art, Vector4 border)
     {
-        image.sprite = SpriteLoader.Load(art);
-        image.type = ImageType.Sliced;
-        image.border = border;
+        image.Sprite = SpriteLoader.Load(art);
+        image.Type = ImageType.Sliced;
+        image.Border = border;
         return image;
     }
 
     internal static Label Text(RectTransform parent, string name, string text, float size, TextAlignmentOptions alignment)
     {
         var label = Element(parent.Transform, name, new Vector2(100, 100)).SceneObject.AddComponent<Label>();
-        label.text = text;
-        label.fontSize = size;
-        label.alignment = alignment;
-        label.color = Ink;
-        label.raycastTarget = false;
+        label.Text = text;
+        label.FontSize = size;
+        label.Alignment = alignment;
+        label.Color = Ink;
+        label.RaycastTarget = false;
         return label;
     }
 
     private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
     {
         rt.SetAnchors(anchor);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
     }
 
     private static RectTransform Element(Transform parent, string name, Vector2 size)
     {
         var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.sizeDelta = size;
+        rt.SizeDelta = size;
         return rt;
     }
 }

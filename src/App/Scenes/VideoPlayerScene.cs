@@ -38,20 +38,20 @@ public static class VideoPlayerScene
 
         var frame = Element(root, "ButtonFrame", new Vector2(1600, 150));
         frame.SetAnchors(new Vector2(0.5f, 0));
-        frame.anchoredPosition = new Vector2(0, 130);
+        frame.AnchoredPosition = new Vector2(0, 130);
         var frameImage = frame.SceneObject.AddComponent<Image>();
-        frameImage.color = Bar.WithAlpha(0.9f);
+        frameImage.Color = Bar.WithAlpha(0.9f);
         player.buttonFrame = frameImage;
         player.playButton = IconButton(frame, "Play", "video/play", new Vector2(-710, 0), 120);
         player.pauseButton = IconButton(frame, "Pause", "video/pause", new Vector2(-710, 0), 120);
         player.stopButton = IconButton(frame, "Stop", "video/stop", new Vector2(-570, 0), 120);
         player.seekBar = MakeSlider(frame, "SeekBar", new Vector2(-480, 0), new Vector2(860, 48));
         var volume = Element(frame, "VolumeIcon", new Vector2(90, 90));
-        volume.anchoredPosition = new Vector2(460, 0);
-        volume.SceneObject.AddComponent<Image>().sprite = SpriteLoader.Load("video/volume");
-        volume.SceneObject.GetComponent<Image>()!.raycastTarget = false;
+        volume.AnchoredPosition = new Vector2(460, 0);
+        volume.SceneObject.AddComponent<Image>().Sprite = SpriteLoader.Load("video/volume");
+        volume.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         player.volumeSlider = MakeSlider(frame, "Volume", new Vector2(520, 0), new Vector2(250, 48));
-        player.volumeSlider.maxValue = 1;
+        player.volumeSlider.MaxValue = 1;
 
         player.restartButton = IconButton(root, "Restart", "video/restart", new Vector2(-220, 0), 240);
         player.continueButton = IconButton(root, "Continue", "video/continue", new Vector2(220, 0), 240);
@@ -73,18 +73,18 @@ public static class VideoPlayerScene
     {
         var o = new SceneObject(name, parent.Transform);
         var rt = o.AddComponent<RectTransform>();
-        rt.sizeDelta = size;
+        rt.SizeDelta = size;
         return rt;
     }
 
     private static Button IconButton(RectTransform parent, string name, string art, Vector2 position, float size)
     {
         var rt = Element(parent, name, new Vector2(size, size));
-        rt.anchoredPosition = position;
+        rt.AnchoredPosition = position;
         var image = rt.SceneObject.AddComponent<Image>();
-        image.sprite = SpriteLoader.Load(art);
+        image.Sprite = SpriteLoader.Load(art);
         var button = rt.SceneObject.AddComponent<Button>();
-        button.targetGraphic = image;
+        button.TargetGraphic = image;
         return button;
     }
 
@@ -92,22 +92,22 @@ public static class VideoPlayerScene
     private static Slider MakeSlider(RectTransform parent, string name, Vector2 left, Vector2 size)
     {
         var rt = Element(parent, name, size);
-        rt.pivot = new Vector2(0, 0.5f);
-        rt.anchoredPosition = left;
-        rt.SceneObject.AddComponent<Image>().color = Color.FromBytes(0xd9, 0xe2, 0xec);
+        rt.Pivot = new Vector2(0, 0.5f);
+        rt.AnchoredPosition = left;
+        rt.SceneObject.AddComponent<Image>().Color = Color.FromBytes(0xd9, 0xe2, 0xec);
         var area = Element(rt, "Fill Area", Vector2.Zero);
         area.Stretch();
         var fill = Element(area, "Fill", Vector2.Zero);
-        fill.SceneObject.AddComponent<Image>().color = Accent;
+        fill.SceneObject.AddComponent<Image>().Color = Accent;
         var handleArea = Element(rt, "Handle Slide Area", Vector2.Zero);
         handleArea.Stretch();
         var handle = Element(handleArea, "Handle", new Vector2(40, 72));
         var handleImage = handle.SceneObject.AddComponent<Image>();
-        handleImage.color = Ink;
+        handleImage.Color = Ink;
         var slider = rt.SceneObject.AddComponent<Slider>();
-        slider.fillRect = fill;
-        slider.handleRect = handle;
-        slider.targetGraphic = handleImage;
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.TargetGraphic = handleImage;
         return slider;
     }
 }

@@ -120,10 +120,10 @@ public static class TweenExtensions
 
     /// <summary>The colour of a UI image, label or other graphic.</summary>
     public static Tweener<Color> ColorTo(this Graphic g, Color end, float duration) =>
-        Col(g, () => g.color, c => g.color = c, end, duration);
+        Col(g, () => g.Color, c => g.Color = c, end, duration);
 
     public static Tweener<float> FadeTo(this Graphic g, float alpha, float duration) =>
-        Float(g, () => g.color.A, a => g.color = g.color with { A = a }, alpha, duration);
+        Float(g, () => g.Color.A, a => g.Color = g.Color with { A = a }, alpha, duration);
 
     /// <summary>A float of any target: the tween ends with <paramref name="target"/> when it is an engine object.</summary>
     public static Tweener<float> TweenFloat(this EngineObject target, Func<float> getter, Action<float> setter, float end, float duration) =>

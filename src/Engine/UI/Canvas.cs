@@ -7,7 +7,7 @@ public enum RenderMode { ScreenSpaceOverlay = 0, ScreenSpaceCamera = 1, WorldSpa
 /// <summary>
 /// The root of a UI tree. Screen-space canvases cover the screen (overlay) or their camera's pixel rectangle
 /// and draw over every camera, ordered by sorting layer and then order; world-space canvases draw among the
-/// sprites as renderers. A nested canvas with <see cref="overrideSorting"/> draws and takes the pointer on its
+/// sprites as renderers. A nested canvas with <see cref="OverrideSorting"/> draws and takes the pointer on its
 /// own order; without it, it belongs to its parent canvas.
 /// </summary>
 public sealed class Canvas : Component, IScreenOverlay
@@ -18,7 +18,7 @@ public sealed class Canvas : Component, IScreenOverlay
     private bool _overrideSorting;
     private WorldCanvasRenderer? _worldRenderer;
 
-    public RenderMode renderMode
+    public RenderMode RenderMode
     {
         get => _renderMode;
         set
@@ -31,9 +31,9 @@ public sealed class Canvas : Component, IScreenOverlay
     }
 
     /// <summary>The camera of a screen-space-camera canvas (the main camera when none).</summary>
-    public Camera? worldCamera;
+    public Camera? WorldCamera;
 
-    public string sortingLayerName
+    public string SortingLayerName
     {
         get => _sortingLayerName;
         set
@@ -43,9 +43,9 @@ public sealed class Canvas : Component, IScreenOverlay
         }
     }
 
-    public int sortingLayerID => SortingLayers.IndexOf(_sortingLayerName);
+    public int SortingLayerID => SortingLayers.IndexOf(_sortingLayerName);
 
-    public int sortingOrder
+    public int SortingOrder
     {
         get => _sortingOrder;
         set
@@ -55,25 +55,25 @@ public sealed class Canvas : Component, IScreenOverlay
         }
     }
 
-    public bool overrideSorting
+    public bool OverrideSorting
     {
         get => _overrideSorting;
         set => _overrideSorting = value;
     }
 
     /// <summary>Canvas units per 100 sprite pixels: sprites' pixel sizes are divided by their pixels per unit over this.</summary>
-    public float referencePixelsPerUnit = 100f;
+    public float ReferencePixelsPerUnit = 100f;
 
-    public bool isRootCanvas => RootOf(this) == this;
+    public bool IsRootCanvas => RootOf(this) == this;
 
     /// <summary>The canvas that draws this one (itself when it is a root or sorts on its own).</summary>
-    public Canvas rootCanvas => RootOf(this);
+    public Canvas RootCanvas => RootOf(this);
 
     /// <summary>Draws and hit-tests on its own order: a root, or a nested canvas overriding the sorting.</summary>
-    public bool SortsOnItsOwn => isRootCanvas || _overrideSorting;
+    public bool SortsOnItsOwn => IsRootCanvas || _overrideSorting;
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float scaleFactor
+    public float ScaleFactor
     {
         get
         {
@@ -89,13 +89,13 @@ public sealed class Canvas : Component, IScreenOverlay
     {
         get
         {
-            if (_renderMode == RenderMode.ScreenSpaceCamera && (worldCamera ?? Camera.Main) is { } cam) return cam.PixelRect;
+            if (_renderMode == RenderMode.ScreenSpaceCamera && (WorldCamera ?? Camera.Main) is { } cam) return cam.PixelRect;
             return new Rect(0, 0, Screen.Width, Screen.Height);
         }
     }
 
     /// <summary>The size of a screen-space root in canvas units.</summary>
-    public Vector2 Size => Outermost(this).PixelRect.Size / scaleFactor;
+    public Vector2 Size => Outermost(this).PixelRect.Size / ScaleFactor;
 
     /// <summary>From the root canvas's space to screen pixels.</summary>
     public Matrix4x4 CanvasToScreen
@@ -105,22 +105,22 @@ public sealed class Canvas : Component, IScreenOverlay
             var root = Outermost(this);
             if (root._renderMode == RenderMode.WorldSpace)
             {
-                var cam = root.worldCamera ?? Camera.Main;
+                var cam = root.WorldCamera ?? Camera.Main;
                 var toWorld = root.Transform.WorldMatrix;
                 return cam is null ? toWorld : toWorld * WorldToScreen(cam.View);
             }
             var px = root.PixelRect;
-            float s = root.scaleFactor;
+            float s = root.ScaleFactor;
             return Matrix4x4.CreateScale(s, s, 1f) * Matrix4x4.CreateTranslation(px.X, px.Y, 0);
         }
     }
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
-    int IScreenOverlay.SortingOrder => (sortingLayerID << 16) + (_sortingOrder - short.MinValue);
+    int IScreenOverlay.SortingOrder => (SortingLayerID << 16) + (_sortingOrder - short.MinValue);
 
     /// <summary>The key that orders canvases for drawing and the pointer.</summary>
-    public long DrawKey => ((long)sortingLayerID << 32) + _sortingOrder;
+    public long DrawKey => ((long)SortingLayerID << 32) + _sortingOrder;
 
     bool IScreenOverlay.IsVisible => IsActiveAndEnabled && SortsOnItsOwn && Outermost(this)._renderMode != RenderMode.WorldSpace;
 
@@ -197,7 +197,7 @@ public sealed class WorldCanvasRenderer : Renderer
             bounds = default;
             return false;
         }
-        bounds = SpriteGeometry.WorldRect(rt.rect, Transform.WorldMatrix);
+        bounds = SpriteGeometry.WorldRect(rt.Rect, Transform.WorldMatrix);
         return true;
     }
 

@@ -10,18 +10,18 @@ public enum ScaleMode { ConstantPixelSize = 0, ScaleWithScreenSize = 1 }
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    public ScaleMode uiScaleMode = ScaleMode.ConstantPixelSize;
-    public Vector2 referenceResolution = new(1920, 1080);
-    public float matchWidthOrHeight;
-    public float scaleFactor = 1f;
+    public ScaleMode UiScaleMode = ScaleMode.ConstantPixelSize;
+    public Vector2 ReferenceResolution = new(1920, 1080);
+    public float MatchWidthOrHeight;
+    public float ScaleFactor = 1f;
 
     /// <summary>The factor for a screen (or camera) area of the given size in pixels.</summary>
     public float FactorFor(Vector2 pixels)
     {
-        if (uiScaleMode == ScaleMode.ConstantPixelSize) return Math.Max(scaleFactor, 1e-4f);
-        if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || pixels.X <= 0 || pixels.Y <= 0) return 1f;
-        float logW = MathF.Log2(pixels.X / referenceResolution.X), logH = MathF.Log2(pixels.Y / referenceResolution.Y);
-        float match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+        if (UiScaleMode == ScaleMode.ConstantPixelSize) return Math.Max(ScaleFactor, 1e-4f);
+        if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || pixels.X <= 0 || pixels.Y <= 0) return 1f;
+        float logW = MathF.Log2(pixels.X / ReferenceResolution.X), logH = MathF.Log2(pixels.Y / ReferenceResolution.Y);
+        float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 }

@@ -15,14 +15,14 @@ public sealed class EventSystem : Component
     private bool _selecting;
     private readonly BaseEventData _selectData = new();
 
-    public static EventSystem? current => s_current is { IsDestroyed: false } s ? s : null;
+    public static EventSystem? Current => s_current is { IsDestroyed: false } s ? s : null;
 
     internal static void ForgetCurrent() => s_current = null;
 
     /// <summary>Pixels the pointer moves while pressed before it counts as a drag.</summary>
-    public int pixelDragThreshold = 10;
+    public int PixelDragThreshold = 10;
 
-    public SceneObject? currentSelectedGameObject => _selected is { IsDestroyed: false } s ? s : null;
+    public SceneObject? CurrentSelectedObject => _selected is { IsDestroyed: false } s ? s : null;
 
     /// <summary>What the pointer hit at the start of this frame, top first.</summary>
     public IReadOnlyList<RaycastResult> LastRaycast => _hits;
@@ -30,24 +30,24 @@ public sealed class EventSystem : Component
     private readonly List<RaycastResult> _hits = new();
 
     /// <summary>Whether the pointer was over a UI element that takes it, at the start of this frame.</summary>
-    public bool IsPointerOverGameObject() => _hits.Count > 0;
+    public bool IsPointerOverSceneObject() => _hits.Count > 0;
 
     /// <summary>Whether UI covers the pointer this frame (false without an event system).</summary>
-    public static bool IsPointerOverUI() => current?.IsPointerOverGameObject() ?? false;
+    public static bool IsPointerOverUI() => Current?.IsPointerOverSceneObject() ?? false;
 
     /// <summary>
     /// Whether the UI took the pointer this frame: it is over UI, or a press that began on UI is still held
     /// or ends now. The scene's pointer processing skips such frames.
     /// </summary>
-    public static bool PointerConsumedByUI => current is { } es && (es._hits.Count > 0 || es.GetComponent<StandaloneInputModule>() is { PressOwnedByUI: true });
+    public static bool PointerConsumedByUI => Current is { } es && (es._hits.Count > 0 || es.GetComponent<StandaloneInputModule>() is { PressOwnedByUI: true });
 
-    public void SetSelectedGameObject(SceneObject? selected)
+    public void SetSelectedObject(SceneObject? selected)
     {
-        if (_selecting || selected == currentSelectedGameObject) return;
+        if (_selecting || selected == CurrentSelectedObject) return;
         _selecting = true;
         try
         {
-            var old = currentSelectedGameObject;
+            var old = CurrentSelectedObject;
             _selected = selected;
             _selectData.Reset();
             ExecuteEvents.Execute<IDeselectHandler>(old, h => h.OnDeselect(_selectData));
@@ -70,11 +70,11 @@ public sealed class EventSystem : Component
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
         {
             var canvas = canvases[ci];
-            UIRenderer.Collect(canvas, s_entries, canvas.IsWorldSpace ? (canvas.worldCamera ?? Camera.Main)?.View : null);
+            UIRenderer.Collect(canvas, s_entries, canvas.IsWorldSpace ? (canvas.WorldCamera ?? Camera.Main)?.View : null);
             for (int i = s_entries.Count - 1; i >= 0; i--)
             {
                 var e = s_entries[i];
-                if (!e.Graphic.raycastTarget || !e.Graphic.IsActiveAndEnabled) continue;
+                if (!e.Graphic.RaycastTarget || !e.Graphic.IsActiveAndEnabled) continue;
                 if (e.Clip is { } clip && !clip.Contains(screen)) continue;
                 if (e.Graphic.IsRaycastHit(screen)) into.Add(new RaycastResult(e.Graphic, screen));
             }
@@ -95,12 +95,12 @@ public sealed class EventSystem : Component
 
     protected internal override void Awake()
     {
-        if (current is null) s_current = this;
+        if (Current is null) s_current = this;
     }
 
     protected internal override void OnEnable()
     {
-        if (current is null || current == this) s_current = this;
+        if (Current is null || Current == this) s_current = this;
     }
 
     protected internal override void OnDestroy()
@@ -147,9 +147,9 @@ public sealed class StandaloneInputModule : Component
         var hit = hits.Count > 0 ? hits[0] : (RaycastResult?)null;
         var target = hit?.SceneObject;
         _data.Reset();
-        _data.delta = _hasPosition ? position - _lastPosition : Vector2.Zero;
-        _data.position = position;
-        _data.pointerCurrentRaycast = hit;
+        _data.Delta = _hasPosition ? position - _lastPosition : Vector2.Zero;
+        _data.Position = position;
+        _data.PointerCurrentRaycast = hit;
         _lastPosition = position;
         _hasPosition = true;
 
@@ -159,16 +159,16 @@ public sealed class StandaloneInputModule : Component
 
         UpdateHover(target);
         if (down) Press(system, target);
-        if (_data.pointerDrag is not null && pointer.Held && !up) Drag(system);
+        if (_data.PointerDrag is not null && pointer.Held && !up) Drag(system);
         if (up) Release(target);
 
         var wheel = Input.MouseScrollDelta;
         if (wheel != Vector2.Zero && target is not null)
         {
-            _data.scrollDelta = wheel;
+            _data.ScrollDelta = wheel;
             ExecuteEvents.ExecuteHierarchy<IScrollHandler>(target, h => h.OnScroll(_data));
         }
-        _data.scrollDelta = Vector2.Zero;
+        _data.ScrollDelta = Vector2.Zero;
     }
 
     private void UpdateHover(SceneObject? target)
@@ -182,7 +182,7 @@ public sealed class StandaloneInputModule : Component
             _hovered.RemoveAt(i);
             if (!o.IsDestroyed) ExecuteEvents.Execute<IPointerExitHandler>(o, h => h.OnPointerExit(_data));
         }
-        _data.pointerEnter = target;
+        _data.PointerEnter = target;
         for (int i = _newHover.Count - 1; i >= 0; i--)
         {
             var o = _newHover[i];
@@ -194,48 +194,48 @@ public sealed class StandaloneInputModule : Component
 
     private void Press(EventSystem system, SceneObject? target)
     {
-        _data.button = 0;
-        _data.pressPosition = _data.position;
-        _data.eligibleForClick = true;
-        _data.dragging = false;
+        _data.Button = 0;
+        _data.PressPosition = _data.Position;
+        _data.EligibleForClick = true;
+        _data.Dragging = false;
         var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(target, h => h.OnPointerDown(_data));
         pressed ??= ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
         float now = Time.UnscaledTime;
-        _data.clickCount = pressed is not null && pressed == _lastClicked && now - _lastClickTime < 0.3f ? _data.clickCount + 1 : 1;
-        _data.pointerPress = pressed;
-        _data.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(target);
-        _data.useDragThreshold = true;
-        ExecuteEvents.Execute<IInitializePotentialDragHandler>(_data.pointerDrag, h => h.OnInitializePotentialDrag(_data));
+        _data.ClickCount = pressed is not null && pressed == _lastClicked && now - _lastClickTime < 0.3f ? _data.ClickCount + 1 : 1;
+        _data.PointerPress = pressed;
+        _data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(target);
+        _data.UseDragThreshold = true;
+        ExecuteEvents.Execute<IInitializePotentialDragHandler>(_data.PointerDrag, h => h.OnInitializePotentialDrag(_data));
         // Pressing outside any selectable clears the selection (an input field loses focus).
-        system.SetSelectedGameObject(ExecuteEvents.GetEventHandler<ISelectHandler>(target));
+        system.SetSelectedObject(ExecuteEvents.GetEventHandler<ISelectHandler>(target));
     }
 
     private void Drag(EventSystem system)
     {
-        if (!_data.dragging && (!_data.useDragThreshold || Vector2.Distance(_data.position, _data.pressPosition) >= system.pixelDragThreshold))
+        if (!_data.Dragging && (!_data.UseDragThreshold || Vector2.Distance(_data.Position, _data.PressPosition) >= system.PixelDragThreshold))
         {
-            _data.dragging = true;
-            _data.eligibleForClick = false;
-            ExecuteEvents.Execute<IBeginDragHandler>(_data.pointerDrag, h => h.OnBeginDrag(_data));
+            _data.Dragging = true;
+            _data.EligibleForClick = false;
+            ExecuteEvents.Execute<IBeginDragHandler>(_data.PointerDrag, h => h.OnBeginDrag(_data));
         }
-        if (_data.dragging && _data.delta != Vector2.Zero) ExecuteEvents.Execute<IDragHandler>(_data.pointerDrag, h => h.OnDrag(_data));
+        if (_data.Dragging && _data.Delta != Vector2.Zero) ExecuteEvents.Execute<IDragHandler>(_data.PointerDrag, h => h.OnDrag(_data));
     }
 
     private void Release(SceneObject? target)
     {
-        var pressed = _data.pointerPress;
+        var pressed = _data.PointerPress;
         ExecuteEvents.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(_data));
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
-        if (pressed is not null && clickHandler == pressed && _data.eligibleForClick)
+        if (pressed is not null && clickHandler == pressed && _data.EligibleForClick)
         {
             _lastClicked = pressed;
             _lastClickTime = Time.UnscaledTime;
             ExecuteEvents.Execute<IPointerClickHandler>(pressed, h => h.OnPointerClick(_data));
         }
-        if (_data.dragging) ExecuteEvents.Execute<IEndDragHandler>(_data.pointerDrag, h => h.OnEndDrag(_data));
-        _data.pointerPress = null;
-        _data.pointerDrag = null;
-        _data.dragging = false;
+        if (_data.Dragging) ExecuteEvents.Execute<IEndDragHandler>(_data.PointerDrag, h => h.OnEndDrag(_data));
+        _data.PointerPress = null;
+        _data.PointerDrag = null;
+        _data.Dragging = false;
         _pressOnUI = false;
     }
 }

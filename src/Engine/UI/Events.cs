@@ -5,11 +5,11 @@ namespace ZelkEngine.UI;
 public class BaseEventData
 {
     /// <summary>Set by a handler that took the event.</summary>
-    public bool used { get; private set; }
+    public bool Used { get; private set; }
 
-    public void Use() => used = true;
+    public void Use() => Used = true;
 
-    internal void Reset() => used = false;
+    internal void Reset() => Used = false;
 }
 
 /// <summary>What the pointer hit: the graphic and its object.</summary>
@@ -21,24 +21,24 @@ public readonly record struct RaycastResult(Graphic Graphic, Vector2 ScreenPosit
 /// <summary>The pointer's state as UI handlers see it (screen pixels, origin bottom-left).</summary>
 public sealed class PointerEventData : BaseEventData
 {
-    public int button { get; internal set; }
-    public Vector2 position { get; internal set; }
-    public Vector2 delta { get; internal set; }
-    public Vector2 pressPosition { get; internal set; }
-    public Vector2 scrollDelta { get; internal set; }
-    public int clickCount { get; internal set; }
-    public bool dragging { get; internal set; }
+    public int Button { get; internal set; }
+    public Vector2 Position { get; internal set; }
+    public Vector2 Delta { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+    public Vector2 ScrollDelta { get; internal set; }
+    public int ClickCount { get; internal set; }
+    public bool Dragging { get; internal set; }
 
     /// <summary>Whether a drag waits for the event system's threshold; controls that follow the pointer at once clear it.</summary>
-    public bool useDragThreshold { get; set; } = true;
+    public bool UseDragThreshold { get; set; } = true;
 
     /// <summary>Whether releasing over the pressed object still counts as a click (a drag ends that).</summary>
-    public bool eligibleForClick { get; internal set; }
+    public bool EligibleForClick { get; internal set; }
 
-    public SceneObject? pointerEnter { get; internal set; }
-    public SceneObject? pointerPress { get; internal set; }
-    public SceneObject? pointerDrag { get; internal set; }
-    public RaycastResult? pointerCurrentRaycast { get; internal set; }
+    public SceneObject? PointerEnter { get; internal set; }
+    public SceneObject? PointerPress { get; internal set; }
+    public SceneObject? PointerDrag { get; internal set; }
+    public RaycastResult? PointerCurrentRaycast { get; internal set; }
 }
 
 public interface IEventSystemHandler { }

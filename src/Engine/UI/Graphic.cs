@@ -5,30 +5,30 @@ namespace ZelkEngine.UI;
 /// <summary>Something a canvas draws in its element's rectangle; a raycast target takes the pointer.</summary>
 public abstract class Graphic : Component
 {
-    public Color color = Color.White;
+    public Color Color = Color.White;
 
     /// <summary>Whether the pointer hits this graphic.</summary>
-    public bool raycastTarget = true;
+    public bool RaycastTarget = true;
 
-    /// <summary>Multiplies <see cref="color"/>; the selectable that owns this graphic fades it between states.</summary>
-    public Color tint = Color.White;
+    /// <summary>Multiplies <see cref="Color"/>; the selectable that owns this graphic fades it between states.</summary>
+    public Color Tint = Color.White;
 
-    public Material material = Material.DefaultSprite;
+    public Material Material = Material.DefaultSprite;
 
-    public RectTransform rectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
-    public Canvas? canvas => GetComponentInParent<Canvas>();
+    public Canvas? Canvas => GetComponentInParent<Canvas>();
 
     /// <summary>The colour drawn: the colour times the tint.</summary>
-    public Color DrawColor => new(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
+    public Color DrawColor => new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Color.A * Tint.A);
 
     /// <summary>Whether a screen point hits the graphic (its rectangle by default).</summary>
-    public virtual bool IsRaycastHit(Vector2 screenPoint) => rectTransform.ContainsScreenPoint(screenPoint);
+    public virtual bool IsRaycastHit(Vector2 screenPoint) => RectTransform.ContainsScreenPoint(screenPoint);
 
     /// <summary>Draws with a matrix from the element's space to the device's units.</summary>
     protected internal abstract void Draw(UIDrawContext context, in Matrix4x4 toDevice);
 
-    protected internal override void Awake() => _ = rectTransform;
+    protected internal override void Awake() => _ = RectTransform;
 
     protected internal override void OnEnable() => UISystem.MarkLayoutDirty();
 
@@ -41,7 +41,7 @@ public abstract class Graphic : Component
         if (b.Width <= 0 || b.Height <= 0 || target.Width <= 0 || target.Height <= 0) return;
         float sx = target.Width / b.Width, sy = target.Height / b.Height;
         var m = Matrix4x4.CreateScale(sx, sy, 1f) * Matrix4x4.CreateTranslation(target.X - b.X * sx, target.Y - b.Y * sy, 0) * toDevice;
-        context.Device.DrawSprite(new SpriteDrawCall(sprite, m, drawColor, false, false, material, detailScale));
+        context.Device.DrawSprite(new SpriteDrawCall(sprite, m, drawColor, false, false, Material, detailScale));
     }
 
     internal static Sprite WhiteSprite => s_white ??= Sprite.Create(Texture2D.WhiteTexture, new Rect(0, 0, 1, 1), Vector2.Zero, 1f);

@@ -16,7 +16,7 @@ public sealed class Image : Graphic, ILayoutElement, ITextureUser
     private Vector4 _border;
     private Sprite?[]? _slices;
 
-    public Sprite? sprite
+    public Sprite? Sprite
     {
         get => _sprite;
         set
@@ -28,10 +28,10 @@ public sealed class Image : Graphic, ILayoutElement, ITextureUser
         }
     }
 
-    public ImageType type = ImageType.Simple;
+    public ImageType Type = ImageType.Simple;
 
     /// <summary>Borders of a sliced image in sprite pixels: left, bottom, right, top.</summary>
-    public Vector4 border
+    public Vector4 Border
     {
         get => _border;
         set
@@ -41,10 +41,10 @@ public sealed class Image : Graphic, ILayoutElement, ITextureUser
         }
     }
 
-    public bool fillCenter = true;
+    public bool FillCenter = true;
 
     /// <summary>Multiplies the sprite's pixels per unit for the borders' size.</summary>
-    public float pixelsPerUnitMultiplier = 1f;
+    public float PixelsPerUnitMultiplier = 1f;
 
     /// <summary>Canvas units per sprite pixel.</summary>
     private float UnitsPerSpritePixel
@@ -52,35 +52,35 @@ public sealed class Image : Graphic, ILayoutElement, ITextureUser
         get
         {
             if (_sprite is null) return 1f;
-            float reference = canvas?.referencePixelsPerUnit ?? 100f;
-            return reference / (_sprite.PixelsPerUnit * Math.Max(pixelsPerUnitMultiplier, 1e-4f));
+            float reference = Canvas?.ReferencePixelsPerUnit ?? 100f;
+            return reference / (_sprite.PixelsPerUnit * Math.Max(PixelsPerUnitMultiplier, 1e-4f));
         }
     }
 
-    public float minWidth => 0;
-    public float minHeight => 0;
-    public float preferredWidth => PreferredSize.X;
-    public float preferredHeight => PreferredSize.Y;
-    public float flexibleWidth => -1;
-    public float flexibleHeight => -1;
-    public int layoutPriority => 0;
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float PreferredWidth => PreferredSize.X;
+    public float PreferredHeight => PreferredSize.Y;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
 
     private Vector2 PreferredSize
     {
         get
         {
             if (_sprite is null) return Vector2.Zero;
-            if (type == ImageType.Sliced) return new Vector2(_border.X + _border.Z, _border.Y + _border.W) * UnitsPerSpritePixel;
+            if (Type == ImageType.Sliced) return new Vector2(_border.X + _border.Z, _border.Y + _border.W) * UnitsPerSpritePixel;
             return _sprite.Rect.Size * UnitsPerSpritePixel;
         }
     }
 
     protected internal override void Draw(UIDrawContext context, in Matrix4x4 toDevice)
     {
-        var r = rectTransform.rect;
+        var r = RectTransform.Rect;
         var c = DrawColor;
         if (c.A <= 0) return;
-        if (_sprite is null || type == ImageType.Simple || _border == Vector4.Zero)
+        if (_sprite is null || Type == ImageType.Simple || _border == Vector4.Zero)
         {
             DrawStretched(context, _sprite ?? WhiteSprite, r, toDevice, c);
             return;
@@ -111,7 +111,7 @@ public sealed class Image : Graphic, ILayoutElement, ITextureUser
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
-                if (row == 1 && col == 1 && !fillCenter) continue;
+                if (row == 1 && col == 1 && !FillCenter) continue;
                 var s = slices[row * 3 + col];
                 if (s is null) continue;
                 var target = new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
@@ -149,7 +149,7 @@ public sealed class RawImage : Graphic, ITextureUser
     private Sprite? _sprite;
     private int _spriteVersion = -1;
 
-    public Texture2D? texture
+    public Texture2D? Texture
     {
         get => _texture;
         set
@@ -160,7 +160,7 @@ public sealed class RawImage : Graphic, ITextureUser
         }
     }
 
-    public Rect uvRect
+    public Rect UvRect
     {
         get => _uvRect;
         set
@@ -177,7 +177,7 @@ public sealed class RawImage : Graphic, ITextureUser
         if (c.A <= 0) return;
         if (_texture is null || _texture.IsDisposed)
         {
-            DrawStretched(context, WhiteSprite, rectTransform.rect, toDevice, c);
+            DrawStretched(context, WhiteSprite, RectTransform.Rect, toDevice, c);
             return;
         }
         if (_sprite is null || _spriteVersion != _texture.Width * 65536 + _texture.Height)
@@ -186,17 +186,17 @@ public sealed class RawImage : Graphic, ITextureUser
             _sprite = Sprite.Create(_texture, px, Vector2.Zero, 1f);
             _spriteVersion = _texture.Width * 65536 + _texture.Height;
         }
-        DrawStretched(context, _sprite, rectTransform.rect, toDevice, c);
+        DrawStretched(context, _sprite, RectTransform.Rect, toDevice, c);
     }
 }
 
 /// <summary>
 /// Clips the drawing and the pointer hits of its children to its element's rectangle; its own graphic
-/// is drawn only when <see cref="showMaskGraphic"/> is set, but still takes the pointer.
+/// is drawn only when <see cref="ShowMaskGraphic"/> is set, but still takes the pointer.
 /// </summary>
 public sealed class Mask : Component
 {
-    public bool showMaskGraphic = true;
+    public bool ShowMaskGraphic = true;
 
-    public RectTransform rectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 }

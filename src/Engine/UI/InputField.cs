@@ -9,41 +9,41 @@ namespace ZelkEngine.UI;
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler
 {
-    public enum ContentType { Standard = 0, IntegerNumber = 1, DecimalNumber = 2, Alphanumeric = 3, Pin = 4, Password = 5 }
+    public enum ContentKind { Standard = 0, IntegerNumber = 1, DecimalNumber = 2, Alphanumeric = 3, Pin = 4, Password = 5 }
 
     private string _text = "";
     private int _caret;
     private float _blinkStart;
 
     /// <summary>The label that shows the text.</summary>
-    public Label? textComponent;
+    public Label? TextComponent;
 
     /// <summary>Shown while the text is empty.</summary>
-    public Graphic? placeholder;
+    public Graphic? Placeholder;
 
-    public ContentType contentType = ContentType.Standard;
+    public ContentKind ContentType = ContentKind.Standard;
 
     /// <summary>Largest number of characters; 0 for no limit.</summary>
-    public int characterLimit;
+    public int CharacterLimit;
 
-    public Color caretColor = new(0.2f, 0.2f, 0.2f);
-    public float caretWidth = 2f;
+    public Color CaretColor = new(0.2f, 0.2f, 0.2f);
+    public float CaretWidth = 2f;
 
     /// <summary>Caret blinks per second; 0 keeps it on.</summary>
-    public float caretBlinkRate = 0.85f;
+    public float CaretBlinkRate = 0.85f;
 
-    public UIEvent<string> onValueChanged { get; } = new();
-    public UIEvent<string> onEndEdit { get; } = new();
+    public UIEvent<string> OnValueChanged { get; } = new();
+    public UIEvent<string> OnEndEdit { get; } = new();
 
-    public bool isFocused { get; private set; }
+    public bool IsFocused { get; private set; }
 
-    public string text
+    public string Text
     {
         get => _text;
         set => SetText(value ?? "", notify: true);
     }
 
-    public int caretPosition
+    public int CaretPosition
     {
         get => _caret;
         set => _caret = Math.Clamp(value, 0, _text.Length);
@@ -55,23 +55,23 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public void ActivateInputField()
     {
         if (!IsInteractable()) return;
-        if (EventSystem.current is { } es && es.currentSelectedGameObject != SceneObject) es.SetSelectedGameObject(SceneObject);
-        if (isFocused) return;
-        isFocused = true;
+        if (EventSystem.Current is { } es && es.CurrentSelectedObject != SceneObject) es.SetSelectedObject(SceneObject);
+        if (IsFocused) return;
+        IsFocused = true;
         _caret = _text.Length;
         _blinkStart = Time.UnscaledTime;
     }
 
-    /// <summary>Ends the edit: loses focus and raises <see cref="onEndEdit"/>.</summary>
+    /// <summary>Ends the edit: loses focus and raises <see cref="OnEndEdit"/>.</summary>
     public void DeactivateInputField()
     {
-        if (!isFocused) return;
-        isFocused = false;
-        onEndEdit.Invoke(_text);
+        if (!IsFocused) return;
+        IsFocused = false;
+        OnEndEdit.Invoke(_text);
     }
 
     /// <summary>Whether the caret is drawn this frame.</summary>
-    public bool CaretVisible => isFocused && (caretBlinkRate <= 0 || (int)((Time.UnscaledTime - _blinkStart) * caretBlinkRate * 2) % 2 == 0);
+    public bool CaretVisible => IsFocused && (CaretBlinkRate <= 0 || (int)((Time.UnscaledTime - _blinkStart) * CaretBlinkRate * 2) % 2 == 0);
 
     public void OnPointerClick(PointerEventData eventData) => ActivateInputField();
 
@@ -92,7 +92,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     protected internal override void Update()
     {
         base.Update();
-        if (!isFocused) return;
+        if (!IsFocused) return;
         if (!IsInteractable())
         {
             DeactivateInputField();
@@ -125,7 +125,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
                 if (caret > 0) edited.Remove(--caret, 1);
                 continue;
             }
-            if (char.IsControl(c) || (characterLimit > 0 && edited.Length >= characterLimit)) continue;
+            if (char.IsControl(c) || (CharacterLimit > 0 && edited.Length >= CharacterLimit)) continue;
             if (!Accepts(c, edited.ToString(), caret)) continue;
             edited.Insert(caret++, c);
         }
@@ -151,50 +151,50 @@ public sealed class InputField : Selectable, IPointerClickHandler
         return true;
     }
 
-    private bool Accepts(char c, string current, int at) => contentType switch
+    private bool Accepts(char c, string current, int at) => ContentType switch
     {
-        ContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && at == 0 && !current.StartsWith('-')),
-        ContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && at == 0 && !current.StartsWith('-')) || ((c == '.' || c == ',') && !current.Contains('.') && !current.Contains(',')),
-        ContentType.Pin => char.IsAsciiDigit(c),
-        ContentType.Alphanumeric => char.IsLetterOrDigit(c),
+        ContentKind.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && at == 0 && !current.StartsWith('-')),
+        ContentKind.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && at == 0 && !current.StartsWith('-')) || ((c == '.' || c == ',') && !current.Contains('.') && !current.Contains(',')),
+        ContentKind.Pin => char.IsAsciiDigit(c),
+        ContentKind.Alphanumeric => char.IsLetterOrDigit(c),
         _ => true,
     };
 
     private void SetText(string value, bool notify)
     {
-        if (characterLimit > 0 && value.Length > characterLimit) value = value[..characterLimit];
+        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
         if (value == _text) return;
         _text = value;
         _caret = Math.Clamp(_caret, 0, _text.Length);
         Refresh();
-        if (notify) onValueChanged.Invoke(_text);
+        if (notify) OnValueChanged.Invoke(_text);
     }
 
     private void Refresh()
     {
-        if (textComponent is not null)
+        if (TextComponent is not null)
         {
-            textComponent.richText = false;
-            textComponent.text = contentType == ContentType.Password ? new string('*', _text.Length) : _text;
+            TextComponent.RichText = false;
+            TextComponent.Text = ContentType == ContentKind.Password ? new string('*', _text.Length) : _text;
         }
-        if (placeholder is not null && placeholder.SceneObject != SceneObject) placeholder.SceneObject.SetActive(_text.Length == 0 && !isFocused);
+        if (Placeholder is not null && Placeholder.SceneObject != SceneObject) Placeholder.SceneObject.SetActive(_text.Length == 0 && !IsFocused);
         var caretImage = Caret();
         if (caretImage is null) return;
         caretImage.SceneObject.SetActive(CaretVisible);
-        if (!CaretVisible || textComponent is null) return;
-        var at = textComponent.CaretPosition(_caret, out float height);
-        var rt = caretImage.rectTransform;
-        var textRt = textComponent.rectTransform;
+        if (!CaretVisible || TextComponent is null) return;
+        var at = TextComponent.CaretPosition(_caret, out float height);
+        var rt = caretImage.RectTransform;
+        var textRt = TextComponent.RectTransform;
         var local = Vector2.Transform(at, textRt.CanvasMatrix);
-        if (Matrix4x4.Invert(rectTransform.CanvasMatrix, out var inv)) local = Vector2.Transform(local, inv);
-        var r = rectTransform.rect;
+        if (Matrix4x4.Invert(RectTransform.CanvasMatrix, out var inv)) local = Vector2.Transform(local, inv);
+        var r = RectTransform.Rect;
         rt.SetAnchors(Vector2.Zero);
-        rt.pivot = new Vector2(0.5f, 0f);
-        rt.sizeDelta = new Vector2(caretWidth, height);
-        var font = textComponent.ResolvedFont;
-        float descent = font?.Descent(textComponent.FontSizeUsed) ?? 0;
-        rt.anchoredPosition = new Vector2(local.X - r.XMin, local.Y - descent - r.YMin);
-        caretImage.color = caretColor;
+        rt.Pivot = new Vector2(0.5f, 0f);
+        rt.SizeDelta = new Vector2(CaretWidth, height);
+        var font = TextComponent.ResolvedFont;
+        float descent = font?.Descent(TextComponent.FontSizeUsed) ?? 0;
+        rt.AnchoredPosition = new Vector2(local.X - r.XMin, local.Y - descent - r.YMin);
+        caretImage.Color = CaretColor;
     }
 
     private Image? _caretImage;
@@ -206,7 +206,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         var o = new SceneObject("Caret", Transform);
         o.AddComponent<RectTransform>();
         _caretImage = o.AddComponent<Image>();
-        _caretImage.raycastTarget = false;
+        _caretImage.RaycastTarget = false;
         return _caretImage;
     }
 }

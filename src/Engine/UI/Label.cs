@@ -3,8 +3,8 @@ using System.Numerics;
 namespace ZelkEngine.UI;
 
 /// <summary>
-/// A text label: font, size, colour, alignment, wrapping, overflow, rich text (see <see cref="RichText"/>),
-/// an outline and best fit (the largest size from <see cref="fontSizeMin"/> to <see cref="fontSizeMax"/>
+/// A text label: font, size, colour, alignment, wrapping, overflow, rich text (see <see cref="UI.RichText"/>),
+/// an outline and best fit (the largest size from <see cref="FontSizeMin"/> to <see cref="FontSizeMax"/>
 /// that fits, exposed as <see cref="FontSizeUsed"/>). Sizes are canvas units of em height; layout uses the
 /// font's metrics only, so every host lays out the same.
 /// </summary>
@@ -33,33 +33,33 @@ public sealed class Label : Graphic, ILayoutElement
     private int _measuredVersion = -1;
     private float _measuredWidth = float.NaN, _measuredHeight, _unwrappedWidth = -1;
 
-    public string text { get => _text; set => Set(ref _text, value ?? ""); }
-    public bool richText { get => _richText; set => Set(ref _richText, value); }
+    public string Text { get => _text; set => Set(ref _text, value ?? ""); }
+    public bool RichText { get => _richText; set => Set(ref _richText, value); }
 
     /// <summary>The font; null means the product's default font.</summary>
-    public Font? font { get => _font; set => Set(ref _font, value); }
+    public Font? Font { get => _font; set => Set(ref _font, value); }
 
-    public float fontSize { get => _fontSize; set => Set(ref _fontSize, Math.Max(1f, value)); }
+    public float FontSize { get => _fontSize; set => Set(ref _fontSize, Math.Max(1f, value)); }
 
-    /// <summary>Best fit between <see cref="fontSizeMin"/> and <see cref="fontSizeMax"/>.</summary>
-    public bool enableAutoSizing { get => _autoSize; set => Set(ref _autoSize, value); }
+    /// <summary>Best fit between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/>.</summary>
+    public bool EnableAutoSizing { get => _autoSize; set => Set(ref _autoSize, value); }
 
-    public float fontSizeMin { get => _sizeMin; set => Set(ref _sizeMin, Math.Max(1f, value)); }
-    public float fontSizeMax { get => _sizeMax; set => Set(ref _sizeMax, Math.Max(1f, value)); }
-    public TextAlignmentOptions alignment { get => _alignment; set => Set(ref _alignment, value); }
+    public float FontSizeMin { get => _sizeMin; set => Set(ref _sizeMin, Math.Max(1f, value)); }
+    public float FontSizeMax { get => _sizeMax; set => Set(ref _sizeMax, Math.Max(1f, value)); }
+    public TextAlignmentOptions Alignment { get => _alignment; set => Set(ref _alignment, value); }
 
     /// <summary>Wraps lines at the rectangle's width; otherwise lines run on past it.</summary>
-    public bool enableWordWrapping { get => _wrap; set => Set(ref _wrap, value); }
+    public bool EnableWordWrapping { get => _wrap; set => Set(ref _wrap, value); }
 
-    public TextOverflowModes overflowMode { get => _overflow; set => Set(ref _overflow, value); }
+    public TextOverflowModes OverflowMode { get => _overflow; set => Set(ref _overflow, value); }
 
     /// <summary>Multiplies the font's distance between baselines.</summary>
-    public float lineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
+    public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
 
     /// <summary>Width of the outline around the glyphs in canvas units; 0 for none.</summary>
-    public float outlineWidth;
+    public float OutlineWidth;
 
-    public Color outlineColor = Color.Black;
+    public Color OutlineColor = Color.Black;
 
     /// <summary>The size the text is drawn at (the best fit's choice when it is on).</summary>
     public float FontSizeUsed
@@ -82,18 +82,18 @@ public sealed class Label : Graphic, ILayoutElement
     }
 
     /// <summary>The text as drawn, without the tags.</summary>
-    public string parsedText => _richText ? RichText.StripTags(_text) : _text;
+    public string ParsedText => _richText ? UI.RichText.StripTags(_text) : _text;
 
     public Font? ResolvedFont => _font ?? Font.Default;
 
-    public float minWidth => 0;
-    public float minHeight => 0;
-    public float flexibleWidth => -1;
-    public float flexibleHeight => -1;
-    public int layoutPriority => 0;
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
 
     /// <summary>Width of the text on one line (each paragraph unwrapped).</summary>
-    public float preferredWidth
+    public float PreferredWidth
     {
         get
         {
@@ -103,11 +103,11 @@ public sealed class Label : Graphic, ILayoutElement
     }
 
     /// <summary>Height of the text wrapped at the current width.</summary>
-    public float preferredHeight
+    public float PreferredHeight
     {
         get
         {
-            Measure(rectTransform.rect.Width);
+            Measure(RectTransform.Rect.Width);
             return _measuredHeight;
         }
     }
@@ -116,7 +116,7 @@ public sealed class Label : Graphic, ILayoutElement
     public string? GetLinkAt(Vector2 screenPoint)
     {
         EnsureLayout();
-        if (_layout is null || !rectTransform.ScreenPointToLocal(screenPoint, out var p)) return null;
+        if (_layout is null || !RectTransform.ScreenPointToLocal(screenPoint, out var p)) return null;
         for (int i = 0; i < _kept; i++)
         {
             var line = _layout.Lines[i];
@@ -134,7 +134,7 @@ public sealed class Label : Graphic, ILayoutElement
         {
             var ids = new List<string>();
             if (!_richText) return ids;
-            foreach (var r in RichText.Parse(_text, _fontSize))
+            foreach (var r in UI.RichText.Parse(_text, _fontSize))
                 if (r.Style.Link is { } id && !ids.Contains(id)) ids.Add(id);
             return ids;
         }
@@ -146,7 +146,7 @@ public sealed class Label : Graphic, ILayoutElement
         EnsureLayout();
         var f = ResolvedFont;
         height = f is null ? _fontSize : f.Ascent(FontSizeUsed) + f.Descent(FontSizeUsed);
-        var r = rectTransform.rect;
+        var r = RectTransform.Rect;
         if (_layout is null || _kept == 0 || f is null)
         {
             float x = _alignment.Horizontal() switch { HorizontalTextAlignment.Center => r.Center.X, HorizontalTextAlignment.Right => r.XMax, _ => r.XMin };
@@ -179,29 +179,29 @@ public sealed class Label : Graphic, ILayoutElement
         bool masking = _overflow == TextOverflowModes.Masking;
         if (masking)
         {
-            var r = context.ToScreen(SpriteGeometry.WorldRect(rectTransform.rect, toDevice));
+            var r = context.ToScreen(SpriteGeometry.WorldRect(RectTransform.Rect, toDevice));
             context.Clip = outer is { } o ? UIRenderer.Intersect(o, r) : r;
             device.SetClip(context.Clip);
         }
         try
         {
-            var rect = rectTransform.rect;
+            var rect = RectTransform.Rect;
             var baseColor = DrawColor;
             for (int i = 0; i < _kept; i++)
             {
                 var line = _layout.Lines[i];
-                var box = new Rect(rect.XMin - outlineWidth, line.Baseline - line.Descent - outlineWidth,
-                    MathF.Max(rect.Width, line.Width) + 2 * outlineWidth, line.Ascent + line.Descent + 2 * outlineWidth);
+                var box = new Rect(rect.XMin - OutlineWidth, line.Baseline - line.Descent - OutlineWidth,
+                    MathF.Max(rect.Width, line.Width) + 2 * OutlineWidth, line.Ascent + line.Descent + 2 * OutlineWidth);
                 if (!context.Visible(SpriteGeometry.WorldRect(box, toDevice))) continue;
                 foreach (var seg in line.Segments)
                 {
                     if (seg.IsSpace) continue;
-                    var c = seg.Style.Color is { } sc ? new Color(sc.R * tint.R, sc.G * tint.G, sc.B * tint.B, sc.A * baseColor.A) : baseColor;
+                    var c = seg.Style.Color is { } sc ? new Color(sc.R * Tint.R, sc.G * Tint.G, sc.B * Tint.B, sc.A * baseColor.A) : baseColor;
                     var m = seg.Style.Italic ? Shear(line.Baseline) * toDevice : toDevice;
-                    if (outlineWidth > 0) DrawOutline(device, f, seg, m, c.A);
-                    device.DrawText(new TextDrawCall(f, seg.Size, 1f, seg.DrawLines, m, c, material));
+                    if (OutlineWidth > 0) DrawOutline(device, f, seg, m, c.A);
+                    device.DrawText(new TextDrawCall(f, seg.Size, 1f, seg.DrawLines, m, c, Material));
                     if (seg.Style.Bold)
-                        device.DrawText(new TextDrawCall(f, seg.Size, 1f, seg.DrawLines, Matrix4x4.CreateTranslation(MathF.Max(0.5f, seg.Size * 0.035f), 0, 0) * m, c, material));
+                        device.DrawText(new TextDrawCall(f, seg.Size, 1f, seg.DrawLines, Matrix4x4.CreateTranslation(MathF.Max(0.5f, seg.Size * 0.035f), 0, 0) * m, c, Material));
                 }
             }
         }
@@ -217,11 +217,11 @@ public sealed class Label : Graphic, ILayoutElement
 
     private void DrawOutline(IRenderDevice device, Font f, TextSegment seg, in Matrix4x4 m, float alpha)
     {
-        var oc = outlineColor.WithAlpha(outlineColor.A * alpha);
-        float w = outlineWidth, d = w * 0.7071f;
+        var oc = OutlineColor.WithAlpha(OutlineColor.A * alpha);
+        float w = OutlineWidth, d = w * 0.7071f;
         ReadOnlySpan<Vector2> offsets = [new(w, 0), new(-w, 0), new(0, w), new(0, -w), new(d, d), new(-d, d), new(d, -d), new(-d, -d)];
         foreach (var o in offsets)
-            device.DrawText(new TextDrawCall(f, seg.Size, 1f, seg.DrawLines, Matrix4x4.CreateTranslation(o.X, o.Y, 0) * m, oc, material));
+            device.DrawText(new TextDrawCall(f, seg.Size, 1f, seg.DrawLines, Matrix4x4.CreateTranslation(o.X, o.Y, 0) * m, oc, Material));
     }
 
     /// <summary>Slants glyphs to the right about their baseline.</summary>
@@ -236,7 +236,7 @@ public sealed class Label : Graphic, ILayoutElement
     private void EnsureLayout()
     {
         var f = ResolvedFont;
-        var rect = rectTransform.rect;
+        var rect = RectTransform.Rect;
         if (_laidOutVersion == _version && _laidOutRect == rect && _laidOutFont == f) return;
         _laidOutVersion = _version;
         _laidOutRect = rect;
@@ -275,7 +275,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     private TextLayoutResult Build(Font f, float size, float width, bool justify)
     {
-        IReadOnlyList<TextRun> runs = _richText ? RichText.Parse(_text, size) : [new TextRun(_text, default)];
+        IReadOnlyList<TextRun> runs = _richText ? UI.RichText.Parse(_text, size) : [new TextRun(_text, default)];
         return TextLayout.Build(runs, f, size, width, _wrap, _lineSpacing, justify);
     }
 
@@ -292,7 +292,7 @@ public sealed class Label : Graphic, ILayoutElement
         if (_measuredVersion != _version)
         {
             _measuredVersion = _version;
-            IReadOnlyList<TextRun> runs = _richText ? RichText.Parse(_text, size) : [new TextRun(_text, default)];
+            IReadOnlyList<TextRun> runs = _richText ? UI.RichText.Parse(_text, size) : [new TextRun(_text, default)];
             _unwrappedWidth = TextLayout.Build(runs, f, size, float.PositiveInfinity, false, _lineSpacing).Width;
             _measuredWidth = float.NaN;
         }

@@ -5,15 +5,15 @@ namespace ZelkEngine.UI;
 /// <summary>What an element asks of a layout; a negative value asks nothing.</summary>
 public interface ILayoutElement
 {
-    float minWidth { get; }
-    float preferredWidth { get; }
-    float flexibleWidth { get; }
-    float minHeight { get; }
-    float preferredHeight { get; }
-    float flexibleHeight { get; }
+    float MinWidth { get; }
+    float PreferredWidth { get; }
+    float FlexibleWidth { get; }
+    float MinHeight { get; }
+    float PreferredHeight { get; }
+    float FlexibleHeight { get; }
 
     /// <summary>Among components of one element, the highest priority with a value wins.</summary>
-    int layoutPriority { get; }
+    int LayoutPriority { get; }
 
     /// <summary>Called bottom-up before sizes along x are read.</summary>
     void CalculateLayoutInputHorizontal() { }
@@ -31,9 +31,9 @@ public interface ILayoutController
 
 public struct RectOffset(int left, int right, int top, int bottom)
 {
-    public int left = left, right = right, top = top, bottom = bottom;
-    public readonly int horizontal => left + right;
-    public readonly int vertical => top + bottom;
+    public int Left = left, Right = right, Top = top, Bottom = bottom;
+    public readonly int Horizontal => Left + Right;
+    public readonly int Vertical => Top + Bottom;
 }
 
 /// <summary>Overrides the sizes an element asks of its layout group; it wins over the element's own graphics.</summary>
@@ -43,15 +43,15 @@ public sealed class LayoutElement : Component, ILayoutElement
     private bool _ignoreLayout;
 
     /// <summary>Left out of its parent's layout group.</summary>
-    public bool ignoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
+    public bool IgnoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
 
-    public float minWidth { get => _minWidth; set => Set(ref _minWidth, value); }
-    public float minHeight { get => _minHeight; set => Set(ref _minHeight, value); }
-    public float preferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
-    public float preferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
-    public float flexibleWidth { get => _flexibleWidth; set => Set(ref _flexibleWidth, value); }
-    public float flexibleHeight { get => _flexibleHeight; set => Set(ref _flexibleHeight, value); }
-    public int layoutPriority => 1;
+    public float MinWidth { get => _minWidth; set => Set(ref _minWidth, value); }
+    public float MinHeight { get => _minHeight; set => Set(ref _minHeight, value); }
+    public float PreferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
+    public float PreferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
+    public float FlexibleWidth { get => _flexibleWidth; set => Set(ref _flexibleWidth, value); }
+    public float FlexibleHeight { get => _flexibleHeight; set => Set(ref _flexibleHeight, value); }
+    public int LayoutPriority => 1;
 
     protected internal override void OnEnable() => UISystem.MarkLayoutDirty();
 
@@ -68,14 +68,14 @@ public sealed class LayoutElement : Component, ILayoutElement
 /// <summary>Reads an element's combined layout sizes from its components.</summary>
 public static class LayoutUtility
 {
-    public static float GetMinSize(RectTransform rt, int axis) => axis == 0 ? Get(rt, e => e.minWidth, 0) : Get(rt, e => e.minHeight, 0);
+    public static float GetMinSize(RectTransform rt, int axis) => axis == 0 ? Get(rt, e => e.MinWidth, 0) : Get(rt, e => e.MinHeight, 0);
 
     /// <summary>At least the minimum size.</summary>
     public static float GetPreferredSize(RectTransform rt, int axis) => axis == 0
-        ? MathF.Max(Get(rt, e => e.minWidth, 0), Get(rt, e => e.preferredWidth, 0))
-        : MathF.Max(Get(rt, e => e.minHeight, 0), Get(rt, e => e.preferredHeight, 0));
+        ? MathF.Max(Get(rt, e => e.MinWidth, 0), Get(rt, e => e.PreferredWidth, 0))
+        : MathF.Max(Get(rt, e => e.MinHeight, 0), Get(rt, e => e.PreferredHeight, 0));
 
-    public static float GetFlexibleSize(RectTransform rt, int axis) => axis == 0 ? Get(rt, e => e.flexibleWidth, 0) : Get(rt, e => e.flexibleHeight, 0);
+    public static float GetFlexibleSize(RectTransform rt, int axis) => axis == 0 ? Get(rt, e => e.FlexibleWidth, 0) : Get(rt, e => e.FlexibleHeight, 0);
 
     private static float Get(RectTransform rt, Func<ILayoutElement, float> value, float fallback)
     {
@@ -84,15 +84,15 @@ public static class LayoutUtility
         foreach (var c in rt.SceneObject.Components)
         {
             if (c is not ILayoutElement e || !c.Enabled) continue;
-            if (c is LayoutElement { ignoreLayout: true }) continue;
+            if (c is LayoutElement { IgnoreLayout: true }) continue;
             float v = value(e);
             if (v < 0) continue;
-            if (e.layoutPriority > priority)
+            if (e.LayoutPriority > priority)
             {
-                priority = e.layoutPriority;
+                priority = e.LayoutPriority;
                 result = v;
             }
-            else if (e.layoutPriority == priority && v > result) result = v;
+            else if (e.LayoutPriority == priority && v > result) result = v;
         }
         return result;
     }
@@ -109,25 +109,25 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     private bool _controlWidth = true, _controlHeight = true, _expandWidth = true, _expandHeight = true;
 
-    public RectOffset padding { get => _padding; set { _padding = value; UISystem.MarkLayoutDirty(); } }
-    public float spacing { get => _spacing; set => Set(ref _spacing, value); }
-    public TextAnchor childAlignment { get => _childAlignment; set => Set(ref _childAlignment, value); }
-    public bool childControlWidth { get => _controlWidth; set => Set(ref _controlWidth, value); }
-    public bool childControlHeight { get => _controlHeight; set => Set(ref _controlHeight, value); }
-    public bool childForceExpandWidth { get => _expandWidth; set => Set(ref _expandWidth, value); }
-    public bool childForceExpandHeight { get => _expandHeight; set => Set(ref _expandHeight, value); }
+    public RectOffset Padding { get => _padding; set { _padding = value; UISystem.MarkLayoutDirty(); } }
+    public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public TextAnchor ChildAlignment { get => _childAlignment; set => Set(ref _childAlignment, value); }
+    public bool ChildControlWidth { get => _controlWidth; set => Set(ref _controlWidth, value); }
+    public bool ChildControlHeight { get => _controlHeight; set => Set(ref _controlHeight, value); }
+    public bool ChildForceExpandWidth { get => _expandWidth; set => Set(ref _expandWidth, value); }
+    public bool ChildForceExpandHeight { get => _expandHeight; set => Set(ref _expandHeight, value); }
 
     protected abstract bool IsVertical { get; }
 
-    public RectTransform rectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
-    public float minWidth => _totalMin.X;
-    public float preferredWidth => _totalPreferred.X;
-    public float flexibleWidth => _totalFlexible.X;
-    public float minHeight => _totalMin.Y;
-    public float preferredHeight => _totalPreferred.Y;
-    public float flexibleHeight => _totalFlexible.Y;
-    public int layoutPriority => 0;
+    public float MinWidth => _totalMin.X;
+    public float PreferredWidth => _totalPreferred.X;
+    public float FlexibleWidth => _totalFlexible.X;
+    public float MinHeight => _totalMin.Y;
+    public float PreferredHeight => _totalPreferred.Y;
+    public float FlexibleHeight => _totalFlexible.Y;
+    public int LayoutPriority => 0;
 
     public void CalculateLayoutInputHorizontal()
     {
@@ -145,7 +145,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
 
     public void SetLayoutVertical() => SetChildrenAlongAxis(1);
 
-    protected internal override void Awake() => _ = rectTransform;
+    protected internal override void Awake() => _ = RectTransform;
 
     protected internal override void OnEnable() => UISystem.MarkLayoutDirty();
 
@@ -159,18 +159,18 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
             var o = t.SceneObject;
             if (!o.ActiveSelf) continue;
             var rt = o.GetComponent<RectTransform>();
-            if (rt is null || o.GetComponent<LayoutElement>() is { Enabled: true, ignoreLayout: true }) continue;
+            if (rt is null || o.GetComponent<LayoutElement>() is { Enabled: true, IgnoreLayout: true }) continue;
             _children.Add(rt);
         }
     }
 
-    private float Padding(int axis) => axis == 0 ? _padding.horizontal : _padding.vertical;
+    private float PaddingAlong(int axis) => axis == 0 ? _padding.Horizontal : _padding.Vertical;
 
     private bool AlongOtherAxis(int axis) => IsVertical ^ (axis == 1);
 
     private void CalcAlongAxis(int axis)
     {
-        float pad = Padding(axis);
+        float pad = PaddingAlong(axis);
         float totalMin = pad, totalPreferred = pad, totalFlexible = 0;
         bool other = AlongOtherAxis(axis);
         foreach (var child in _children)
@@ -202,32 +202,32 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
 
     private void SetChildrenAlongAxis(int axis)
     {
-        var r = rectTransform.rect;
+        var r = RectTransform.Rect;
         float size = axis == 0 ? r.Width : r.Height;
         bool control = axis == 0 ? _controlWidth : _controlHeight;
         float alignment = AlignmentOnAxis(axis);
         if (AlongOtherAxis(axis))
         {
-            float inner = size - Padding(axis);
+            float inner = size - PaddingAlong(axis);
             foreach (var child in _children)
             {
                 ChildSizes(child, axis, out float min, out float preferred, out float flexible);
                 float required = Math.Clamp(inner, min, flexible > 0 ? size : preferred);
                 float start = StartOffset(axis, required);
                 if (control) SetChild(child, axis, start, required);
-                else SetChild(child, axis, start + (required - child.sizeDelta[axis]) * alignment, null);
+                else SetChild(child, axis, start + (required - child.SizeDelta[axis]) * alignment, null);
             }
             return;
         }
 
-        float pos = axis == 0 ? _padding.left : _padding.top;
-        float totalMin = axis == 0 ? minWidth : minHeight, totalPreferred = axis == 0 ? preferredWidth : preferredHeight;
-        float totalFlexible = axis == 0 ? flexibleWidth : flexibleHeight;
+        float pos = axis == 0 ? _padding.Left : _padding.Top;
+        float totalMin = axis == 0 ? MinWidth : MinHeight, totalPreferred = axis == 0 ? PreferredWidth : PreferredHeight;
+        float totalFlexible = axis == 0 ? FlexibleWidth : FlexibleHeight;
         float flexibleMultiplier = 0;
         float surplus = size - totalPreferred;
         if (surplus > 0)
         {
-            if (totalFlexible == 0) pos = StartOffset(axis, totalPreferred - Padding(axis));
+            if (totalFlexible == 0) pos = StartOffset(axis, totalPreferred - PaddingAlong(axis));
             else flexibleMultiplier = surplus / totalFlexible;
         }
         float lerp = totalMin != totalPreferred ? Math.Clamp((size - totalMin) / (totalPreferred - totalMin), 0f, 1f) : 0f;
@@ -236,7 +236,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
             ChildSizes(child, axis, out float min, out float preferred, out float flexible);
             float childSize = min + (preferred - min) * lerp + flexible * flexibleMultiplier;
             if (control) SetChild(child, axis, pos, childSize);
-            else SetChild(child, axis, pos + (childSize - child.sizeDelta[axis]) * alignment, null);
+            else SetChild(child, axis, pos + (childSize - child.SizeDelta[axis]) * alignment, null);
             pos += childSize + _spacing;
         }
     }
@@ -247,7 +247,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
         bool expand = axis == 0 ? _expandWidth : _expandHeight;
         if (!control)
         {
-            min = child.sizeDelta[axis];
+            min = child.SizeDelta[axis];
             preferred = min;
             flexible = 0;
         }
@@ -265,36 +265,36 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
 
     private float StartOffset(int axis, float requiredWithoutPadding)
     {
-        var r = rectTransform.rect;
+        var r = RectTransform.Rect;
         float available = axis == 0 ? r.Width : r.Height;
-        float surplus = available - (requiredWithoutPadding + Padding(axis));
-        return (axis == 0 ? _padding.left : _padding.top) + surplus * AlignmentOnAxis(axis);
+        float surplus = available - (requiredWithoutPadding + PaddingAlong(axis));
+        return (axis == 0 ? _padding.Left : _padding.Top) + surplus * AlignmentOnAxis(axis);
     }
 
     /// <summary>Places a child from the parent's left or top edge (y grows downwards here).</summary>
     private static void SetChild(RectTransform child, int axis, float pos, float? size)
     {
-        var aMin = child.anchorMin;
-        var aMax = child.anchorMax;
-        var delta = child.sizeDelta;
-        var position = child.anchoredPosition;
+        var aMin = child.AnchorMin;
+        var aMax = child.AnchorMax;
+        var delta = child.SizeDelta;
+        var position = child.AnchoredPosition;
         float s = size ?? delta[axis];
         if (axis == 0)
         {
             aMin.X = aMax.X = 0;
             delta.X = s;
-            position.X = pos + s * child.pivot.X;
+            position.X = pos + s * child.Pivot.X;
         }
         else
         {
             aMin.Y = aMax.Y = 1;
             delta.Y = s;
-            position.Y = -pos - s * (1 - child.pivot.Y);
+            position.Y = -pos - s * (1 - child.Pivot.Y);
         }
-        child.anchorMin = aMin;
-        child.anchorMax = aMax;
-        child.sizeDelta = delta;
-        child.anchoredPosition = position;
+        child.AnchorMin = aMin;
+        child.AnchorMax = aMax;
+        child.SizeDelta = delta;
+        child.AnchoredPosition = position;
     }
 
     private static void SetAxis(ref Vector2 v, int axis, float value)
@@ -328,8 +328,8 @@ public sealed class ContentSizeFitter : Component, ILayoutController
 {
     private FitMode _horizontal, _vertical;
 
-    public FitMode horizontalFit { get => _horizontal; set { _horizontal = value; UISystem.MarkLayoutDirty(); } }
-    public FitMode verticalFit { get => _vertical; set { _vertical = value; UISystem.MarkLayoutDirty(); } }
+    public FitMode HorizontalFit { get => _horizontal; set { _horizontal = value; UISystem.MarkLayoutDirty(); } }
+    public FitMode VerticalFit { get => _vertical; set { _vertical = value; UISystem.MarkLayoutDirty(); } }
 
     public void SetLayoutHorizontal() => Fit(0, _horizontal);
 

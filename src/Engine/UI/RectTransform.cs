@@ -13,47 +13,47 @@ public sealed class RectTransform : Component, IScreenBounds
     private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f);
     private Vector2 _anchoredPosition, _sizeDelta = new(100, 100);
 
-    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
-    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
-    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
 
     /// <summary>The pivot's offset from the reference point between the anchors.</summary>
-    public Vector2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
 
     /// <summary>The size added to the span of the anchors.</summary>
-    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 
     /// <summary>Stretches over the whole parent (anchors 0..1, no offsets).</summary>
     public void Stretch()
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        sizeDelta = Vector2.Zero;
-        anchoredPosition = Vector2.Zero;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>Sets both anchors to one point.</summary>
     public void SetAnchors(Vector2 point)
     {
-        anchorMin = point;
-        anchorMax = point;
+        AnchorMin = point;
+        AnchorMax = point;
     }
 
     /// <summary>Sets the size along one axis (0 = x, 1 = y) whatever the anchors span.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
-        var d = sizeDelta;
-        float span = ParentSize()[axis] * (anchorMax[axis] - anchorMin[axis]);
+        var d = SizeDelta;
+        float span = ParentSize()[axis] * (AnchorMax[axis] - AnchorMin[axis]);
         if (axis == 0) d.X = size - span;
         else d.Y = size - span;
-        sizeDelta = d;
+        SizeDelta = d;
     }
 
     /// <summary>The parent element's rectangle, or null for a root.</summary>
-    public RectTransform? parentRect => IsRootOfCanvas ? null : Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect => IsRootOfCanvas ? null : Transform.Parent?.SceneObject.GetComponent<RectTransform>();
 
     /// <summary>The rectangle in its own space (origin at the pivot).</summary>
-    public Rect rect
+    public Rect Rect
     {
         get
         {
@@ -68,15 +68,15 @@ public sealed class RectTransform : Component, IScreenBounds
         get
         {
             if (IsRootOfCanvas)
-                return GetComponent<Canvas>()!.renderMode == RenderMode.WorldSpace ? Matrix4x4.Identity : Matrix4x4.CreateTranslation(-rect.X, -rect.Y, 0);
-            var parent = parentRect;
+                return GetComponent<Canvas>()!.RenderMode == RenderMode.WorldSpace ? Matrix4x4.Identity : Matrix4x4.CreateTranslation(-Rect.X, -Rect.Y, 0);
+            var parent = ParentRect;
             var local = LocalMatrix(parent);
             return parent is null ? local : local * parent.CanvasMatrix;
         }
     }
 
     /// <summary>The rectangle in its root canvas's units (axis-aligned around any rotation).</summary>
-    public Rect CanvasRect => SpriteGeometry.WorldRect(rect, CanvasMatrix);
+    public Rect CanvasRect => SpriteGeometry.WorldRect(Rect, CanvasMatrix);
 
     /// <summary>From this element's space to screen pixels (origin bottom-left); false without a canvas.</summary>
     public bool TryGetScreenMatrix(out Matrix4x4 matrix)
@@ -100,7 +100,7 @@ public sealed class RectTransform : Component, IScreenBounds
             screenRect = default;
             return false;
         }
-        screenRect = SpriteGeometry.WorldRect(rect, m);
+        screenRect = SpriteGeometry.WorldRect(Rect, m);
         return true;
     }
 
@@ -113,7 +113,7 @@ public sealed class RectTransform : Component, IScreenBounds
         return true;
     }
 
-    public bool ContainsScreenPoint(Vector2 screen) => ScreenPointToLocal(screen, out var p) && rect.Contains(p);
+    public bool ContainsScreenPoint(Vector2 screen) => ScreenPointToLocal(screen, out var p) && Rect.Contains(p);
 
     /// <summary>The canvas this element is drawn by (the nearest, including its own).</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>();
@@ -143,13 +143,13 @@ public sealed class RectTransform : Component, IScreenBounds
 
     private Vector2 ParentSize()
     {
-        if (IsRootOfCanvas && GetComponent<Canvas>() is { } own && own.renderMode != RenderMode.WorldSpace) return own.Size;
-        return parentRect?.Size() ?? Vector2.Zero;
+        if (IsRootOfCanvas && GetComponent<Canvas>() is { } own && own.RenderMode != RenderMode.WorldSpace) return own.Size;
+        return ParentRect?.Size() ?? Vector2.Zero;
     }
 
     private Vector2 Size()
     {
-        if (IsRootOfCanvas && GetComponent<Canvas>() is { } own && own.renderMode != RenderMode.WorldSpace) return own.Size;
+        if (IsRootOfCanvas && GetComponent<Canvas>() is { } own && own.RenderMode != RenderMode.WorldSpace) return own.Size;
         return ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
     }
 
@@ -159,7 +159,7 @@ public sealed class RectTransform : Component, IScreenBounds
         var position = _anchoredPosition;
         if (parent is not null)
         {
-            var p = parent.rect;
+            var p = parent.Rect;
             var reference = Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
             position += new Vector2(p.X + p.Width * reference.X, p.Y + p.Height * reference.Y);
         }

@@ -5,21 +5,21 @@ namespace ZelkEngine.UI;
 /// <summary>The tints a selectable gives its target graphic in each state.</summary>
 public struct ColorBlock
 {
-    public Color normalColor, highlightedColor, pressedColor, selectedColor, disabledColor;
-    public float colorMultiplier;
+    public Color NormalColor, HighlightedColor, PressedColor, SelectedColor, DisabledColor;
+    public float ColorMultiplier;
 
     /// <summary>Seconds a change of tint takes.</summary>
-    public float fadeDuration;
+    public float FadeDuration;
 
-    public static ColorBlock defaultColorBlock => new()
+    public static ColorBlock DefaultColorBlock => new()
     {
-        normalColor = Color.White,
-        highlightedColor = new Color(0.96f, 0.96f, 0.96f),
-        pressedColor = new Color(0.78f, 0.78f, 0.78f),
-        selectedColor = new Color(0.96f, 0.96f, 0.96f),
-        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
-        colorMultiplier = 1f,
-        fadeDuration = 0.1f,
+        NormalColor = Color.White,
+        HighlightedColor = new Color(0.96f, 0.96f, 0.96f),
+        PressedColor = new Color(0.78f, 0.78f, 0.78f),
+        SelectedColor = new Color(0.96f, 0.96f, 0.96f),
+        DisabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        ColorMultiplier = 1f,
+        FadeDuration = 0.1f,
     };
 }
 
@@ -33,12 +33,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     private Color _fromTint = Color.White, _toTint = Color.White;
     private float _fadeTime, _fadeLength;
 
-    public ColorBlock colors = ColorBlock.defaultColorBlock;
+    public ColorBlock Colors = ColorBlock.DefaultColorBlock;
 
     /// <summary>The graphic tinted by the state (usually the control's background image).</summary>
-    public Graphic? targetGraphic;
+    public Graphic? TargetGraphic;
 
-    public bool interactable
+    public bool Interactable
     {
         get => _interactable;
         set
@@ -48,7 +48,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
             if (!value)
             {
                 _pressed = false;
-                if (EventSystem.current?.currentSelectedGameObject == SceneObject) EventSystem.current.SetSelectedGameObject(null);
+                if (EventSystem.Current?.CurrentSelectedObject == SceneObject) EventSystem.Current.SetSelectedObject(null);
             }
             ApplyState(instant: false);
         }
@@ -57,17 +57,17 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Interactable and in an active, enabled state.</summary>
     public bool IsInteractable() => _interactable && IsActiveAndEnabled;
 
-    public SelectionState currentSelectionState =>
+    public SelectionState CurrentSelectionState =>
         !_interactable ? SelectionState.Disabled
         : _pressed ? SelectionState.Pressed
         : _hovered ? SelectionState.Highlighted
         : _selected ? SelectionState.Selected
         : SelectionState.Normal;
 
-    public RectTransform rectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
     /// <summary>Makes this the event system's selected object.</summary>
-    public virtual void Select() => EventSystem.current?.SetSelectedGameObject(SceneObject);
+    public virtual void Select() => EventSystem.Current?.SetSelectedObject(SceneObject);
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
@@ -108,8 +108,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected internal override void Awake()
     {
-        _ = rectTransform;
-        targetGraphic ??= GetComponent<Graphic>();
+        _ = RectTransform;
+        TargetGraphic ??= GetComponent<Graphic>();
     }
 
     protected internal override void OnEnable() => ApplyState(instant: true);
@@ -122,65 +122,65 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected internal override void Update()
     {
-        if (_fadeTime >= _fadeLength || targetGraphic is null) return;
+        if (_fadeTime >= _fadeLength || TargetGraphic is null) return;
         _fadeTime += Time.UnscaledDeltaTime;
-        targetGraphic.tint = Color.Lerp(_fromTint, _toTint, _fadeLength <= 0 ? 1f : _fadeTime / _fadeLength);
+        TargetGraphic.Tint = Color.Lerp(_fromTint, _toTint, _fadeLength <= 0 ? 1f : _fadeTime / _fadeLength);
     }
 
     private void ApplyState(bool instant)
     {
-        if (targetGraphic is null) return;
-        var c = currentSelectionState switch
+        if (TargetGraphic is null) return;
+        var c = CurrentSelectionState switch
         {
-            SelectionState.Disabled => colors.disabledColor,
-            SelectionState.Pressed => colors.pressedColor,
-            SelectionState.Highlighted => colors.highlightedColor,
-            SelectionState.Selected => colors.selectedColor,
-            _ => colors.normalColor,
+            SelectionState.Disabled => Colors.DisabledColor,
+            SelectionState.Pressed => Colors.PressedColor,
+            SelectionState.Highlighted => Colors.HighlightedColor,
+            SelectionState.Selected => Colors.SelectedColor,
+            _ => Colors.NormalColor,
         };
-        var target = new Color(Math.Min(1, c.R * colors.colorMultiplier), Math.Min(1, c.G * colors.colorMultiplier), Math.Min(1, c.B * colors.colorMultiplier), Math.Min(1, c.A * colors.colorMultiplier));
-        _fromTint = targetGraphic.tint;
+        var target = new Color(Math.Min(1, c.R * Colors.ColorMultiplier), Math.Min(1, c.G * Colors.ColorMultiplier), Math.Min(1, c.B * Colors.ColorMultiplier), Math.Min(1, c.A * Colors.ColorMultiplier));
+        _fromTint = TargetGraphic.Tint;
         _toTint = target;
         _fadeTime = 0;
-        _fadeLength = instant ? 0 : colors.fadeDuration;
+        _fadeLength = instant ? 0 : Colors.FadeDuration;
         if (_fadeLength <= 0)
         {
-            targetGraphic.tint = target;
+            TargetGraphic.Tint = target;
             _fadeTime = 1;
         }
     }
 }
 
-/// <summary>A clickable control; <see cref="onClick"/> runs when a press and release land on it while interactable.</summary>
+/// <summary>A clickable control; <see cref="OnClick"/> runs when a press and release land on it while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    public UIEvent onClick { get; } = new();
+    public UIEvent OnClick { get; } = new();
 
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
-        onClick.Invoke();
+        OnClick.Invoke();
     }
 }
 
-/// <summary>A check box: <see cref="isOn"/> flips on click; its <see cref="graphic"/>'s object is shown only while on.</summary>
+/// <summary>A check box: <see cref="IsOn"/> flips on click; its <see cref="Graphic"/>'s object is shown only while on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
     private ToggleGroup? _group;
 
     /// <summary>The check mark; its scene object is active exactly while the toggle is on.</summary>
-    public Graphic? graphic;
+    public Graphic? Graphic;
 
-    public UIEvent<bool> onValueChanged { get; } = new();
+    public UIEvent<bool> OnValueChanged { get; } = new();
 
-    public bool isOn
+    public bool IsOn
     {
         get => _isOn;
         set => Set(value, notify: true);
     }
 
-    public ToggleGroup? group
+    public ToggleGroup? Group
     {
         get => _group;
         set
@@ -197,7 +197,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
-        isOn = !isOn;
+        IsOn = !IsOn;
     }
 
     protected internal override void Start() => ShowGraphic();
@@ -206,16 +206,16 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (_isOn == value) return;
         // The last toggle on in a group that needs one stays on.
-        if (!value && _group is { allowSwitchOff: false } g && g.ActiveCount(this) == 0) return;
+        if (!value && _group is { AllowSwitchOff: false } g && g.ActiveCount(this) == 0) return;
         _isOn = value;
         if (value) _group?.NotifyOn(this);
         ShowGraphic();
-        if (notify) onValueChanged.Invoke(value);
+        if (notify) OnValueChanged.Invoke(value);
     }
 
     private void ShowGraphic()
     {
-        if (graphic is not null && graphic.SceneObject != SceneObject) graphic.SceneObject.SetActive(_isOn);
+        if (Graphic is not null && Graphic.SceneObject != SceneObject) Graphic.SceneObject.SetActive(_isOn);
     }
 }
 
@@ -224,18 +224,18 @@ public sealed class ToggleGroup : Component
 {
     private readonly List<Toggle> _toggles = new();
 
-    public bool allowSwitchOff;
+    public bool AllowSwitchOff;
 
-    public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.isOn);
+    public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.IsOn);
 
-    public bool AnyTogglesOn() => _toggles.Any(t => t.isOn);
+    public bool AnyTogglesOn() => _toggles.Any(t => t.IsOn);
 
     public void SetAllTogglesOff()
     {
-        bool keep = allowSwitchOff;
-        allowSwitchOff = true;
-        foreach (var t in _toggles.ToArray()) t.isOn = false;
-        allowSwitchOff = keep;
+        bool keep = AllowSwitchOff;
+        AllowSwitchOff = true;
+        foreach (var t in _toggles.ToArray()) t.IsOn = false;
+        AllowSwitchOff = keep;
     }
 
     internal void Register(Toggle t)
@@ -245,11 +245,11 @@ public sealed class ToggleGroup : Component
 
     internal void Unregister(Toggle t) => _toggles.Remove(t);
 
-    internal int ActiveCount(Toggle except) => _toggles.Count(t => t != except && t.isOn);
+    internal int ActiveCount(Toggle except) => _toggles.Count(t => t != except && t.IsOn);
 
     internal void NotifyOn(Toggle on)
     {
         foreach (var t in _toggles.ToArray())
-            if (t != on && t.isOn) t.isOn = false;
+            if (t != on && t.IsOn) t.IsOn = false;
     }
 }

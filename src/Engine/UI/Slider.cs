@@ -3,32 +3,32 @@ using System.Numerics;
 namespace ZelkEngine.UI;
 
 /// <summary>
-/// A value between <see cref="minValue"/> and <see cref="maxValue"/> (whole numbers if asked) set by pressing
+/// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> (whole numbers if asked) set by pressing
 /// or dragging along it. The fill's and handle's anchors follow the value.
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
-    public enum Direction { LeftToRight = 0, RightToLeft = 1, BottomToTop = 2, TopToBottom = 3 }
+    public enum SliderDirection { LeftToRight = 0, RightToLeft = 1, BottomToTop = 2, TopToBottom = 3 }
 
     private float _min, _max = 1, _value;
     private bool _whole;
 
-    public RectTransform? fillRect;
-    public RectTransform? handleRect;
-    public Direction direction = Direction.LeftToRight;
+    public RectTransform? FillRect;
+    public RectTransform? HandleRect;
+    public SliderDirection Direction = SliderDirection.LeftToRight;
 
-    public UIEvent<float> onValueChanged { get; } = new();
+    public UIEvent<float> OnValueChanged { get; } = new();
 
-    public float minValue { get => _min; set { _min = value; Set(_value, notify: true); } }
-    public float maxValue { get => _max; set { _max = value; Set(_value, notify: true); } }
-    public bool wholeNumbers { get => _whole; set { _whole = value; Set(_value, notify: true); } }
+    public float MinValue { get => _min; set { _min = value; Set(_value, notify: true); } }
+    public float MaxValue { get => _max; set { _max = value; Set(_value, notify: true); } }
+    public bool WholeNumbers { get => _whole; set { _whole = value; Set(_value, notify: true); } }
 
-    public float value { get => _value; set => Set(value, notify: true); }
+    public float Value { get => _value; set => Set(value, notify: true); }
 
-    public float normalizedValue
+    public float NormalizedValue
     {
         get => _max == _min ? 0f : (_value - _min) / (_max - _min);
-        set => this.value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
+        set => this.Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
@@ -36,31 +36,31 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (IsInteractable()) FollowPointer(eventData.position);
+        if (IsInteractable()) FollowPointer(eventData.Position);
     }
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (IsInteractable()) FollowPointer(eventData.position);
+        if (IsInteractable()) FollowPointer(eventData.Position);
     }
 
     protected internal override void Start() => UpdateVisuals();
 
-    private int Axis => direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
+    private int Axis => Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
 
-    private bool Reversed => direction is Direction.RightToLeft or Direction.TopToBottom;
+    private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
     private void FollowPointer(Vector2 screen)
     {
         // The handle's or the fill's container is the track the value runs along.
-        var track = handleRect?.parentRect ?? fillRect?.parentRect ?? rectTransform;
+        var track = HandleRect?.ParentRect ?? FillRect?.ParentRect ?? RectTransform;
         if (!track.ScreenPointToLocal(screen, out var local)) return;
-        var r = track.rect;
+        var r = track.Rect;
         float t = Axis == 0 ? (local.X - r.XMin) / Math.Max(r.Width, 1e-4f) : (local.Y - r.YMin) / Math.Max(r.Height, 1e-4f);
         t = Math.Clamp(t, 0f, 1f);
-        normalizedValue = Reversed ? 1f - t : t;
+        NormalizedValue = Reversed ? 1f - t : t;
     }
 
     private void Set(float v, bool notify)
@@ -75,29 +75,29 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
         _value = v;
         UpdateVisuals();
-        if (notify) onValueChanged.Invoke(v);
+        if (notify) OnValueChanged.Invoke(v);
     }
 
     private void UpdateVisuals()
     {
-        float t = normalizedValue;
+        float t = NormalizedValue;
         int axis = Axis;
-        if (fillRect is not null)
+        if (FillRect is not null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
             if (Reversed) SetAxis(ref min, axis, 1f - t);
             else SetAxis(ref max, axis, t);
-            fillRect.anchorMin = min;
-            fillRect.anchorMax = max;
+            FillRect.AnchorMin = min;
+            FillRect.AnchorMax = max;
         }
-        if (handleRect is not null)
+        if (HandleRect is not null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
             float at = Reversed ? 1f - t : t;
             SetAxis(ref min, axis, at);
             SetAxis(ref max, axis, at);
-            handleRect.anchorMin = min;
-            handleRect.anchorMax = max;
+            HandleRect.AnchorMin = min;
+            HandleRect.AnchorMax = max;
         }
     }
 

@@ -41,9 +41,9 @@ internal static class UIRenderer
                 }
                 ctx.Clip = e.Clip;
                 var g = e.Graphic;
-                var m = ToDevice(g.rectTransform, worldView is not null);
+                var m = ToDevice(g.RectTransform, worldView is not null);
                 // Text may overflow its rectangle, so labels cull their own lines instead.
-                if (g is not Label && !ctx.Visible(SpriteGeometry.WorldRect(g.rectTransform.rect, m))) continue;
+                if (g is not Label && !ctx.Visible(SpriteGeometry.WorldRect(g.RectTransform.Rect, m))) continue;
                 g.Draw(ctx, m);
             }
         }
@@ -72,21 +72,21 @@ internal static class UIRenderer
         Mask? mask = null;
         foreach (var c in obj.Components)
         {
-            if (!root && c is Canvas { Enabled: true, overrideSorting: true }) return;
+            if (!root && c is Canvas { Enabled: true, OverrideSorting: true }) return;
             if (c is Mask { Enabled: true } m) mask = m;
         }
         foreach (var c in obj.Components)
-            if (c is Graphic { Enabled: true } g && (mask is null || mask.showMaskGraphic)) into.Add(new UIElementEntry(g, clip, true));
+            if (c is Graphic { Enabled: true } g && (mask is null || mask.ShowMaskGraphic)) into.Add(new UIElementEntry(g, clip, true));
         if (mask is not null)
         {
-            var rt = mask.rectTransform;
+            var rt = mask.RectTransform;
             var m = ToDevice(rt, worldView is not null);
-            var r = SpriteGeometry.WorldRect(rt.rect, m);
+            var r = SpriteGeometry.WorldRect(rt.Rect, m);
             if (worldView is { } v) r = Rect.FromMinMax(v.WorldToPixel(new Vector2(r.XMin, r.YMin)), v.WorldToPixel(new Vector2(r.XMax, r.YMax)));
             clip = clip is { } outer ? Intersect(outer, r) : r;
             // A hidden mask graphic still takes the pointer inside its own clip.
             foreach (var c in obj.Components)
-                if (c is Graphic { Enabled: true } g && !mask.showMaskGraphic) into.Add(new UIElementEntry(g, clip, false));
+                if (c is Graphic { Enabled: true } g && !mask.ShowMaskGraphic) into.Add(new UIElementEntry(g, clip, false));
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, drawing, clip, into, worldView, root: false);

@@ -70,7 +70,7 @@ public sealed class UISystem : EngineSystem
     {
         EnsureEventSystem();
         Layout();
-        EventSystem.current?.Process();
+        EventSystem.Current?.Process();
         Layout();
     }
 
@@ -88,14 +88,14 @@ public sealed class UISystem : EngineSystem
         _screenWidth = Screen.Width;
         _screenHeight = Screen.Height;
         foreach (var c in _canvases)
-            if (c.IsActiveAndEnabled && c.isRootCanvas) LayoutRebuilder.Rebuild(c.RectTransform);
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) LayoutRebuilder.Rebuild(c.RectTransform);
         // The pass itself moves rectangles; what it settled on is the new baseline.
         _laidOutVersion = s_layoutVersion;
     }
 
     private void EnsureEventSystem()
     {
-        if (EventSystem.current is not null) return;
+        if (EventSystem.Current is not null) return;
         bool any = false;
         foreach (var c in _canvases) any |= c.IsActiveAndEnabled;
         if (!any) return;

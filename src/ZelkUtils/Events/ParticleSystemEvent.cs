@@ -22,7 +22,7 @@ public class ParticleSystemEvent : Component
     protected override void Awake()
     {
         // Nothing is reported before an effect that waits to be played has been played.
-        if (attachedParticleSystem is not { playOnAwake: true }) dispatchedDone = true;
+        if (attachedParticleSystem is not { PlayOnAwake: true }) dispatchedDone = true;
     }
 
     protected override void Update()

@@ -17,7 +17,7 @@ public class AnimationControllerTests
         {
             anim = o.AddComponent<AnimationController>();
             anim.AddState("fly", () => o.Transform.MoveX(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
-            anim.defaultState = "fly";
+            anim.DefaultState = "fly";
         }
         Assert.Equal("fly", anim.CurrentStateName);
         f.Frames(30);

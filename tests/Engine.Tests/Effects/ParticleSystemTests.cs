@@ -24,10 +24,10 @@ public class ParticleSystemTests
         f.Start();
         var ps = Make(p =>
         {
-            p.loop = false;
-            p.duration = 1f;
-            p.emissionRate = 30f;
-            p.startLifetime = 0.5f;
+            p.Loop = false;
+            p.Duration = 1f;
+            p.EmissionRate = 30f;
+            p.StartLifetime = 0.5f;
         });
         int stops = 0;
         ps.Stopped += _ => stops++;
@@ -58,10 +58,10 @@ public class ParticleSystemTests
         f.Start();
         var ps = Make(p =>
         {
-            p.duration = 0.5f;
-            p.emissionRate = 0f;
-            p.burstCount = 5;
-            p.startLifetime = 10f;
+            p.Duration = 0.5f;
+            p.EmissionRate = 0f;
+            p.BurstCount = 5;
+            p.StartLifetime = 10f;
         });
         f.Frames(1);
         Assert.Equal(5, ps.ParticleCount);
@@ -87,10 +87,10 @@ public class ParticleSystemTests
         f.Start();
         var ps = Make(p =>
         {
-            p.emissionRate = 60f;
-            p.startLifetime = 0.2f;
-            p.startSpeed = 1f;
-            p.spreadAngle = 0f;
+            p.EmissionRate = 60f;
+            p.StartLifetime = 0.2f;
+            p.StartSpeed = 1f;
+            p.SpreadAngle = 0f;
         });
         f.Frames(6);
         ps.Pause();
@@ -114,8 +114,8 @@ public class ParticleSystemTests
         f.Start();
         var ps = Make(p =>
         {
-            p.playOnAwake = false;
-            p.emissionRate = 60f;
+            p.PlayOnAwake = false;
+            p.EmissionRate = 60f;
         });
         f.Frames(30);
         Assert.True(ps.IsStopped);
@@ -136,12 +136,12 @@ public class ParticleSystemTests
         f.Start();
         var ps = Make(p =>
         {
-            p.emissionRate = 0f;
-            p.startSpeed = 5f;
-            p.spreadAngle = 0f;
-            p.gravityModifier = 1f;
-            p.startLifetime = 2f;
-            p.startColorMin = p.startColorMax = new Color(1, 0, 0, 1);
+            p.EmissionRate = 0f;
+            p.StartSpeed = 5f;
+            p.SpreadAngle = 0f;
+            p.GravityModifier = 1f;
+            p.StartLifetime = 2f;
+            p.StartColorMin = p.StartColorMax = new Color(1, 0, 0, 1);
         });
         ps.Emit(1);
         f.Frames(30);
@@ -163,9 +163,9 @@ public class ParticleSystemTests
         new SceneObject("Camera").AddComponent<Camera>();
         var ps = Make(p =>
         {
-            p.emissionRate = 0f;
-            p.startSpeed = 0f;
-            p.startLifetime = 5f;
+            p.EmissionRate = 0f;
+            p.StartSpeed = 0f;
+            p.StartLifetime = 5f;
         });
         ps.Emit(7);
         f.Frames(1);

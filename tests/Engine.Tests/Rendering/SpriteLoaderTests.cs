@@ -109,9 +109,9 @@ public sealed class SpriteLoaderTests : IDisposable
         var kept = new SceneObject("overlay");
         EngineObject.KeepAcrossLoads(kept);
         kept.AddComponent<ZelkEngine.UI.RectTransform>();
-        kept.AddComponent<ZelkEngine.UI.Image>().sprite = SpriteLoader.Load("photo");
+        kept.AddComponent<ZelkEngine.UI.Image>().Sprite = SpriteLoader.Load("photo");
         var sparks = new SceneObject("sparks", kept.Transform).AddComponent<ParticleSystem>();
-        sparks.sprite = SpriteLoader.Load("ui/button");
+        sparks.Sprite = SpriteLoader.Load("ui/button");
         var photo = SpriteLoader.LoadTexture("photo")!;
         var handle = new Handle();
         photo.DeviceHandle = handle;

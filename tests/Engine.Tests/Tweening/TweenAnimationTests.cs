@@ -10,12 +10,12 @@ public class TweenAnimationTests
     {
         var o = new SceneObject("Crossing");
         var anim = o.AddComponent<TweenAnimation>();
-        anim.animationType = TweenAnimationType.Move;
-        anim.endValueV3 = new Vector3(0, -2, 0);
-        anim.isRelative = true;
-        anim.duration = 1f;
-        anim.easeType = Ease.Linear;
-        anim.autoPlay = autoPlay;
+        anim.AnimationType = TweenAnimationType.Move;
+        anim.EndValueV3 = new Vector3(0, -2, 0);
+        anim.IsRelative = true;
+        anim.Duration = 1f;
+        anim.EaseType = Ease.Linear;
+        anim.AutoPlay = autoPlay;
         return o;
     });
 
@@ -27,7 +27,7 @@ public class TweenAnimationTests
         var anim = Crossing(autoPlay: true).Instantiate<TweenAnimation>(new Vector3(3, 5, 0), Quaternion.Identity)!;
         int arrived = 0;
         anim.Completed += _ => arrived++;
-        Assert.NotNull(anim.tween);
+        Assert.NotNull(anim.Tween);
         f.Frames(30);
         Assert.Equal(new Vector3(3, 4, 0), anim.Transform.Position);
         f.Frames(30);
@@ -49,7 +49,7 @@ public class TweenAnimationTests
         f.Frames(30);
         Assert.Equal(-1f, anim.Transform.Position.Y, 3);
         anim.DOKill();
-        Assert.False(anim.tween!.IsActive);
+        Assert.False(anim.Tween!.IsActive);
     }
 
     [Fact]
@@ -64,13 +64,13 @@ public class TweenAnimationTests
             o.AddComponent<RectTransform>();
             image = o.AddComponent<Image>();
             var anim = o.AddComponent<TweenAnimation>();
-            anim.animationType = TweenAnimationType.Fade;
-            anim.endValueFloat = 0f;
-            anim.duration = 0.5f;
-            anim.easeType = Ease.Linear;
+            anim.AnimationType = TweenAnimationType.Fade;
+            anim.EndValueFloat = 0f;
+            anim.Duration = 0.5f;
+            anim.EaseType = Ease.Linear;
         }
         f.Frames(15);
-        Assert.Equal(0.5f, image.color.A, 3);
+        Assert.Equal(0.5f, image.Color.A, 3);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class TweenAnimationTests
         var o = new SceneObject("Empty");
         using (ConstructionScope.Begin())
         {
-            o.AddComponent<TweenAnimation>().animationType = TweenAnimationType.Fade;
+            o.AddComponent<TweenAnimation>().AnimationType = TweenAnimationType.Fade;
         }
         Assert.Contains(f.Logs, e => e.Kind == LogKind.Warning && e.Text.Contains("Nothing to animate with Fade"));
     }

@@ -375,11 +375,11 @@ public class TweenTests
         var image = t.SceneObject.AddComponent<Image>();
         image.FadeTo(0.2f, 0.5f).SetEase(Ease.Linear);
         f.Frames(30);
-        Assert.Equal(0.2f, image.color.A, 4);
+        Assert.Equal(0.2f, image.Color.A, 4);
         image.ColorTo(Color.Red, 0.5f).SetEase(Ease.Linear);
         f.Frames(15);
-        Assert.Equal(0.5f, image.color.G, 3);
-        Assert.Equal(0.6f, image.color.A, 3);
+        Assert.Equal(0.5f, image.Color.G, 3);
+        Assert.Equal(0.6f, image.Color.A, 3);
     }
 
     [Fact]

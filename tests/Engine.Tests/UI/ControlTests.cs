@@ -39,11 +39,11 @@ public sealed class ControlTests : IDisposable
     [Fact]
     public void An_event_system_is_created_for_a_scene_with_a_canvas()
     {
-        Assert.Null(EventSystem.current);
+        Assert.Null(EventSystem.Current);
         _f.Frames();
-        Assert.NotNull(EventSystem.current);
-        Assert.Equal("EventSystem", EventSystem.current!.SceneObject.Name);
-        Assert.NotNull(EventSystem.current.GetComponent<StandaloneInputModule>());
+        Assert.NotNull(EventSystem.Current);
+        Assert.Equal("EventSystem", EventSystem.Current!.SceneObject.Name);
+        Assert.NotNull(EventSystem.Current.GetComponent<StandaloneInputModule>());
     }
 
     [Fact]
@@ -51,8 +51,8 @@ public sealed class ControlTests : IDisposable
     {
         var button = MakeButton("ok", Vector2.Zero, new Vector2(200, 100));
         int clicks = 0;
-        button.onClick.AddListener(() => clicks++);
-        var center = CenterOf(button.rectTransform);
+        button.OnClick.AddListener(() => clicks++);
+        var center = CenterOf(button.RectTransform);
         Click(_f, center);
         Assert.Equal(1, clicks);
 
@@ -60,12 +60,12 @@ public sealed class ControlTests : IDisposable
         Release(_f, new Vector2(5, 5));
         Assert.Equal(1, clicks);
 
-        button.interactable = false;
+        button.Interactable = false;
         Click(_f, center);
         Assert.Equal(1, clicks);
-        Assert.Equal(SelectionState.Disabled, button.currentSelectionState);
+        Assert.Equal(SelectionState.Disabled, button.CurrentSelectionState);
         _f.Frames(10);
-        Assert.Equal(button.colors.disabledColor, button.targetGraphic!.tint);
+        Assert.Equal(button.Colors.DisabledColor, button.TargetGraphic!.Tint);
     }
 
     [Fact]
@@ -73,8 +73,8 @@ public sealed class ControlTests : IDisposable
     {
         var button = MakeButton("tap", Vector2.Zero, new Vector2(200, 100));
         int clicks = 0;
-        button.onClick.AddListener(() => clicks++);
-        var center = CenterOf(button.rectTransform);
+        button.OnClick.AddListener(() => clicks++);
+        var center = CenterOf(button.RectTransform);
         _f.World.Input.QueueTouch(0, center, TouchPhase.Began);
         _f.Frames();
         Assert.True(EventSystem.IsPointerOverUI());
@@ -91,15 +91,15 @@ public sealed class ControlTests : IDisposable
         var backRec = back.With<Recorder>();
         var front = Element(back, "front", Vector2.Zero, new Vector2(100, 100));
         front.With<Image>();
-        var frontLabel = Element(front, "label", Vector2.Zero, new Vector2(100, 100)).With<Label>(l => l.raycastTarget = false);
+        var frontLabel = Element(front, "label", Vector2.Zero, new Vector2(100, 100)).With<Label>(l => l.RaycastTarget = false);
         _f.Frames();
         MoveTo(_f, new Vector2(20, 20));
         MoveTo(_f, CenterOf(front));
         Assert.Equal(["enter"], backRec.Events);
         Click(_f, CenterOf(front));
         Assert.Equal(["enter", "down", "up", "click"], backRec.Events);
-        Assert.Same(front.GetComponent<Image>(), EventSystem.current!.LastRaycast[0].Graphic);
-        Assert.DoesNotContain(EventSystem.current.LastRaycast, h => h.Graphic == frontLabel);
+        Assert.Same(front.GetComponent<Image>(), EventSystem.Current!.LastRaycast[0].Graphic);
+        Assert.DoesNotContain(EventSystem.Current.LastRaycast, h => h.Graphic == frontLabel);
         MoveTo(_f, new Vector2(5, 5));
         Assert.Equal("exit", backRec.Events[^1]);
     }
@@ -110,15 +110,15 @@ public sealed class ControlTests : IDisposable
         var other = new SceneObject("Top");
         other.AddComponent<RectTransform>();
         var top = other.AddComponent<Canvas>();
-        top.sortingOrder = 5;
+        top.SortingOrder = 5;
         var under = MakeButton("under", Vector2.Zero, new Vector2(200, 200));
         var over = MakeButton("over", Vector2.Zero, new Vector2(200, 200), top);
         int u = 0, o = 0;
-        under.onClick.AddListener(() => u++);
-        over.onClick.AddListener(() => o++);
+        under.OnClick.AddListener(() => u++);
+        over.OnClick.AddListener(() => o++);
         Click(_f, new Vector2(480, 270));
         Assert.Equal((0, 1), (u, o));
-        top.sortingOrder = -5;
+        top.SortingOrder = -5;
         Click(_f, new Vector2(480, 270));
         Assert.Equal((1, 1), (u, o));
     }
@@ -143,7 +143,7 @@ public sealed class ControlTests : IDisposable
         var scene = new SceneObject("scene").AddComponent<ScenePointer>();
         _f.Frames();
         MoveTo(_f, new Vector2(10, 10));
-        Press(_f, CenterOf(button.rectTransform));
+        Press(_f, CenterOf(button.RectTransform));
         MoveTo(_f, new Vector2(10, 10));
         Release(_f, new Vector2(10, 10));
         MoveTo(_f, new Vector2(12, 12));
@@ -163,36 +163,36 @@ public sealed class ControlTests : IDisposable
         fill.With<Image>();
         var slider = root.With<Slider>(s =>
         {
-            s.fillRect = fill;
-            s.minValue = 0;
-            s.maxValue = 10;
+            s.FillRect = fill;
+            s.MinValue = 0;
+            s.MaxValue = 10;
         });
         var values = new List<float>();
-        slider.onValueChanged.AddListener(values.Add);
+        slider.OnValueChanged.AddListener(values.Add);
         var r = root.CanvasRect;
-        float scale = _canvas.scaleFactor;
+        float scale = _canvas.ScaleFactor;
         Vector2 At(float t) => new((r.XMin + r.Width * t) * scale, r.Center.Y * scale);
 
         Press(_f, At(0.25f));
-        Assert.Equal(2.5f, slider.value, 3);
+        Assert.Equal(2.5f, slider.Value, 3);
         MoveTo(_f, At(0.3f));
-        Assert.Equal(3f, slider.value, 3);
+        Assert.Equal(3f, slider.Value, 3);
         MoveTo(_f, At(1.5f) with { Y = 500 });
-        Assert.Equal(10f, slider.value);
+        Assert.Equal(10f, slider.Value);
         Release(_f, At(1.5f));
-        Assert.Equal(new Vector2(1, 1), fill.anchorMax);
+        Assert.Equal(new Vector2(1, 1), fill.AnchorMax);
 
-        slider.wholeNumbers = true;
+        slider.WholeNumbers = true;
         Press(_f, At(0.44f));
         Release(_f, At(0.44f));
-        Assert.Equal(4f, slider.value);
+        Assert.Equal(4f, slider.Value);
         Assert.Equal([2.5f, 3f, 10f, 4f], values.Select(v => MathF.Round(v, 3)));
-        Assert.Equal(0.4f, fill.anchorMax.X, 3);
-        slider.value = -3;
-        Assert.Equal(0f, slider.value);
+        Assert.Equal(0.4f, fill.AnchorMax.X, 3);
+        slider.Value = -3;
+        Assert.Equal(0f, slider.Value);
     }
 
-    private InputField MakeInput(InputField.ContentType type = InputField.ContentType.Standard)
+    private InputField MakeInput(InputField.ContentKind type = InputField.ContentKind.Standard)
     {
         var rt = Element(_canvas, "input", Vector2.Zero, new Vector2(300, 60));
         rt.With<Image>();
@@ -200,14 +200,14 @@ public sealed class ControlTests : IDisposable
         text.Stretch();
         var label = text.With<Label>(l =>
         {
-            l.font = RequireFont();
-            l.fontSize = 24;
-            l.raycastTarget = false;
+            l.Font = RequireFont();
+            l.FontSize = 24;
+            l.RaycastTarget = false;
         });
         return rt.With<InputField>(i =>
         {
-            i.textComponent = label;
-            i.contentType = type;
+            i.TextComponent = label;
+            i.ContentType = type;
         });
     }
 
@@ -216,50 +216,50 @@ public sealed class ControlTests : IDisposable
     {
         var input = MakeInput();
         var ended = new List<string>();
-        input.onEndEdit.AddListener(ended.Add);
+        input.OnEndEdit.AddListener(ended.Add);
         _f.World.Input.QueueText("ignored");
         _f.Frames();
-        Assert.Equal("", input.text);
+        Assert.Equal("", input.Text);
 
-        Click(_f, CenterOf(input.rectTransform));
-        Assert.True(input.isFocused);
+        Click(_f, CenterOf(input.RectTransform));
+        Assert.True(input.IsFocused);
         _f.World.Input.QueueText("Ană");
         _f.Frames();
-        Assert.Equal("Ană", input.text);
-        Assert.Equal("Ană", input.textComponent!.text);
-        Assert.Equal(3, input.caretPosition);
+        Assert.Equal("Ană", input.Text);
+        Assert.Equal("Ană", input.TextComponent!.Text);
+        Assert.Equal(3, input.CaretPosition);
 
         Key(KeyCode.LeftArrow);
         Key(KeyCode.Backspace);
-        Assert.Equal("Aă", input.text);
+        Assert.Equal("Aă", input.Text);
         Key(KeyCode.Delete);
-        Assert.Equal("A", input.text);
+        Assert.Equal("A", input.Text);
         _f.World.Input.QueueText("ș");
         _f.Frames();
-        Assert.Equal("Aș", input.text);
+        Assert.Equal("Aș", input.Text);
 
         Key(KeyCode.Return);
-        Assert.False(input.isFocused);
+        Assert.False(input.IsFocused);
         Assert.Equal(["Aș"], ended);
         _f.World.Input.QueueText("x");
         _f.Frames();
-        Assert.Equal("Aș", input.text);
+        Assert.Equal("Aș", input.Text);
     }
 
     [Fact]
     public void Pressing_elsewhere_ends_the_edit_and_digits_only_fields_drop_other_characters()
     {
-        var input = MakeInput(InputField.ContentType.Pin);
-        input.characterLimit = 3;
+        var input = MakeInput(InputField.ContentKind.Pin);
+        input.CharacterLimit = 3;
         var ended = new List<string>();
-        input.onEndEdit.AddListener(ended.Add);
-        Click(_f, CenterOf(input.rectTransform));
+        input.OnEndEdit.AddListener(ended.Add);
+        Click(_f, CenterOf(input.RectTransform));
         _f.World.Input.QueueText("5a6-78");
         _f.Frames();
-        Assert.Equal("567", input.text);
+        Assert.Equal("567", input.Text);
         Click(_f, new Vector2(5, 5));
-        Assert.False(input.isFocused);
-        Assert.Null(EventSystem.current!.currentSelectedGameObject);
+        Assert.False(input.IsFocused);
+        Assert.Null(EventSystem.Current!.CurrentSelectedObject);
         Assert.Equal(["567"], ended);
     }
 
@@ -277,15 +277,15 @@ public sealed class ControlTests : IDisposable
         var viewport = Element(root, "Viewport", Vector2.Zero, Vector2.Zero);
         viewport.Stretch();
         viewport.With<Image>();
-        viewport.With<Mask>(m => m.showMaskGraphic = false);
+        viewport.With<Mask>(m => m.ShowMaskGraphic = false);
         var content = Element(viewport, "Content", Vector2.Zero, new Vector2(0, contentHeight), anchor: new Vector2(0.5f, 1), pivot: new Vector2(0.5f, 1));
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
         var scroll = root.With<ScrollRect>(s =>
         {
-            s.content = content;
-            s.viewport = viewport;
-            s.horizontal = false;
+            s.Content = content;
+            s.Viewport = viewport;
+            s.Horizontal = false;
         });
         _f.Frames();
         return (scroll, content, viewport);
@@ -295,34 +295,34 @@ public sealed class ControlTests : IDisposable
     public void A_clamped_scroll_view_moves_by_drag_and_wheel_but_never_past_the_ends()
     {
         var (scroll, content, viewport) = MakeScroll(1000);
-        Assert.Equal(1f, scroll.verticalNormalizedPosition);
-        float scale = _canvas.scaleFactor;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition);
+        float scale = _canvas.ScaleFactor;
         var c = CenterOf(viewport);
 
         Press(_f, c);
         MoveTo(_f, c + new Vector2(0, 30 * scale));
         MoveTo(_f, c + new Vector2(0, 150 * scale));
         Release(_f, c + new Vector2(0, 150 * scale));
-        Assert.Equal(150, content.anchoredPosition.Y, 2);
-        Assert.Equal(0, content.anchoredPosition.X);
+        Assert.Equal(150, content.AnchoredPosition.Y, 2);
+        Assert.Equal(0, content.AnchoredPosition.X);
 
         Press(_f, c);
         MoveTo(_f, c + new Vector2(0, 5000));
         Release(_f, c + new Vector2(0, 5000));
-        Assert.Equal(800, content.anchoredPosition.Y, 2);
-        Assert.Equal(0f, scroll.verticalNormalizedPosition, 3);
+        Assert.Equal(800, content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
 
         _f.World.Input.QueueScroll(new Vector2(0, 1));
         _f.Frames();
-        Assert.Equal(800, content.anchoredPosition.Y, 2);
+        Assert.Equal(800, content.AnchoredPosition.Y, 2);
         _f.World.Input.QueuePointerMove(c);
         _f.World.Input.QueueScroll(new Vector2(0, 1));
         _f.Frames();
-        Assert.Equal(800 - scroll.scrollSensitivity, content.anchoredPosition.Y, 2);
+        Assert.Equal(800 - scroll.ScrollSensitivity, content.AnchoredPosition.Y, 2);
         _f.World.Input.QueueScroll(new Vector2(0, 100));
         _f.Frames();
-        Assert.Equal(0, content.anchoredPosition.Y, 2);
-        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
+        Assert.Equal(0, content.AnchoredPosition.Y, 2);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
     }
 
     [Fact]
@@ -330,10 +330,10 @@ public sealed class ControlTests : IDisposable
     {
         var (scroll, content, _) = MakeScroll(100);
         scroll.MoveTo(new Vector2(0, 50));
-        Assert.Equal(0, content.anchoredPosition.Y, 2);
-        scroll.movementType = ScrollRect.MovementType.Unrestricted;
+        Assert.Equal(0, content.AnchoredPosition.Y, 2);
+        scroll.MovementType = ScrollRect.ScrollMovement.Unrestricted;
         scroll.MoveTo(new Vector2(0, 5000));
-        Assert.Equal(5000, content.anchoredPosition.Y, 2);
+        Assert.Equal(5000, content.AnchoredPosition.Y, 2);
     }
 
     [Fact]
@@ -359,33 +359,33 @@ public sealed class ControlTests : IDisposable
         {
             var rt = Element(_canvas, name, new Vector2(x, 0), new Vector2(40, 40));
             rt.With<Image>();
-            var mark = Element(rt, "Checkmark", Vector2.Zero, new Vector2(30, 30)).With<Image>(i => i.raycastTarget = false);
-            var t = rt.With<Toggle>(t => t.graphic = mark);
-            t.group = group;
+            var mark = Element(rt, "Checkmark", Vector2.Zero, new Vector2(30, 30)).With<Image>(i => i.RaycastTarget = false);
+            var t = rt.With<Toggle>(t => t.Graphic = mark);
+            t.Group = group;
             return t;
         }
         var single = Make("single", -200, null);
         var changes = new List<bool>();
-        single.onValueChanged.AddListener(changes.Add);
+        single.OnValueChanged.AddListener(changes.Add);
         _f.Frames();
-        Assert.False(single.graphic!.SceneObject.ActiveSelf);
-        Click(_f, CenterOf(single.rectTransform));
-        Assert.True(single.isOn);
-        Assert.True(single.graphic.SceneObject.ActiveSelf);
-        Click(_f, CenterOf(single.rectTransform));
+        Assert.False(single.Graphic!.SceneObject.ActiveSelf);
+        Click(_f, CenterOf(single.RectTransform));
+        Assert.True(single.IsOn);
+        Assert.True(single.Graphic.SceneObject.ActiveSelf);
+        Click(_f, CenterOf(single.RectTransform));
         Assert.Equal([true, false], changes);
-        Assert.False(single.graphic.SceneObject.ActiveSelf);
+        Assert.False(single.Graphic.SceneObject.ActiveSelf);
 
         var group = new SceneObject("group").AddComponent<ToggleGroup>();
         var a = Make("a", 0, group);
         var b = Make("b", 100, group);
-        a.isOn = true;
-        b.isOn = true;
-        Assert.False(a.isOn);
-        b.isOn = false;
-        Assert.True(b.isOn);
-        group.allowSwitchOff = true;
-        b.isOn = false;
+        a.IsOn = true;
+        b.IsOn = true;
+        Assert.False(a.IsOn);
+        b.IsOn = false;
+        Assert.True(b.IsOn);
+        group.AllowSwitchOff = true;
+        b.IsOn = false;
         Assert.False(group.AnyTogglesOn());
     }
 }

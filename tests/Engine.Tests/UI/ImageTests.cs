@@ -55,9 +55,9 @@ public sealed class ImageTests : IDisposable
         var rt = Element(_canvas, "panel", Vector2.Zero, new Vector2(400, 200), anchor: Vector2.Zero, pivot: Vector2.Zero);
         rt.With<Image>(i =>
         {
-            i.sprite = Art(64, 64);
-            i.type = ImageType.Sliced;
-            i.border = new Vector4(10, 20, 30, 16);
+            i.Sprite = Art(64, 64);
+            i.Type = ImageType.Sliced;
+            i.Border = new Vector4(10, 20, 30, 16);
         });
         _f.Frames();
         Assert.Equal(9, _device.Quads.Count);
@@ -81,16 +81,16 @@ public sealed class ImageTests : IDisposable
         var rt = Element(_canvas, "small", Vector2.Zero, new Vector2(20, 100), anchor: Vector2.Zero, pivot: Vector2.Zero);
         rt.With<Image>(i =>
         {
-            i.sprite = Art(64, 64);
-            i.type = ImageType.Sliced;
-            i.border = new Vector4(20, 10, 20, 10);
-            i.fillCenter = false;
+            i.Sprite = Art(64, 64);
+            i.Type = ImageType.Sliced;
+            i.Border = new Vector4(20, 10, 20, 10);
+            i.FillCenter = false;
         });
         _f.Frames();
         // Left and right borders halve to 10 each, which leaves no middle column at all.
         Assert.Equal(["0,0,10,10", "10,0,10,10", "0,10,10,80", "10,10,10,80", "0,90,10,10", "10,90,10,10"], _device.Quads.Select(q => Describe(q.Screen)));
 
-        rt.sizeDelta = new Vector2(100, 100);
+        rt.SizeDelta = new Vector2(100, 100);
         _f.Frames();
         Assert.Equal(8, _device.Quads.Count);
     }
@@ -101,8 +101,8 @@ public sealed class ImageTests : IDisposable
         Element(_canvas, "plain", new Vector2(10, 10), new Vector2(300, 50), anchor: Vector2.Zero, pivot: Vector2.Zero).With<Image>();
         Element(_canvas, "raw", new Vector2(0, 100), new Vector2(64, 64), anchor: Vector2.Zero, pivot: Vector2.Zero).With<RawImage>(r =>
         {
-            r.texture = Texture2D.SizeOnly(256, 128, "sheet");
-            r.uvRect = new Rect(0.5f, 0, 0.25f, 0.5f);
+            r.Texture = Texture2D.SizeOnly(256, 128, "sheet");
+            r.UvRect = new Rect(0.5f, 0, 0.25f, 0.5f);
         });
         _f.Frames();
         Assert.Equal("10,10,300,50", Describe(_device.Quads[0].Screen));
@@ -115,7 +115,7 @@ public sealed class ImageTests : IDisposable
     {
         var view = Element(_canvas, "view", Vector2.Zero, new Vector2(200, 100), anchor: Vector2.Zero, pivot: Vector2.Zero);
         view.With<Image>();
-        view.With<Mask>(m => m.showMaskGraphic = false);
+        view.With<Mask>(m => m.ShowMaskGraphic = false);
         Element(view, "inside", Vector2.Zero, new Vector2(50, 50), anchor: Vector2.Zero, pivot: Vector2.Zero).With<Image>();
         Element(view, "outside", new Vector2(500, 500), new Vector2(50, 50), anchor: Vector2.Zero, pivot: Vector2.Zero).With<Image>();
         _f.Frames();
@@ -130,16 +130,16 @@ public sealed class ImageTests : IDisposable
         cam.Transform.Position = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>();
         var o = new SceneObject("Sign");
-        o.AddComponent<RectTransform>().sizeDelta = new Vector2(400, 200);
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 200);
         var canvas = o.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.RenderMode = RenderMode.WorldSpace;
         o.Transform.Position = new Vector3(2, 1, 0);
         o.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
         Assert.NotNull(o.GetComponent<WorldCanvasRenderer>());
         var button = Element(canvas, "button", Vector2.Zero, new Vector2(100, 100));
         button.With<Image>();
         int clicks = 0;
-        button.With<Button>().onClick.AddListener(() => clicks++);
+        button.With<Button>().OnClick.AddListener(() => clicks++);
         _f.Frames();
         var world = o.GetComponent<WorldCanvasRenderer>()!.Bounds;
         Assert.Equal(new Vector2(2, 1), world.Center);

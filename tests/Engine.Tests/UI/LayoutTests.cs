@@ -17,10 +17,10 @@ public sealed class LayoutTests : IDisposable
     {
         var rt = Element(parent, name, Vector2.Zero, size ?? new Vector2(50, 30));
         var le = rt.With<LayoutElement>();
-        le.minHeight = minH;
-        le.preferredHeight = prefH;
-        le.flexibleHeight = flexH;
-        le.preferredWidth = 80;
+        le.MinHeight = minH;
+        le.PreferredHeight = prefH;
+        le.FlexibleHeight = flexH;
+        le.PreferredWidth = 80;
         return rt;
     }
 
@@ -37,13 +37,13 @@ public sealed class LayoutTests : IDisposable
         var canvas = MakeCanvas(_f);
         var column = Element(canvas, "column", Vector2.Zero, new Vector2(200, 400));
         var group = column.With<VerticalLayoutGroup>();
-        group.padding = new RectOffset(10, 0, 20, 30);
-        group.spacing = 5;
-        group.childAlignment = alignment;
-        group.childControlHeight = controlHeight;
-        group.childForceExpandHeight = expandHeight;
-        group.childControlWidth = true;
-        group.childForceExpandWidth = true;
+        group.Padding = new RectOffset(10, 0, 20, 30);
+        group.Spacing = 5;
+        group.ChildAlignment = alignment;
+        group.ChildControlHeight = controlHeight;
+        group.ChildForceExpandHeight = expandHeight;
+        group.ChildControlWidth = true;
+        group.ChildForceExpandWidth = true;
         var a = Child(column, "a", prefH: 30);
         var b = Child(column, "b", prefH: 30);
         var c = Child(column, "c", prefH: 30, flexH: expandHeight ? 3 : -1);
@@ -62,17 +62,17 @@ public sealed class LayoutTests : IDisposable
         var canvas = MakeCanvas(_f);
         var row = Element(canvas, "row", Vector2.Zero, new Vector2(300, 50));
         var group = row.With<HorizontalLayoutGroup>();
-        group.childForceExpandWidth = false;
-        group.spacing = 10;
-        var a = Element(row, "a", Vector2.Zero, Vector2.One).With<LayoutElement>(e => { e.minWidth = 50; e.preferredWidth = 100; });
-        var b = Element(row, "b", Vector2.Zero, Vector2.One).With<LayoutElement>(e => { e.minWidth = 50; e.preferredWidth = 200; });
+        group.ChildForceExpandWidth = false;
+        group.Spacing = 10;
+        var a = Element(row, "a", Vector2.Zero, Vector2.One).With<LayoutElement>(e => { e.MinWidth = 50; e.PreferredWidth = 100; });
+        var b = Element(row, "b", Vector2.Zero, Vector2.One).With<LayoutElement>(e => { e.MinWidth = 50; e.PreferredWidth = 200; });
         _f.Frames();
         // 290 available between min 100 and preferred 300: 95% of the way.
         Assert.Equal(97.5f, a.GetComponent<RectTransform>()!.CanvasRect.Width, 2);
         Assert.Equal(192.5f, b.GetComponent<RectTransform>()!.CanvasRect.Width, 2);
 
-        row.sizeDelta = new Vector2(500, 50);
-        b.flexibleWidth = 1;
+        row.SizeDelta = new Vector2(500, 50);
+        b.FlexibleWidth = 1;
         _f.Frames();
         Assert.Equal(100, a.GetComponent<RectTransform>()!.CanvasRect.Width, 2);
         Assert.Equal(390, b.GetComponent<RectTransform>()!.CanvasRect.Width, 2);
@@ -85,13 +85,13 @@ public sealed class LayoutTests : IDisposable
         var canvas = MakeCanvas(_f);
         var row = Element(canvas, "row", Vector2.Zero, new Vector2(300, 50));
         var group = row.With<HorizontalLayoutGroup>();
-        group.childForceExpandWidth = false;
-        var a = Element(row, "a", Vector2.Zero, Vector2.One).With<LayoutElement>(e => e.preferredWidth = 100);
-        Element(row, "ignored", Vector2.Zero, Vector2.One).With<LayoutElement>(e => { e.preferredWidth = 100; e.ignoreLayout = true; });
-        var hidden = Element(row, "hidden", Vector2.Zero, Vector2.One).With<LayoutElement>(e => e.preferredWidth = 100);
+        group.ChildForceExpandWidth = false;
+        var a = Element(row, "a", Vector2.Zero, Vector2.One).With<LayoutElement>(e => e.PreferredWidth = 100);
+        Element(row, "ignored", Vector2.Zero, Vector2.One).With<LayoutElement>(e => { e.PreferredWidth = 100; e.IgnoreLayout = true; });
+        var hidden = Element(row, "hidden", Vector2.Zero, Vector2.One).With<LayoutElement>(e => e.PreferredWidth = 100);
         hidden.SceneObject.SetActive(false);
         _f.Frames();
-        Assert.Equal(100, group.preferredWidth);
+        Assert.Equal(100, group.PreferredWidth);
         Assert.Equal(row.CanvasRect.XMin, a.GetComponent<RectTransform>()!.CanvasRect.XMin, 2);
     }
 
@@ -102,19 +102,19 @@ public sealed class LayoutTests : IDisposable
         var canvas = MakeCanvas(_f);
         var content = Element(canvas, "content", Vector2.Zero, new Vector2(300, 10), anchor: new Vector2(0.5f, 1), pivot: new Vector2(0.5f, 1));
         var group = content.With<VerticalLayoutGroup>();
-        group.childForceExpandHeight = false;
-        group.padding = new RectOffset(0, 0, 5, 5);
-        content.With<ContentSizeFitter>(c => c.verticalFit = FitMode.PreferredSize);
+        group.ChildForceExpandHeight = false;
+        group.Padding = new RectOffset(0, 0, 5, 5);
+        content.With<ContentSizeFitter>(c => c.VerticalFit = FitMode.PreferredSize);
         var label = Element(content, "text", Vector2.Zero, new Vector2(10, 10)).With<Label>(l =>
         {
-            l.font = font;
-            l.fontSize = 20;
-            l.text = string.Join(' ', Enumerable.Repeat("cuvânt", 60));
+            l.Font = font;
+            l.FontSize = 20;
+            l.Text = string.Join(' ', Enumerable.Repeat("cuvânt", 60));
         });
         _f.Frames();
-        Assert.Equal(300, label.rectTransform.CanvasRect.Width, 2);
+        Assert.Equal(300, label.RectTransform.CanvasRect.Width, 2);
         Assert.True(label.Lines.Count > 3);
-        Assert.Equal(label.preferredHeight + 10, content.CanvasRect.Height, 2);
+        Assert.Equal(label.PreferredHeight + 10, content.CanvasRect.Height, 2);
         Assert.Equal(1080, content.CanvasRect.YMax, 2);
     }
 }

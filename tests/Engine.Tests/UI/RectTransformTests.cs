@@ -27,8 +27,8 @@ public sealed class RectTransformTests : IDisposable
     {
         var canvas = MakeCanvas(_f);
         var rt = Element(canvas, "e", new Vector2(posX, posY), new Vector2(sizeX, sizeY), pivot: new Vector2(px, py));
-        rt.anchorMin = new Vector2(aMinX, aMinY);
-        rt.anchorMax = new Vector2(aMaxX, aMaxY);
+        rt.AnchorMin = new Vector2(aMinX, aMinY);
+        rt.AnchorMax = new Vector2(aMaxX, aMaxY);
         var r = rt.CanvasRect;
         Assert.Equal(x, r.X, 2);
         Assert.Equal(y, r.Y, 2);
@@ -74,8 +74,8 @@ public sealed class RectTransformTests : IDisposable
     public void The_canvas_scaler_blends_width_and_height(int w, int h, float match, float expected)
     {
         var canvas = MakeCanvas(_f, w, h);
-        canvas.GetComponent<CanvasScaler>()!.matchWidthOrHeight = match;
-        Assert.Equal(expected, canvas.scaleFactor, 0.001f);
+        canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
+        Assert.Equal(expected, canvas.ScaleFactor, 0.001f);
         Assert.Equal(w / expected, canvas.Size.X, 1f);
     }
 
@@ -84,12 +84,12 @@ public sealed class RectTransformTests : IDisposable
     {
         var canvas = MakeCanvas(_f, 1280, 720);
         var scaler = canvas.GetComponent<CanvasScaler>()!;
-        scaler.uiScaleMode = ScaleMode.ConstantPixelSize;
-        scaler.scaleFactor = 2f;
-        Assert.Equal(2f, canvas.scaleFactor);
+        scaler.UiScaleMode = ScaleMode.ConstantPixelSize;
+        scaler.ScaleFactor = 2f;
+        Assert.Equal(2f, canvas.ScaleFactor);
         Assert.Equal(new Vector2(640, 360), canvas.Size);
         scaler.Enabled = false;
-        Assert.Equal(1f, canvas.scaleFactor);
+        Assert.Equal(1f, canvas.ScaleFactor);
     }
 
     [Fact]
@@ -99,13 +99,13 @@ public sealed class RectTransformTests : IDisposable
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
         cam.Rect = new Rect(0, 0.05f, 1, 0.9f);
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = cam;
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = cam;
         var rt = Element(canvas, "full", Vector2.Zero, Vector2.Zero);
         rt.Stretch();
         Assert.True(rt.TryGetScreenRect(out var r));
         Assert.Equal(60, r.Y, 2);
         Assert.Equal(1080, r.Height, 2);
-        Assert.Equal(1f, canvas.scaleFactor, 3);
+        Assert.Equal(1f, canvas.ScaleFactor, 3);
     }
 }

@@ -75,9 +75,9 @@ public sealed class LabelTests : IDisposable
         _canvas ??= MakeCanvas(_f);
         var label = Element(_canvas, "label", Vector2.Zero, new Vector2(w, h)).With<Label>(l =>
         {
-            l.font = _font;
-            l.fontSize = size;
-            l.text = text;
+            l.Font = _font;
+            l.FontSize = size;
+            l.Text = text;
             setup?.Invoke(l);
         });
         return label;
@@ -100,10 +100,10 @@ public sealed class LabelTests : IDisposable
     [Fact]
     public void Without_wrapping_a_line_runs_on_and_explicit_breaks_still_break()
     {
-        var label = Make("unu doi trei patru cinci șase\nșapte", 50, 400, setup: l => l.enableWordWrapping = false);
+        var label = Make("unu doi trei patru cinci șase\nșapte", 50, 400, setup: l => l.EnableWordWrapping = false);
         Assert.Equal(2, label.Lines.Count);
         Assert.Equal(_font.MeasureWidth("unu doi trei patru cinci șase", 20), label.Lines[0].Width, 3);
-        Assert.Equal(label.Lines[0].Width, label.preferredWidth, 3);
+        Assert.Equal(label.Lines[0].Width, label.PreferredWidth, 3);
     }
 
     [Fact]
@@ -121,9 +121,9 @@ public sealed class LabelTests : IDisposable
     [InlineData(TextAlignmentOptions.BottomRight, 1f, 0f)]
     public void Alignment_places_the_block_in_the_rectangle(TextAlignmentOptions alignment, float fx, float fy)
     {
-        var label = Make("Bună", 300, 200, setup: l => l.alignment = alignment);
+        var label = Make("Bună", 300, 200, setup: l => l.Alignment = alignment);
         var line = label.Lines[0];
-        var rect = label.rectTransform.rect;
+        var rect = label.RectTransform.Rect;
         float width = _font.MeasureWidth("Bună", 20), height = _font.Ascent(20) + _font.Descent(20);
         Assert.Equal(rect.XMin + (rect.Width - width) * fx, line.Pieces[0].X, 3);
         float top = line.Baseline + line.Ascent;
@@ -133,11 +133,11 @@ public sealed class LabelTests : IDisposable
     [Fact]
     public void Flush_alignment_stretches_every_line_to_the_width()
     {
-        var label = Make("unu doi trei patru cinci șase șapte opt nouă zece", 200, 400, setup: l => l.alignment = TextAlignmentOptions.TopFlush);
+        var label = Make("unu doi trei patru cinci șase șapte opt nouă zece", 200, 400, setup: l => l.Alignment = TextAlignmentOptions.TopFlush);
         foreach (var line in label.Lines.Where(l => l.Pieces.Count(p => p.IsSpace) > 0))
         {
             var last = line.Pieces[^1];
-            Assert.Equal(label.rectTransform.rect.XMax, last.X + last.Width, 2);
+            Assert.Equal(label.RectTransform.Rect.XMax, last.X + last.Width, 2);
         }
     }
 
@@ -146,9 +146,9 @@ public sealed class LabelTests : IDisposable
     {
         string text = string.Join(' ', Enumerable.Repeat("cuvânt", 40));
         float lineHeight = _font.LineHeight(20);
-        var truncated = Make(text, 200, lineHeight * 2 + 1, setup: l => l.overflowMode = TextOverflowModes.Truncate);
+        var truncated = Make(text, 200, lineHeight * 2 + 1, setup: l => l.OverflowMode = TextOverflowModes.Truncate);
         Assert.Equal(2, truncated.Lines.Count);
-        var ellipsis = Make(text, 200, lineHeight * 2 + 1, setup: l => l.overflowMode = TextOverflowModes.Ellipsis);
+        var ellipsis = Make(text, 200, lineHeight * 2 + 1, setup: l => l.OverflowMode = TextOverflowModes.Ellipsis);
         Assert.EndsWith("…", ellipsis.Lines[^1].Text);
         Assert.True(ellipsis.Lines[^1].Width <= 200.01f);
         var overflow = Make(text, 200, lineHeight * 2 + 1);
@@ -160,10 +160,10 @@ public sealed class LabelTests : IDisposable
     {
         var label = Make("Felicitări pentru răspuns", 600, 100, setup: l =>
         {
-            l.enableAutoSizing = true;
-            l.fontSizeMin = 10;
-            l.fontSizeMax = 200;
-            l.enableWordWrapping = false;
+            l.EnableAutoSizing = true;
+            l.FontSizeMin = 10;
+            l.FontSizeMax = 200;
+            l.EnableWordWrapping = false;
         });
         float used = label.FontSizeUsed;
         Assert.InRange(used, 10, 199);
@@ -171,9 +171,9 @@ public sealed class LabelTests : IDisposable
         Assert.True(_font.MeasureWidth("Felicitări pentru răspuns", used + 1) > 600 || _font.Ascent(used + 1) + _font.Descent(used + 1) > 100);
         Assert.Equal(used, label.Lines[0].Pieces[0].Size);
 
-        label.text = "Da";
+        label.Text = "Da";
         Assert.True(label.FontSizeUsed > used);
-        label.rectTransform.sizeDelta = new Vector2(5, 5);
+        label.RectTransform.SizeDelta = new Vector2(5, 5);
         Assert.Equal(10, label.FontSizeUsed);
     }
 
@@ -183,7 +183,7 @@ public sealed class LabelTests : IDisposable
         var label = Make("mic <size=40>MARE</size>", 600, 200);
         Assert.Equal(_font.Ascent(40), label.Lines[0].Ascent, 3);
         Assert.Equal(2, label.Lines[0].Pieces.Count);
-        label.richText = false;
+        label.RichText = false;
         Assert.Equal("mic <size=40>MARE</size>", label.Lines[0].Text);
     }
 
@@ -191,9 +191,9 @@ public sealed class LabelTests : IDisposable
     public void A_link_is_found_under_the_pointer_and_nowhere_else()
     {
         var label = Make("Vizitați <link=\"site\">pagina noastră</link> sau <link=\"help\">ajutorul</link>.", 800, 60,
-            setup: l => l.alignment = TextAlignmentOptions.Left);
+            setup: l => l.Alignment = TextAlignmentOptions.Left);
         Assert.Equal(["site", "help"], label.LinkIds);
-        Assert.True(label.rectTransform.TryGetScreenMatrix(out var m));
+        Assert.True(label.RectTransform.TryGetScreenMatrix(out var m));
         var line = label.Lines[0];
         Vector2 Screen(TextSegment s, float along) => SpriteGeometry.Apply(m, s.X + s.Width * along, line.Baseline + 2);
         var site = line.Pieces.First(p => p.Style.Link == "site");
@@ -212,13 +212,13 @@ public sealed class LabelTests : IDisposable
         _canvas = MakeCanvas(_f);
         var view = Element(_canvas, "view", Vector2.Zero, new Vector2(400, 100));
         view.With<Image>();
-        view.With<Mask>(m => m.showMaskGraphic = false);
+        view.With<Mask>(m => m.ShowMaskGraphic = false);
         var label = Element(view, "label", Vector2.Zero, new Vector2(400, 100)).With<Label>(l =>
         {
-            l.font = _font;
-            l.fontSize = 20;
-            l.text = string.Join('\n', Enumerable.Range(1, 200).Select(i => "rândul " + i));
-            l.alignment = TextAlignmentOptions.TopLeft;
+            l.Font = _font;
+            l.FontSize = 20;
+            l.Text = string.Join('\n', Enumerable.Range(1, 200).Select(i => "rândul " + i));
+            l.Alignment = TextAlignmentOptions.TopLeft;
         });
         _f.Frames();
         int visibleLines = (int)MathF.Ceiling(100 / _font.LineHeight(20)) + 1;
@@ -226,10 +226,10 @@ public sealed class LabelTests : IDisposable
         Assert.Null(device.Clip);
         Assert.True(device.ClipCount >= 2);
 
-        label.text = "<b>gros</b>";
+        label.Text = "<b>gros</b>";
         _f.Frames();
         Assert.Equal(2, device.DrawCallsLastFrame);
-        label.outlineWidth = 2;
+        label.OutlineWidth = 2;
         _f.Frames();
         Assert.Equal(2 + 8, device.DrawCallsLastFrame);
     }

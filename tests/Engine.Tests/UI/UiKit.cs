@@ -16,8 +16,8 @@ public static class UiKit
         o.AddComponent<RectTransform>();
         var canvas = o.AddComponent<Canvas>();
         var scaler = o.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1920, 1080);
+        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1920, 1080);
         return canvas;
     }
 
@@ -26,9 +26,9 @@ public static class UiKit
         var o = new SceneObject(name, parent.Transform);
         var rt = o.AddComponent<RectTransform>();
         rt.SetAnchors(anchor ?? new Vector2(0.5f));
-        rt.pivot = pivot ?? new Vector2(0.5f);
-        rt.anchoredPosition = anchoredPosition;
-        rt.sizeDelta = size;
+        rt.Pivot = pivot ?? new Vector2(0.5f);
+        rt.AnchoredPosition = anchoredPosition;
+        rt.SizeDelta = size;
         return rt;
     }
 

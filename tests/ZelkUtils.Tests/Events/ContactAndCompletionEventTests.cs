@@ -73,10 +73,10 @@ public class ContactAndCompletionEventTests
         using (ConstructionScope.Begin())
         {
             ps = o.AddComponent<ParticleSystem>();
-            ps.loop = loop;
-            ps.duration = duration;
-            ps.startLifetime = 0.5f;
-            ps.playOnAwake = playOnAwake;
+            ps.Loop = loop;
+            ps.Duration = duration;
+            ps.StartLifetime = 0.5f;
+            ps.PlayOnAwake = playOnAwake;
             watcher = o.AddComponent<T>();
             watcher.maxLifeTime = maxLifeTime;
         }

@@ -15,7 +15,7 @@ public class UiPriorityTests
         var panel = new SceneObject("Panel", canvas.Transform);
         var rt = panel.AddComponent<RectTransform>();
         rt.SetAnchors(new Vector2(0.5f));
-        rt.sizeDelta = new Vector2(600, 600);
+        rt.SizeDelta = new Vector2(600, 600);
         panel.AddComponent<Image>();
         return panel;
     }

@@ -157,14 +157,14 @@ public sealed class LoadingTextTests : IDisposable
         var label = Assert.IsType<Label>(screen._textMesh);
         Assert.Equal(LoadingScreen.TextObjectName, label.Name);
         Assert.Same(screen.Transform, label.Transform.Parent);
-        Assert.Equal(("Încărcăm…", TextAlignmentOptions.Left, 60f), (label.text, label.alignment, label.fontSize));
-        Assert.Equal(new Color(1, 0.8f, 0.2f, 0), label.color);
-        Assert.Equal(new Vector2(200, -300), label.rectTransform.anchoredPosition);
-        Assert.Equal(new Vector2(1000, 200), label.rectTransform.sizeDelta);
+        Assert.Equal(("Încărcăm…", TextAlignmentOptions.Left, 60f), (label.Text, label.Alignment, label.FontSize));
+        Assert.Equal(new Color(1, 0.8f, 0.2f, 0), label.Color);
+        Assert.Equal(new Vector2(200, -300), label.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(1000, 200), label.RectTransform.SizeDelta);
         var canvas = label.GetComponent<Canvas>()!;
-        var bgCanvas = screen.bg!.canvas!;
-        Assert.True(canvas.overrideSorting);
-        Assert.Equal((bgCanvas.sortingLayerName, TestScreens.CanvasOrder + 4), (canvas.sortingLayerName, canvas.sortingOrder));
+        var bgCanvas = screen.bg!.Canvas!;
+        Assert.True(canvas.OverrideSorting);
+        Assert.Equal((bgCanvas.SortingLayerName, TestScreens.CanvasOrder + 4), (canvas.SortingLayerName, canvas.SortingOrder));
         Assert.True(canvas.DrawKey > bgCanvas.DrawKey);
 
         screen.ShowLoadingText();
@@ -184,8 +184,8 @@ public sealed class LoadingTextTests : IDisposable
         screen.startFadeIn();
         Assert.True(_f.FramesUntil(() => faded.Count == 1, 60));
 
-        Assert.Equal(new Color(1, 0.8f, 0.2f, 1), screen._textMesh!.color);
-        Assert.Equal(Color.White, screen.bg!.color);
+        Assert.Equal(new Color(1, 0.8f, 0.2f, 1), screen._textMesh!.Color);
+        Assert.Equal(Color.White, screen.bg!.Color);
     }
 
     [Theory]
@@ -197,7 +197,7 @@ public sealed class LoadingTextTests : IDisposable
 
         screen.ShowLoadingText();
 
-        Assert.Equal(TestScreens.CanvasOrder + 5, screen._textMesh!.GetComponent<Canvas>()!.sortingOrder);
+        Assert.Equal(TestScreens.CanvasOrder + 5, screen._textMesh!.GetComponent<Canvas>()!.SortingOrder);
     }
 
     [Fact]
@@ -221,14 +221,14 @@ public sealed class LoadingTextTests : IDisposable
 
         Assert.Equal("FORCED_LOADING_SCREEN", screen.Name);
         Assert.NotNull(screen._textMesh);
-        Assert.All(TestScreens.Graphics(screen), g => Assert.Equal(Color.White, g.color));
+        Assert.All(TestScreens.Graphics(screen), g => Assert.Equal(Color.White, g.Color));
         _f.World.Scenes.Load("Next");
         _f.Frames(60);
         Assert.True(screen.IsAlive());
-        Assert.Equal(Color.White, screen.bg!.color);
+        Assert.Equal(Color.White, screen.bg!.Color);
 
         screen.forceVisible(false);
-        Assert.All(TestScreens.Graphics(screen), g => Assert.Equal(0f, g.color.A));
+        Assert.All(TestScreens.Graphics(screen), g => Assert.Equal(0f, g.Color.A));
 
         nav.LoadLevel("Next");
         _f.Frames();

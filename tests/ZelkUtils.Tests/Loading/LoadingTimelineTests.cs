@@ -68,23 +68,23 @@ public sealed class LoadingTimelineTests : IDisposable
         float start = Time.UnscaledTime;
         var (screen, times) = Load("Monitored");
         Assert.False(oldProcessor.captureEvents);
-        Assert.All(TestScreens.Graphics(screen), g => Assert.Equal(new Color(1, 1, 1, 0), g.color));
+        Assert.All(TestScreens.Graphics(screen), g => Assert.Equal(new Color(1, 1, 1, 0), g.Color));
         Assert.Same(World.Current.Persistent, screen.SceneObject.Scene);
 
         _f.Frames(15);
-        Assert.InRange(screen.bg!.color.A, 0.4f, 0.6f);
-        Assert.InRange(screen.characters[0].color.A, 0.4f, 0.6f);
+        Assert.InRange(screen.bg!.Color.A, 0.4f, 0.6f);
+        Assert.InRange(screen.characters[0].Color.A, 0.4f, 0.6f);
 
         Assert.True(_f.FramesUntil(() => times.ContainsKey(1), 60));
         Assert.InRange(times[1] - start, 0.5f - Frame, 0.5f + 2 * Frame);
-        Assert.All(TestScreens.Graphics(screen), g => Assert.Equal(Color.White, g.color));
+        Assert.All(TestScreens.Graphics(screen), g => Assert.Equal(Color.White, g.Color));
 
         Assert.True(_f.FramesUntil(() => _f.World.Scenes.ActiveSceneName == "Monitored", 10));
         var monitor = Assert.IsType<SceneInitMonitor>(SceneInitMonitor.Instance);
         _f.Frames(600);
         Assert.True(Nav.isLoading);
         Assert.False(times.ContainsKey(0));
-        Assert.Equal(1f, screen.bg.color.A);
+        Assert.Equal(1f, screen.bg.Color.A);
         Assert.Single(_f.Texts(LogKind.Log), t => t == "Waiting for scene to initialize (SceneInit)");
 
         monitor.InitDone();
@@ -134,7 +134,7 @@ public sealed class LoadingTimelineTests : IDisposable
         Assert.True(Nav.isLoading);
         Assert.False(times.ContainsKey(0));
         Assert.True(screen.IsAlive());
-        Assert.Equal(1f, screen.bg!.color.A);
+        Assert.Equal(1f, screen.bg!.Color.A);
         Assert.False(Nav.LoadLevel("Plain"));
 
         SceneInitMonitor.Instance!.IsInitDone = true;
@@ -180,13 +180,13 @@ public sealed class LoadingTimelineTests : IDisposable
     {
         var (screen, times) = Load("Plain");
         _f.Frames(10);
-        float alpha = screen.bg!.color.A;
+        float alpha = screen.bg!.Color.A;
 
         screen.CleanupTweens();
         _f.Frames(60);
 
         Assert.Contains("Cleaning up tweens", _f.Texts(LogKind.Log));
-        Assert.Equal(alpha, screen.bg.color.A);
+        Assert.Equal(alpha, screen.bg.Color.A);
         Assert.InRange(alpha, 0.1f, 0.4f);
         Assert.Empty(times);
         Assert.True(Nav.isLoading);
@@ -226,6 +226,6 @@ public sealed class LoadingTimelineTests : IDisposable
         Assert.True(_f.FramesUntil(() => !nav.isLoading, 120));
 
         Assert.Equal(new[] { 0, 1 }, times.Keys.Order());
-        Assert.Equal(0f, Assert.IsType<Image>(screen.characters[0]).color.A);
+        Assert.Equal(0f, Assert.IsType<Image>(screen.characters[0]).Color.A);
     }
 }

@@ -14,12 +14,12 @@ internal static class TestScreens
         var root = new SceneObject("LOADING_SCREEN");
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = CanvasOrder;
+        canvas.SortingOrder = CanvasOrder;
         var screen = root.AddComponent<LoadingScreen>();
         if (background)
         {
             var bg = Picture(root, "Background", Color.Blue);
-            bg.rectTransform.Stretch();
+            bg.RectTransform.Stretch();
             screen.bg = bg;
         }
         if (figure) screen.characters = [Picture(root, "Guides", Color.Red)];
@@ -31,9 +31,9 @@ internal static class TestScreens
     private static Image Picture(SceneObject parent, string name, Color color)
     {
         var o = new SceneObject(name, parent.Transform);
-        o.AddComponent<RectTransform>().sizeDelta = new System.Numerics.Vector2(200, 200);
+        o.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(200, 200);
         var image = o.AddComponent<Image>();
-        image.color = color;
+        image.Color = color;
         return image;
     }
 

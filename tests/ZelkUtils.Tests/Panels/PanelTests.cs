@@ -55,7 +55,7 @@ public sealed class PanelTests : IDisposable
         var panel = Contents(closed);
         panel.Activate();
 
-        SettingsKit.Click(_f, panel.closeButton!.rectTransform);
+        SettingsKit.Click(_f, panel.closeButton!.RectTransform);
 
         Assert.False(panel.SceneObject.ActiveSelf);
         Assert.Empty(closed);

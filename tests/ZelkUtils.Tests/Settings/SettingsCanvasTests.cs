@@ -74,11 +74,11 @@ public sealed class SettingsCanvasTests : IDisposable
 
         Assert.True(_panel.SceneObject.ActiveSelf);
         Assert.False(MouseEventProccessor.Instance.captureEvents);
-        Assert.Equal("MediaPlayer", _panel.AndroidVideoAPISelector!.TextElement!.text);
+        Assert.Equal("MediaPlayer", _panel.AndroidVideoAPISelector!.TextElement!.Text);
         Assert.Equal("din fișier", _panel.MobileVideoLoadModeSelector!.TextOption);
-        Assert.Equal(AppInfo.QualityNames[1], _panel.QualityTextOption!.TextElement!.text);
-        Assert.Equal(0.25f, _panel.SFXVolumeSlider!.value, 4);
-        Assert.Equal(0.75f, _panel.VoiceVolumeSlider!.value, 4);
+        Assert.Equal(AppInfo.QualityNames[1], _panel.QualityTextOption!.TextElement!.Text);
+        Assert.Equal(0.25f, _panel.SFXVolumeSlider!.Value, 4);
+        Assert.Equal(0.75f, _panel.VoiceVolumeSlider!.Value, 4);
     }
 
     [Fact]
@@ -91,10 +91,10 @@ public sealed class SettingsCanvasTests : IDisposable
         _panel.AndroidVideoAPISelector!.ButtonClick(-1);
         _panel.MobileVideoLoadModeSelector!.ButtonClick(1);
         _panel.QualityTextOption!.CurrentOptionIndex = 0;
-        _panel.SFXVolumeSlider!.value = 0.3f;
-        _panel.VoiceVolumeSlider!.value = 0.6f;
+        _panel.SFXVolumeSlider!.Value = 0.3f;
+        _panel.VoiceVolumeSlider!.Value = 0.6f;
 
-        SettingsKit.Click(_f, _panel.ApplyButton!.rectTransform);
+        SettingsKit.Click(_f, _panel.ApplyButton!.RectTransform);
 
         Assert.Equal(AndroidVideoAPI.EXO_PLAYER, _settings.AndroidVideoAPI);
         Assert.Equal(MobileVideoPlaybackMode.FROM_FILE_SYSTEM, _settings.MobileVideoLoadMode);
@@ -117,9 +117,9 @@ public sealed class SettingsCanvasTests : IDisposable
     {
         _panel.Activate();
         _f.Frames();
-        _panel.VoiceVolumeSlider!.value = 0.1f;
+        _panel.VoiceVolumeSlider!.Value = 0.1f;
 
-        SettingsKit.Click(_f, _panel.CloseButton!.rectTransform);
+        SettingsKit.Click(_f, _panel.CloseButton!.RectTransform);
 
         Assert.False(_panel.SceneObject.ActiveSelf);
         Assert.Equal([_panel], _closed);

@@ -19,8 +19,8 @@ internal static class SettingsKit
     public static RectTransform Element(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         var rt = new SceneObject(name, parent.Transform).AddComponent<RectTransform>();
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
         return rt;
     }
 
@@ -34,7 +34,7 @@ internal static class SettingsKit
     public static Label Label(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         var label = Element(parent, name, position, size).SceneObject.AddComponent<Label>();
-        label.fontSize = 40;
+        label.FontSize = 40;
         return label;
     }
 

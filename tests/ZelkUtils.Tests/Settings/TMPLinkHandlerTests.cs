@@ -17,7 +17,7 @@ public sealed class TMPLinkHandlerTests : IDisposable
         TMPLinkHandler.SupportUrl = Support;
         var canvas = SettingsKit.Canvas();
         _label = SettingsKit.Label(canvas, "Help", Vector2.Zero, new Vector2(900, 120));
-        _label.text = "Ai nevoie de ajutor? <link=\"SUPPORT_LINK_ID_2\">Scrie-ne aici</link> sau <link=\"OTHER\">citește</link>.";
+        _label.Text = "Ai nevoie de ajutor? <link=\"SUPPORT_LINK_ID_2\">Scrie-ne aici</link> sau <link=\"OTHER\">citește</link>.";
         _label.AddComponent<TMPLinkHandler>();
         _f.Frames();
     }
@@ -31,7 +31,7 @@ public sealed class TMPLinkHandlerTests : IDisposable
     /// <summary>A point over the link <paramref name="id"/>; for null, a point of the first words, which are no link.</summary>
     private Vector2 PointOn(string? id)
     {
-        Assert.True(_label.rectTransform.TryGetScreenRect(out var r));
+        Assert.True(_label.RectTransform.TryGetScreenRect(out var r));
         for (float y = r.Y + 2; y < r.Y + r.Height; y += 4)
             for (float x = r.X + 2; x < r.X + r.Width; x += 4)
             {

@@ -26,22 +26,22 @@ public sealed class TextOptionsUITests : IDisposable
         _selector.ButtonClick(-1);
 
         Assert.Equal(0, _selector.CurrentOptionIndex);
-        Assert.False(_selector.LeftButton!.interactable);
-        Assert.True(_selector.RightButton!.interactable);
+        Assert.False(_selector.LeftButton!.Interactable);
+        Assert.True(_selector.RightButton!.Interactable);
         Assert.Equal([(0, "Mică")], _changes);
     }
 
     [Fact]
     public void Clicking_the_arrows_walks_the_options_and_disables_the_arrow_at_each_end()
     {
-        SettingsKit.Click(_f, _selector.RightButton!.rectTransform);
-        SettingsKit.Click(_f, _selector.RightButton!.rectTransform);
+        SettingsKit.Click(_f, _selector.RightButton!.RectTransform);
+        SettingsKit.Click(_f, _selector.RightButton!.RectTransform);
         Assert.Equal(2, _selector.CurrentOptionIndex);
-        Assert.Equal("Mare", _selector.TextElement!.text);
-        Assert.False(_selector.RightButton!.interactable);
-        Assert.True(_selector.LeftButton!.interactable);
+        Assert.Equal("Mare", _selector.TextElement!.Text);
+        Assert.False(_selector.RightButton!.Interactable);
+        Assert.True(_selector.LeftButton!.Interactable);
 
-        SettingsKit.Click(_f, _selector.LeftButton!.rectTransform);
+        SettingsKit.Click(_f, _selector.LeftButton!.RectTransform);
         Assert.Equal("Medie", _selector.TextOption);
         Assert.Equal([(1, "Medie"), (2, "Mare"), (1, "Medie")], _changes);
     }
@@ -68,8 +68,8 @@ public sealed class TextOptionsUITests : IDisposable
     {
         _selector.SetOptionWithoutEvent("Mare");
         Assert.Equal(2, _selector.CurrentOptionIndex);
-        Assert.Equal("Mare", _selector.TextElement!.text);
-        Assert.False(_selector.RightButton!.interactable);
+        Assert.Equal("Mare", _selector.TextElement!.Text);
+        Assert.False(_selector.RightButton!.Interactable);
 
         var e = Assert.Throws<ArgumentException>(() => _selector.SetOptionWithoutEvent("Uriașă"));
         Assert.Equal("Option not found in options list: Uriașă", e.Message);

@@ -70,33 +70,33 @@ public sealed class FallbackMessageBoxTests : IDisposable
         box.Show("Un mesaj", new ButtonOption("Da"), new ButtonOption("Nu"));
         _f.Frames();
         var canvas = box.GetComponent<Canvas>()!;
-        Assert.Equal(RenderMode.ScreenSpaceOverlay, canvas.renderMode);
-        Assert.True(canvas.overrideSorting);
-        Assert.Equal(32767, canvas.sortingOrder);
-        Assert.Equal("UI", canvas.sortingLayerName);
+        Assert.Equal(RenderMode.ScreenSpaceOverlay, canvas.RenderMode);
+        Assert.True(canvas.OverrideSorting);
+        Assert.Equal(32767, canvas.SortingOrder);
+        Assert.Equal("UI", canvas.SortingLayerName);
         var scaler = box.GetComponent<CanvasScaler>()!;
-        Assert.Equal(new Vector2(1024, 720), scaler.referenceResolution);
-        Assert.Equal(0f, scaler.matchWidthOrHeight);
+        Assert.Equal(new Vector2(1024, 720), scaler.ReferenceResolution);
+        Assert.Equal(0f, scaler.MatchWidthOrHeight);
         Assert.NotNull(SceneObject.Find("FallbackMessageBoxEventSystem")?.GetComponent<StandaloneInputModule>());
         Assert.Null(SceneObject.Find("FallbackMessageBox/Overlay/Dialog/Toggle"));
         foreach (var path in new[] { "Overlay", "Overlay/Dialog/MessageViewport/MessageContent/Message", "Overlay/Dialog/Buttons/Button/Label" })
             Assert.NotNull(box.Transform.Find(path));
         var message = box.Transform.Find("Overlay/Dialog/MessageViewport/MessageContent/Message")!.SceneObject.GetComponent<Label>()!;
-        Assert.Equal(("Un mesaj", 22f, false), (message.text, message.fontSize, message.richText));
+        Assert.Equal(("Un mesaj", 22f, false), (message.Text, message.FontSize, message.RichText));
 
         // 1280×720: scale 1.25, the dialog takes 90% × 82% of the safe area in reference pixels.
         var dialog = box.dialogRect!;
-        Assert.Equal(new Vector2(0.5f, 0.5f), dialog.anchorMin);
-        Assert.Equal(1280 * 0.9f / 1.25f, dialog.sizeDelta.X, 0.01f);
-        Assert.Equal(720 * 0.82f / 1.25f, dialog.sizeDelta.Y, 0.01f);
+        Assert.Equal(new Vector2(0.5f, 0.5f), dialog.AnchorMin);
+        Assert.Equal(1280 * 0.9f / 1.25f, dialog.SizeDelta.X, 0.01f);
+        Assert.Equal(720 * 0.82f / 1.25f, dialog.SizeDelta.Y, 0.01f);
         Assert.True(dialog.TryGetScreenRect(out var onScreen));
         Assert.Equal(new Vector2(640, 360), onScreen.Center);
 
         // A wide, low screen: the height would fall under 240 reference pixels.
         Screen.SetResolution(4000, 1000, false);
         _f.Frames(2);
-        Assert.Equal(921.6f, dialog.sizeDelta.X, 0.01f);
-        Assert.Equal(240f, dialog.sizeDelta.Y);
+        Assert.Equal(921.6f, dialog.SizeDelta.X, 0.01f);
+        Assert.Equal(240f, dialog.SizeDelta.Y);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class FallbackMessageBoxTests : IDisposable
         Assert.True(content.CanvasRect.Height > viewport.CanvasRect.Height * 3);
         Assert.Equal(viewport.CanvasRect.YMax, content.CanvasRect.YMax, 0.01f);
         var scroll = viewport.SceneObject.GetComponent<ScrollRect>()!;
-        scroll.verticalNormalizedPosition = 0;
+        scroll.VerticalNormalizedPosition = 0;
         Assert.Equal(viewport.CanvasRect.YMin, content.CanvasRect.YMin, 0.01f);
 
         Click(box.Transform.Find("Overlay/Dialog/Buttons/Button")!.SceneObject.GetComponent<RectTransform>()!);

@@ -38,8 +38,8 @@ public sealed class MessageBoxTests : IDisposable
     {
         var o = new SceneObject(name, parent.Transform);
         var rt = o.AddComponent<RectTransform>();
-        rt.anchoredPosition = new Vector2(x, -300);
-        rt.sizeDelta = new Vector2(150, 80);
+        rt.AnchoredPosition = new Vector2(x, -300);
+        rt.SizeDelta = new Vector2(150, 80);
         o.AddComponent<Image>();
         return o.AddComponent<Button>();
     }
@@ -54,7 +54,7 @@ public sealed class MessageBoxTests : IDisposable
 
     private void Click(Button b)
     {
-        Assert.True(b.rectTransform.TryGetScreenRect(out var r));
+        Assert.True(b.RectTransform.TryGetScreenRect(out var r));
         _f.World.Input.QueuePointerMove(r.Center);
         _f.World.Input.QueueButton(0, true);
         _f.Frames();
@@ -68,14 +68,14 @@ public sealed class MessageBoxTests : IDisposable
         Open(MessageBoxType.YES_NO_TIMEOUT, "Pornesc filmul în %T% secunde.", 15);
         Assert.True(_box.SceneObject.ActiveSelf);
         Assert.False(MouseEventProccessor.Instance.captureEvents);
-        Assert.Equal("Pornesc filmul în 15 secunde.", _box.textField!.text);
+        Assert.Equal("Pornesc filmul în 15 secunde.", _box.textField!.Text);
         Assert.True(_box.yesButton!.SceneObject.ActiveSelf);
         Assert.False(_box.okButton!.SceneObject.ActiveSelf);
         Seconds(1.1f);
-        Assert.Equal("Pornesc filmul în 14 secunde.", _box.textField.text);
+        Assert.Equal("Pornesc filmul în 14 secunde.", _box.textField.Text);
         // Each step runs on the first frame at or after its second, so allow a frame of lateness per step.
         Seconds(13.4f);
-        Assert.Equal("Pornesc filmul în 1 secunde.", _box.textField.text);
+        Assert.Equal("Pornesc filmul în 1 secunde.", _box.textField.Text);
         Assert.Empty(_answers);
         Seconds(1f);
         Assert.Equal([MessageBoxButton.NO], _answers);
@@ -94,7 +94,7 @@ public sealed class MessageBoxTests : IDisposable
         Assert.Empty(_answers);
         _f.Frames();
         Assert.Equal([MessageBoxButton.YES], _answers);
-        Assert.Equal("13", _box.textField!.text);
+        Assert.Equal("13", _box.textField!.Text);
         Assert.False(_box.SceneObject.ActiveSelf);
     }
 
@@ -111,7 +111,7 @@ public sealed class MessageBoxTests : IDisposable
         _f.Frames();
         Assert.Empty(early);
         Assert.Equal([MessageBoxButton.OK], _answers);
-        Assert.Equal("Am înțeles!", _box.textField!.text);
+        Assert.Equal("Am înțeles!", _box.textField!.Text);
     }
 
     [Fact]

@@ -85,11 +85,11 @@ public sealed class FullscreenPlayerTests : IDisposable
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
         var seek = new SceneObject("Seek", canvas.Transform);
-        seek.AddComponent<RectTransform>().sizeDelta = new System.Numerics.Vector2(1000, 60);
+        seek.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(1000, 60);
         seek.AddComponent<Image>();
         player.seekBar = seek.AddComponent<Slider>();
         player.volumeSlider = new SceneObject("Volume").AddComponent<Slider>();
-        player.volumeSlider.maxValue = 1;
+        player.volumeSlider.MaxValue = 1;
         return new Scene(player, navigator, video, monitor, player.backButton, player.skipButton, player.continueButton,
             player.restartButton, player.buttonFrame);
     }
@@ -104,7 +104,7 @@ public sealed class FullscreenPlayerTests : IDisposable
         Assert.True(s.Monitor.IsInitDone);
         Assert.True(Ready(s));
         Assert.Equal(Path.Combine(AppFolders.StreamingAssets, "clip.mp4"), s.Video.Path);
-        Assert.Equal(ClipMovie.Seconds, s.Player.seekBar!.maxValue, 1);
+        Assert.Equal(ClipMovie.Seconds, s.Player.seekBar!.MaxValue, 1);
         Assert.Equal(Color.White, s.Player.display!.Color);
         Assert.Same(s.Player.config, s.Navigator.config);
         Assert.True(_f.FramesUntilReal(() => s.Navigator.Calls.Count > 0));
@@ -250,16 +250,16 @@ public sealed class FullscreenPlayerTests : IDisposable
     {
         MovieConfig.Create("clip.mp4", "Next", showRestartAndContinue: true);
         var s = Build();
-        s.Continue.onClick.Invoke();
-        s.Restart.onClick.Invoke();
+        s.Continue.OnClick.Invoke();
+        s.Restart.OnClick.Invoke();
         s.Player.doSkip(s.Skip.SceneObject, MouseEventType.CLICK);
         s.Player.goBack(s.Back.SceneObject, MouseEventType.CLICK);
         Assert.Equal(["continue"], s.Navigator.Calls);
 
         MovieConfig.Create("clip.mp4", "Next", showRestartAndContinue: true);
         s.Player.GetConfig();
-        s.Restart.onClick.Invoke();
-        s.Continue.onClick.Invoke();
+        s.Restart.OnClick.Invoke();
+        s.Continue.OnClick.Invoke();
         Assert.Equal(["continue", "restart"], s.Navigator.Calls);
     }
 
@@ -334,19 +334,19 @@ public sealed class FullscreenPlayerTests : IDisposable
         Settings.MovieVolume = 0.25f;
         MovieConfig.Create("clip.mp4", "Next", showControlUI: true);
         var s = Build();
-        Assert.Equal(0.25f, s.Player.volumeSlider!.value);
+        Assert.Equal(0.25f, s.Player.volumeSlider!.Value);
         Assert.True(s.Bar.SceneObject.ActiveSelf);
         Assert.True(Ready(s));
         Assert.Equal(0.25f, s.Video.Volume);
         Assert.True(s.Player.pauseButton!.SceneObject.ActiveSelf);
         Assert.False(s.Player.playButton!.SceneObject.ActiveSelf);
-        s.Player.pauseButton.onClick.Invoke();
+        s.Player.pauseButton.OnClick.Invoke();
         Assert.False(s.Video.IsPlaying);
         Assert.True(s.Player.playButton.SceneObject.ActiveSelf);
-        s.Player.volumeSlider.value = 0.75f;
+        s.Player.volumeSlider.Value = 0.75f;
         Assert.Equal(0.75f, Settings.MovieVolume);
         Assert.Equal(0.75f, s.Video.Volume);
-        s.Player.playButton.onClick.Invoke();
+        s.Player.playButton.OnClick.Invoke();
         Assert.True(s.Video.IsPlaying);
     }
 
@@ -362,10 +362,10 @@ public sealed class FullscreenPlayerTests : IDisposable
         _f.Frames(1);
         Assert.True(s.Player.seeking);
         Assert.Contains("should start seeking!", _f.Texts(LogKind.Log));
-        Assert.Equal(ClipMovie.Seconds / 2, s.Player.seekBar!.value, 1);
+        Assert.Equal(ClipMovie.Seconds / 2, s.Player.seekBar!.Value, 1);
         _f.Frames(1);
         Assert.False(s.Video.IsPlaying);
-        Assert.Equal(s.Player.seekBar.value, s.Video.CurrentTime, 3);
+        Assert.Equal(s.Player.seekBar.Value, s.Video.CurrentTime, 3);
 
         _f.World.Input.QueuePointerMove(centre + new System.Numerics.Vector2(250, 0));
         _f.Frames(2);

@@ -24,7 +24,7 @@ public sealed class VideoControlElementTests : IDisposable
     }
 
     private static Vector3 Position(VideoControlElement e) =>
-        e.GetComponent<RectTransform>() is { } rt ? new Vector3(rt.anchoredPosition, 0) : e.Transform.LocalPosition;
+        e.GetComponent<RectTransform>() is { } rt ? new Vector3(rt.AnchoredPosition, 0) : e.Transform.LocalPosition;
 
     [Theory]
     [InlineData(false)]

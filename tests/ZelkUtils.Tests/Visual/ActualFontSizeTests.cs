@@ -19,21 +19,21 @@ public sealed class ActualFontSizeTests : IDisposable
         canvasObj.AddComponent<RectTransform>();
         canvasObj.AddComponent<Canvas>();
         var labelObj = new SceneObject("Title", canvasObj.Transform);
-        labelObj.AddComponent<RectTransform>().sizeDelta = new Vector2(400, 60);
+        labelObj.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 60);
         var label = labelObj.AddComponent<Label>();
-        label.fontSize = 30;
-        label.fontSizeMin = 8;
-        label.fontSizeMax = 120;
-        label.enableWordWrapping = false;
-        label.enableAutoSizing = true;
-        label.text = "Bravo";
+        label.FontSize = 30;
+        label.FontSizeMin = 8;
+        label.FontSizeMax = 120;
+        label.EnableWordWrapping = false;
+        label.EnableAutoSizing = true;
+        label.Text = "Bravo";
         var reader = labelObj.AddComponent<ActualFontSize>();
 
         _f.Frames(1);
         Assert.Equal((int)label.FontSizeUsed, reader.FontSize);
         Assert.True(reader.FontSize > 30, reader.FontSize.ToString());
 
-        label.text = "Felicitări pentru un răspuns foarte bun";
+        label.Text = "Felicitări pentru un răspuns foarte bun";
         _f.Frames(1);
         Assert.Equal((int)label.FontSizeUsed, reader.FontSize);
         Assert.True(reader.FontSize < 30, reader.FontSize.ToString());

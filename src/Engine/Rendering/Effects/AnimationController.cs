@@ -15,7 +15,7 @@ public sealed class AnimationController : Component
     private Routine? _routine;
 
     /// <summary>The state played when the controller is first enabled (none when empty).</summary>
-    public string defaultState = "";
+    public string DefaultState = "";
 
     /// <summary>The state being played, or empty.</summary>
     public string CurrentStateName { get; private set; } = "";
@@ -63,7 +63,7 @@ public sealed class AnimationController : Component
 
     protected internal override void OnEnable()
     {
-        if (CurrentStateName.Length == 0 && defaultState.Length > 0 && HasState(defaultState)) CurrentStateName = defaultState;
+        if (CurrentStateName.Length == 0 && DefaultState.Length > 0 && HasState(DefaultState)) CurrentStateName = DefaultState;
         if (_tween is { IsActive: true })
             _tween.Play();
         else if (CurrentStateName.Length > 0 && _routine is null)

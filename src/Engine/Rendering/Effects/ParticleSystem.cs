@@ -15,13 +15,13 @@ public enum ParticleSystemState { Stopped, Playing, Paused }
 
 /// <summary>
 /// A small emitter drawn as tinted sprites: it plays on awake or on request, emits at a rate and in
-/// a burst at the start of each cycle, loops or stops emitting after <see cref="duration"/>, and moves
+/// a burst at the start of each cycle, loops or stops emitting after <see cref="Duration"/>, and moves
 /// its particles in world space under gravity. It is alive while it emits or has particles left;
 /// <see cref="Stopped"/> is raised when it enters the stopped state.
 /// </summary>
 public sealed class ParticleSystem : Renderer, ITextureUser
 {
-    Texture2D? ITextureUser.TextureInUse => sprite?.Texture;
+    Texture2D? ITextureUser.TextureInUse => Sprite?.Texture;
 
     private const float GravityAcceleration = 9.81f;
 
@@ -39,40 +39,40 @@ public sealed class ParticleSystem : Renderer, ITextureUser
     private ParticleSystemState _state = ParticleSystemState.Stopped;
     private Rect _bounds;
 
-    public bool playOnAwake = true;
-    public bool loop = true;
+    public bool PlayOnAwake = true;
+    public bool Loop = true;
 
     /// <summary>Seconds of one emission cycle.</summary>
-    public float duration = 5f;
+    public float Duration = 5f;
 
-    public MinMax startLifetime = 1f;
-    public MinMax startSpeed = 5f;
-    public MinMax startSize = 0.2f;
-    public Color startColorMin = Color.White;
-    public Color startColorMax = Color.White;
+    public MinMax StartLifetime = 1f;
+    public MinMax StartSpeed = 5f;
+    public MinMax StartSize = 0.2f;
+    public Color StartColorMin = Color.White;
+    public Color StartColorMax = Color.White;
 
     /// <summary>Particles per second.</summary>
-    public float emissionRate = 10f;
+    public float EmissionRate = 10f;
 
     /// <summary>Particles emitted at once at the start of every cycle.</summary>
-    public int burstCount;
+    public int BurstCount;
 
     /// <summary>Multiplier of the standard gravity (9.81 units per second squared, downwards).</summary>
-    public float gravityModifier;
+    public float GravityModifier;
 
     /// <summary>Degrees of the emission cone, centred on the object's up direction (360: every direction).</summary>
-    public float spreadAngle = 360f;
+    public float SpreadAngle = 360f;
 
     /// <summary>Particles start anywhere within this radius of the object.</summary>
-    public float shapeRadius;
+    public float ShapeRadius;
 
     /// <summary>The alpha falls to nothing over each particle's life.</summary>
-    public bool fadeOverLifetime = true;
+    public bool FadeOverLifetime = true;
 
-    public int maxParticles = 1000;
+    public int MaxParticles = 1000;
 
     /// <summary>Drawn for each particle, scaled to its size (a white square when none).</summary>
-    public Sprite? sprite;
+    public Sprite? Sprite;
 
     /// <summary>Raised when the system enters the stopped state (stopped, or finished by itself).</summary>
     public event Action<ParticleSystem>? Stopped;
@@ -103,7 +103,7 @@ public sealed class ParticleSystem : Renderer, ITextureUser
 
     protected internal override void Awake()
     {
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     /// <summary>Starts emitting (from the start when stopped) or resumes after a pause.</summary>
@@ -167,17 +167,17 @@ public sealed class ParticleSystem : Renderer, ITextureUser
             if (!_burstDone)
             {
                 _burstDone = true;
-                Emit(burstCount);
+                Emit(BurstCount);
             }
-            float step = Math.Min(remaining, Math.Max(0f, duration - _cycleTime));
-            _emitDebt += emissionRate * step;
+            float step = Math.Min(remaining, Math.Max(0f, Duration - _cycleTime));
+            _emitDebt += EmissionRate * step;
             int n = (int)_emitDebt;
             _emitDebt -= n;
             Emit(n);
             _cycleTime += step;
             remaining -= step;
-            if (_cycleTime < duration - 1e-6f) break;
-            if (loop && duration > 0f)
+            if (_cycleTime < Duration - 1e-6f) break;
+            if (Loop && Duration > 0f)
             {
                 _cycleTime = 0f;
                 _burstDone = false;
@@ -191,7 +191,7 @@ public sealed class ParticleSystem : Renderer, ITextureUser
 
     private void AgeParticles(float dt)
     {
-        var gravity = new Vector3(0f, -GravityAcceleration * gravityModifier * dt, 0f);
+        var gravity = new Vector3(0f, -GravityAcceleration * GravityModifier * dt, 0f);
         for (int i = 0; i < _count; i++)
         {
             _age[i] += dt;
@@ -208,23 +208,23 @@ public sealed class ParticleSystem : Renderer, ITextureUser
 
     private void Spawn()
     {
-        if (_count >= maxParticles) return;
+        if (_count >= MaxParticles) return;
         EnsureCapacity(_count + 1);
         int i = _count++;
         var origin = Transform.Position;
-        if (shapeRadius > 0f)
+        if (ShapeRadius > 0f)
         {
-            var o = PlatformRandom.InsideUnitCircle * shapeRadius;
+            var o = PlatformRandom.InsideUnitCircle * ShapeRadius;
             origin += new Vector3(o.X, o.Y, 0f);
         }
         float up = Transform.EulerAngles.Z + 90f;
-        float angle = (up + PlatformRandom.Range(-spreadAngle / 2f, spreadAngle / 2f)) * Mathf.Deg2Rad;
+        float angle = (up + PlatformRandom.Range(-SpreadAngle / 2f, SpreadAngle / 2f)) * Mathf.Deg2Rad;
         _position[i] = origin;
-        _velocity[i] = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * startSpeed.Draw();
+        _velocity[i] = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * StartSpeed.Draw();
         _age[i] = 0f;
-        _lifetime[i] = Math.Max(1e-3f, startLifetime.Draw());
-        _size[i] = startSize.Draw();
-        _color[i] = startColorMin == startColorMax ? startColorMin : Color.Lerp(startColorMin, startColorMax, PlatformRandom.Value);
+        _lifetime[i] = Math.Max(1e-3f, StartLifetime.Draw());
+        _size[i] = StartSize.Draw();
+        _color[i] = StartColorMin == StartColorMax ? StartColorMin : Color.Lerp(StartColorMin, StartColorMax, PlatformRandom.Value);
         TotalEmitted++;
     }
 
@@ -261,7 +261,7 @@ public sealed class ParticleSystem : Renderer, ITextureUser
     private Color CurrentColor(int i)
     {
         var c = _color[i];
-        return fadeOverLifetime ? c with { A = c.A * (1f - _age[i] / _lifetime[i]) } : c;
+        return FadeOverLifetime ? c with { A = c.A * (1f - _age[i] / _lifetime[i]) } : c;
     }
 
     private void UpdateBounds()
@@ -292,7 +292,7 @@ public sealed class ParticleSystem : Renderer, ITextureUser
 
     protected internal override void Draw(IRenderDevice device, in RenderView view)
     {
-        var s = sprite ?? (s_square ??= Sprite.Create(Texture2D.WhiteTexture, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f));
+        var s = Sprite ?? (s_square ??= Sprite.Create(Texture2D.WhiteTexture, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f));
         if (s.Texture.IsDisposed) return;
         var unit = Math.Max(s.Size.X, s.Size.Y);
         if (unit <= 0f) return;

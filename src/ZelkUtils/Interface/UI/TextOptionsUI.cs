@@ -31,8 +31,8 @@ public class TextOptionsUI : Component
 
     protected override void Start()
     {
-        LeftButton?.onClick.AddListener(() => ButtonClick(-1));
-        RightButton?.onClick.AddListener(() => ButtonClick(1));
+        LeftButton?.OnClick.AddListener(() => ButtonClick(-1));
+        RightButton?.OnClick.AddListener(() => ButtonClick(1));
     }
 
     public void ButtonClick(int direction) =>
@@ -56,9 +56,9 @@ public class TextOptionsUI : Component
 
     public void RenderOption()
     {
-        if (LeftButton is not null) LeftButton.interactable = _CurrentOptionIndex > 0;
-        if (RightButton is not null) RightButton.interactable = _CurrentOptionIndex < Options.Length - 1;
-        if (TextElement is not null) TextElement.text = TextOption;
+        if (LeftButton is not null) LeftButton.Interactable = _CurrentOptionIndex > 0;
+        if (RightButton is not null) RightButton.Interactable = _CurrentOptionIndex < Options.Length - 1;
+        if (TextElement is not null) TextElement.Text = TextOption;
     }
 
     private void Store(int index)

@@ -51,7 +51,7 @@ public class SettingsCanvas : InterfaceCanvasElement
         base.Awake();
         QualityTextOption?.SetOptions(AppInfo.QualityNames.ToArray());
         // Resetting progress is not offered on this screen; the button stays inert and hidden.
-        ResetProgressButton?.onClick.AddListener(static () => { });
+        ResetProgressButton?.OnClick.AddListener(static () => { });
         MobileVideoLoadModeSelector?.SceneObject.SetActive(false);
         AndroidVideoAPISelector?.SceneObject.SetActive(false);
         WindowsVideoAPISelector?.SceneObject.SetActive(false);
@@ -70,8 +70,8 @@ public class SettingsCanvas : InterfaceCanvasElement
             AndroidVideoAPISelector.SetOptions([ExoPlayerOption, MediaPlayerOption]);
         }
         WindowsVideoAPISelector?.SetOptions(WindowsVideoApiOptions.Select(o => o.Text).ToArray());
-        ApplyButton?.onClick.AddListener(ApplySettings);
-        CloseButton?.onClick.AddListener(closeMe);
+        ApplyButton?.OnClick.AddListener(ApplySettings);
+        CloseButton?.OnClick.AddListener(closeMe);
         ResetProgressButton?.SceneObject.SetActive(false);
         if (MusicVolumeSlider is not null)
         {
@@ -99,9 +99,9 @@ public class SettingsCanvas : InterfaceCanvasElement
         if (IsShown(MobileVideoLoadModeSelector)) MobileVideoLoadModeSelector!.SetOptionWithoutEvent((int)settings.MobileVideoLoadMode);
         if (IsShown(AndroidVideoAPISelector)) AndroidVideoAPISelector!.SetOptionWithoutEvent(settings.AndroidVideoAPI == AndroidVideoAPI.MEDIA_PLAYER ? 1 : 0);
         if (WindowsOptionsShown) WindowsVideoAPISelector!.SetOptionWithoutEvent(WindowsVideoAPIOption(settings.WindowsVideoAPI));
-        MusicVolumeSlider?.onValueChanged.RemoveAllListeners();
-        if (SFXVolumeSlider is not null) SFXVolumeSlider.value = settings.sfxVolume;
-        if (VoiceVolumeSlider is not null) VoiceVolumeSlider.value = settings.voiceVolume;
+        MusicVolumeSlider?.OnValueChanged.RemoveAllListeners();
+        if (SFXVolumeSlider is not null) SFXVolumeSlider.Value = settings.sfxVolume;
+        if (VoiceVolumeSlider is not null) VoiceVolumeSlider.Value = settings.voiceVolume;
         MouseEventProccessor.Instance.captureEvents = false;
         SceneObject.SetActive(true);
     }
@@ -115,9 +115,9 @@ public class SettingsCanvas : InterfaceCanvasElement
             AppInfo.SetQualityLevel(QualityTextOption.CurrentOptionIndex);
         }
         if (MobileVideoLoadModeSelector is not null) settings.MobileVideoLoadMode = (MobileVideoPlaybackMode)MobileVideoLoadModeSelector.CurrentOptionIndex;
-        if (MusicVolumeSlider is not null) settings.backgroundVolume = MusicVolumeSlider.value;
-        if (SFXVolumeSlider is not null) settings.sfxVolume = SFXVolumeSlider.value;
-        if (VoiceVolumeSlider is not null) settings.voiceVolume = VoiceVolumeSlider.value;
+        if (MusicVolumeSlider is not null) settings.backgroundVolume = MusicVolumeSlider.Value;
+        if (SFXVolumeSlider is not null) settings.sfxVolume = SFXVolumeSlider.Value;
+        if (VoiceVolumeSlider is not null) settings.voiceVolume = VoiceVolumeSlider.Value;
         settings.AndroidVideoAPI = SelectedAndroidApi();
         if (WindowsOptionsShown) settings.WindowsVideoAPI = WindowsVideoAPIFromOption(WindowsVideoAPISelector!.TextOption);
         Invoke(closeMe, CloseDelay);

@@ -46,9 +46,9 @@ public sealed class MessageBox : InterfaceCanvasElement
     {
         if (!initDone)
         {
-            yesButton?.onClick.AddListener(() => dispatchPressed(MessageBoxButton.YES));
-            noButton?.onClick.AddListener(() => dispatchPressed(MessageBoxButton.NO));
-            okButton?.onClick.AddListener(() => dispatchPressed(MessageBoxButton.OK));
+            yesButton?.OnClick.AddListener(() => dispatchPressed(MessageBoxButton.YES));
+            noButton?.OnClick.AddListener(() => dispatchPressed(MessageBoxButton.NO));
+            okButton?.OnClick.AddListener(() => dispatchPressed(MessageBoxButton.OK));
             initDone = true;
         }
         MessageBoxButtonPressed = null;
@@ -92,6 +92,6 @@ public sealed class MessageBox : InterfaceCanvasElement
 
     private void ShowText(string text)
     {
-        if (textField is not null) textField.text = text;
+        if (textField is not null) textField.Text = text;
     }
 }

@@ -43,7 +43,7 @@ public sealed class FallbackMessageBox : Component
     public bool isShown;
     public bool isClosing;
 
-    public bool IsToggleOn => toggle is not null && toggle.isOn;
+    public bool IsToggleOn => toggle is not null && toggle.IsOn;
 
     public static FallbackMessageBox Create() => new SceneObject("FallbackMessageBox").AddComponent<FallbackMessageBox>();
 
@@ -75,15 +75,15 @@ public sealed class FallbackMessageBox : Component
 
         if (GetComponent<RectTransform>() is null) AddComponent<RectTransform>();
         canvas = GetComponent<Canvas>() ?? AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = SORTING_ORDER;
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = SORTING_ORDER;
         var scaler = GetComponent<CanvasScaler>() ?? AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(REFERENCE_WIDTH, REFERENCE_HEIGHT);
-        scaler.matchWidthOrHeight = 0f;
+        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(REFERENCE_WIDTH, REFERENCE_HEIGHT);
+        scaler.MatchWidthOrHeight = 0f;
 
-        if (EventSystem.current is null)
+        if (EventSystem.Current is null)
         {
             var es = new SceneObject("FallbackMessageBoxEventSystem");
             es.AddComponent<EventSystem>();
@@ -101,62 +101,62 @@ public sealed class FallbackMessageBox : Component
 
         var overlay = Element("Overlay", Transform);
         overlay.Stretch();
-        overlay.SceneObject.AddComponent<Image>().color = new Color(0, 0, 0, 0.62f);
+        overlay.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.62f);
 
         dialogRect = Element("Dialog", overlay.Transform);
-        dialogRect.pivot = new Vector2(0.5f, 0.5f);
-        dialogRect.sizeDelta = new Vector2(900, 560);
-        dialogRect.SceneObject.AddComponent<Image>().color = new Color(0.15f, 0.15f, 0.17f, 1f);
+        dialogRect.Pivot = new Vector2(0.5f, 0.5f);
+        dialogRect.SizeDelta = new Vector2(900, 560);
+        dialogRect.SceneObject.AddComponent<Image>().Color = new Color(0.15f, 0.15f, 0.17f, 1f);
         var column = dialogRect.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.padding = new RectOffset(32, 32, 28, 28);
-        column.spacing = 18;
-        column.childAlignment = TextAnchor.MiddleCenter;
-        column.childControlWidth = true;
-        column.childControlHeight = true;
-        column.childForceExpandWidth = true;
-        column.childForceExpandHeight = false;
+        column.Padding = new RectOffset(32, 32, 28, 28);
+        column.Spacing = 18;
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
 
         var viewport = Element("MessageViewport", dialogRect.Transform);
-        viewport.SceneObject.AddComponent<Image>().color = new Color(1, 1, 1, 0.01f);
-        viewport.SceneObject.AddComponent<Mask>().showMaskGraphic = false;
+        viewport.SceneObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.01f);
+        viewport.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var viewportLayout = viewport.SceneObject.AddComponent<LayoutElement>();
-        viewportLayout.minHeight = 100;
-        viewportLayout.flexibleHeight = 1;
+        viewportLayout.MinHeight = 100;
+        viewportLayout.FlexibleHeight = 1;
         var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        scroll.viewport = viewport;
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.MovementType = ScrollRect.ScrollMovement.Clamped;
+        scroll.Viewport = viewport;
 
         var content = Element("MessageContent", viewport.Transform);
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = Vector2.Zero;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
         var contentLayout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        contentLayout.childAlignment = TextAnchor.UpperLeft;
-        contentLayout.childControlWidth = true;
-        contentLayout.childControlHeight = true;
-        contentLayout.childForceExpandWidth = true;
-        contentLayout.childForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        scroll.content = content;
+        contentLayout.ChildAlignment = TextAnchor.UpperLeft;
+        contentLayout.ChildControlWidth = true;
+        contentLayout.ChildControlHeight = true;
+        contentLayout.ChildForceExpandWidth = true;
+        contentLayout.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
 
         var text = Text("Message", content.Transform, message, 22, TextAlignmentOptions.TopLeft, font);
-        text.richText = false;
-        text.overflowMode = TextOverflowModes.Overflow;
+        text.RichText = false;
+        text.OverflowMode = TextOverflowModes.Overflow;
 
         if (!string.IsNullOrEmpty(toggleMessage)) BuildToggle(toggleMessage, font);
 
         var row = Element("Buttons", dialogRect.Transform);
         var rowLayout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        rowLayout.spacing = 8;
-        rowLayout.childAlignment = TextAnchor.MiddleRight;
-        rowLayout.childControlHeight = true;
-        rowLayout.childControlWidth = false;
-        rowLayout.childForceExpandWidth = false;
-        rowLayout.childForceExpandHeight = false;
-        row.SceneObject.AddComponent<LayoutElement>().preferredHeight = 40;
+        rowLayout.Spacing = 8;
+        rowLayout.ChildAlignment = TextAnchor.MiddleRight;
+        rowLayout.ChildControlHeight = true;
+        rowLayout.ChildControlWidth = false;
+        rowLayout.ChildForceExpandWidth = false;
+        rowLayout.ChildForceExpandHeight = false;
+        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 40;
         foreach (var option in buttons) BuildButton(row, option, buttons.Length, font);
     }
 
@@ -164,20 +164,20 @@ public sealed class FallbackMessageBox : Component
     {
         var row = Element("Toggle", dialogRect!.Transform);
         var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 8;
-        layout.childAlignment = TextAnchor.MiddleLeft;
-        layout.childControlWidth = true;
-        layout.childControlHeight = true;
-        layout.childForceExpandWidth = false;
-        layout.childForceExpandHeight = false;
-        row.SceneObject.AddComponent<LayoutElement>().preferredHeight = 28;
+        layout.Spacing = 8;
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 28;
 
         var box = Element("Checkbox", row.Transform);
         var boxImage = box.SceneObject.AddComponent<Image>();
-        boxImage.color = Color.White;
+        boxImage.Color = Color.White;
         var boxLayout = box.SceneObject.AddComponent<LayoutElement>();
-        boxLayout.preferredWidth = 22;
-        boxLayout.preferredHeight = 22;
+        boxLayout.PreferredWidth = 22;
+        boxLayout.PreferredHeight = 22;
 
         var mark = Element("Checkmark", box.Transform);
         mark.Stretch();
@@ -186,44 +186,44 @@ public sealed class FallbackMessageBox : Component
         mark.SceneObject.SetActive(false);
 
         var label = Text("Label", row.Transform, toggleMessage, 16, TextAlignmentOptions.Left, font);
-        label.SceneObject.AddComponent<LayoutElement>().flexibleWidth = 1;
+        label.SceneObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
 
         toggle = row.SceneObject.AddComponent<Toggle>();
-        toggle.targetGraphic = boxImage;
+        toggle.TargetGraphic = boxImage;
         toggle.SetIsOnWithoutNotify(false);
-        toggle.onValueChanged.AddListener(on => mark.SceneObject.SetActive(on));
+        toggle.OnValueChanged.AddListener(on => mark.SceneObject.SetActive(on));
     }
 
     private static void Stroke(string name, Transform parent, Vector2 position, Vector2 size, float degrees)
     {
         var rt = Element(name, parent);
         rt.SetAnchors(new Vector2(0.5f, 0.5f));
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
         rt.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
         var image = rt.SceneObject.AddComponent<Image>();
-        image.color = CheckBlue;
-        image.raycastTarget = false;
+        image.Color = CheckBlue;
+        image.RaycastTarget = false;
     }
 
     private void BuildButton(RectTransform row, ButtonOption option, int count, Font? font)
     {
         var rt = Element("Button", row.Transform);
-        rt.SceneObject.AddComponent<Image>().color = new Color(0.25f, 0.38f, 0.55f, 1f);
+        rt.SceneObject.AddComponent<Image>().Color = new Color(0.25f, 0.38f, 0.55f, 1f);
         var button = rt.SceneObject.AddComponent<Button>();
         var layout = rt.SceneObject.AddComponent<LayoutElement>();
         float width = PreferredButtonWidth(option.Label, count);
-        layout.minWidth = 90;
-        layout.preferredWidth = width;
-        layout.preferredHeight = 40;
+        layout.MinWidth = 90;
+        layout.PreferredWidth = width;
+        layout.PreferredHeight = 40;
         // The row does not size widths, so the button carries its preferred width itself.
-        rt.sizeDelta = new Vector2(width, 40);
+        rt.SizeDelta = new Vector2(width, 40);
 
         var label = Text("Label", rt.Transform, option.Label, 16, TextAlignmentOptions.Center, font);
-        label.rectTransform.Stretch();
-        label.raycastTarget = false;
+        label.RectTransform.Stretch();
+        label.RaycastTarget = false;
 
-        button.onClick.AddListener(() =>
+        button.OnClick.AddListener(() =>
         {
             bool ticked = IsToggleOn;
             Close();
@@ -236,12 +236,12 @@ public sealed class FallbackMessageBox : Component
     private static Label Text(string name, Transform parent, string text, float size, TextAlignmentOptions alignment, Font? font)
     {
         var label = Element(name, parent).SceneObject.AddComponent<Label>();
-        label.font = font;
-        label.text = text;
-        label.fontSize = size;
-        label.alignment = alignment;
-        label.color = Color.White;
-        label.enableWordWrapping = true;
+        label.Font = font;
+        label.Text = text;
+        label.FontSize = size;
+        label.Alignment = alignment;
+        label.Color = Color.White;
+        label.EnableWordWrapping = true;
         return label;
     }
 
@@ -256,9 +256,9 @@ public sealed class FallbackMessageBox : Component
     {
         if (!isShown || canvas is null) return;
         var layers = SortingLayers.Names;
-        canvas.sortingLayerName = layers[^1];
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = SORTING_ORDER;
+        canvas.SortingLayerName = layers[^1];
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = SORTING_ORDER;
         var parent = Transform.Parent;
         if (parent is not null && Transform.SiblingIndex != parent.ChildCount - 1) Transform.SetAsLastSibling();
     }
@@ -273,10 +273,10 @@ public sealed class FallbackMessageBox : Component
         var safe = lastSafeArea;
         var center = new Vector2(safe.Center.X / MathF.Max(1f, lastScreenWidth), safe.Center.Y / MathF.Max(1f, lastScreenHeight));
         dialogRect.SetAnchors(center);
-        dialogRect.anchoredPosition = Vector2.Zero;
+        dialogRect.AnchoredPosition = Vector2.Zero;
         float scale = MathF.Max(lastScreenWidth / REFERENCE_WIDTH, 0.01f);
         float w = Math.Clamp(safe.Width * 0.9f / scale, 240f, 960f);
         float h = Math.Clamp(safe.Height * 0.82f / scale, 240f, 760f);
-        dialogRect.sizeDelta = new Vector2(w, h);
+        dialogRect.SizeDelta = new Vector2(w, h);
     }
 }

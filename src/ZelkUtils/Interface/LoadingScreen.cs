@@ -48,7 +48,7 @@ public sealed class LoadingScreen : Component, ILoadingScreen
 
     protected override void Awake()
     {
-        foreach (var g in Pictures()) g.color = TransparentWhite;
+        foreach (var g in Pictures()) g.Color = TransparentWhite;
         KeepAcrossLoads(SceneObject);
     }
 
@@ -130,31 +130,31 @@ public sealed class LoadingScreen : Component, ILoadingScreen
     public void ShowLoadingText()
     {
         var config = LoadingScreenTextConfig.GetConfig();
-        var source = (bg.IsAlive() ? bg : AnimGraphic ?? characters.FirstOrDefault(c => c.IsAlive()))?.canvas
+        var source = (bg.IsAlive() ? bg : AnimGraphic ?? characters.FirstOrDefault(c => c.IsAlive()))?.Canvas
             ?? throw new InvalidOperationException("No sprite renderer to copy sorting layer from");
 
         if (!_textMesh.IsAlive())
         {
             var o = new SceneObject(TextObjectName, Transform);
             _textMesh = o.AddComponent<Label>();
-            _textMesh.raycastTarget = false;
+            _textMesh.RaycastTarget = false;
         }
         // Its own canvas puts the text on the background's layer, the configured order above it.
         var textCanvas = _textMesh.GetComponent<Canvas>() ?? _textMesh.SceneObject.AddComponent<Canvas>();
-        textCanvas.overrideSorting = true;
-        textCanvas.sortingLayerName = source.rootCanvas.sortingLayerName;
-        textCanvas.sortingOrder = source.rootCanvas.sortingOrder + config.SortingOrder;
+        textCanvas.OverrideSorting = true;
+        textCanvas.SortingLayerName = source.RootCanvas.SortingLayerName;
+        textCanvas.SortingOrder = source.RootCanvas.SortingOrder + config.SortingOrder;
 
-        var rect = _textMesh.rectTransform;
+        var rect = _textMesh.RectTransform;
         rect.SetAnchors(new Vector2(0.5f, 0.5f));
-        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
         var position = config.Position.ToVector3();
-        rect.anchoredPosition = new Vector2(position.X, position.Y) * CanvasUnitsPerWorldUnit;
-        rect.sizeDelta = new Vector2(config.Width, config.Height) * CanvasUnitsPerWorldUnit;
-        _textMesh.alignment = config.GetAlignment();
-        _textMesh.text = config.Text;
-        _textMesh.fontSize = config.FontSize * CanvasUnitsPerFontSize;
-        _textMesh.color = config.TextColor.ToColor() with { A = 0 };
+        rect.AnchoredPosition = new Vector2(position.X, position.Y) * CanvasUnitsPerWorldUnit;
+        rect.SizeDelta = new Vector2(config.Width, config.Height) * CanvasUnitsPerWorldUnit;
+        _textMesh.Alignment = config.GetAlignment();
+        _textMesh.Text = config.Text;
+        _textMesh.FontSize = config.FontSize * CanvasUnitsPerFontSize;
+        _textMesh.Color = config.TextColor.ToColor() with { A = 0 };
     }
 
     public float getDuration() => duration;
@@ -165,7 +165,7 @@ public sealed class LoadingScreen : Component, ILoadingScreen
         foreach (var t in _fades) t.Kill();
         _fades.Clear();
         var color = visible ? Color.White : TransparentWhite;
-        foreach (var g in GetComponentsInChildren<Graphic>(includeInactive: true)) g.color = color;
+        foreach (var g in GetComponentsInChildren<Graphic>(includeInactive: true)) g.Color = color;
     }
 
     public void CleanupTweens()

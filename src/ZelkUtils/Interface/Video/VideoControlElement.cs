@@ -39,8 +39,8 @@ public class VideoControlElement : Component
         {
             var target = new Vector2(position.X, position.Y);
             // Anchored elements measure the trip towards the hidden position, as their layout defines it.
-            var duration = calculator.calcTime(new Vector3(rect.anchoredPosition, 0), hiddenPosition);
-            _current = Tween.To(() => rect.anchoredPosition, v => rect.anchoredPosition = v, target, duration).SetEase(Ease.Linear);
+            var duration = calculator.calcTime(new Vector3(rect.AnchoredPosition, 0), hiddenPosition);
+            _current = Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, target, duration).SetEase(Ease.Linear);
             return;
         }
         var time = calculator.calcTime(Transform.LocalPosition, position);

@@ -19,7 +19,7 @@ public class TMPLinkHandler : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        var link = _tmpTextBox?.GetLinkAt(eventData.position);
+        var link = _tmpTextBox?.GetLinkAt(eventData.Position);
         if (link is not null && link.StartsWith(LinkID, StringComparison.Ordinal)) AppInfo.OpenUrl(URL);
     }
 }

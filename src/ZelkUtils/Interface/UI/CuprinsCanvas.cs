@@ -13,7 +13,7 @@ public class CuprinsCanvas : InterfaceCanvasElement
 
     public Button? closeButton;
 
-    protected override void Start() => closeButton?.onClick.AddListener(closeMe);
+    protected override void Start() => closeButton?.OnClick.AddListener(closeMe);
 
     public override void Activate()
     {

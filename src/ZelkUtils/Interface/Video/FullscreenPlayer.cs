@@ -84,11 +84,11 @@ public class FullscreenPlayer : Component
         if (volumeSlider is not null)
         {
             volumeSlider.SetValueWithoutNotify(settings.MovieVolume);
-            volumeSlider.onValueChanged.AddListener(movieVolumeChange);
+            volumeSlider.OnValueChanged.AddListener(movieVolumeChange);
         }
-        playButton?.onClick.AddListener(Play);
-        pauseButton?.onClick.AddListener(Pause);
-        stopButton?.onClick.AddListener(Stop);
+        playButton?.OnClick.AddListener(Play);
+        pauseButton?.OnClick.AddListener(Pause);
+        stopButton?.OnClick.AddListener(Stop);
         if (backButton is not null) backButton.MouseEvent += goBack;
         if (skipButton is not null) skipButton.MouseEvent += doSkip;
         video.ReadyToPlay += OnReadyToPlay;
@@ -129,10 +129,10 @@ public class FullscreenPlayer : Component
             SetShown(skipButton, false);
             SetShown(continueButton, true);
             SetShown(restartButton, true);
-            continueButton?.onClick.RemoveAllListeners();
-            continueButton?.onClick.AddListener(Continue);
-            restartButton?.onClick.RemoveAllListeners();
-            restartButton?.onClick.AddListener(doRestart);
+            continueButton?.OnClick.RemoveAllListeners();
+            continueButton?.OnClick.AddListener(Continue);
+            restartButton?.OnClick.RemoveAllListeners();
+            restartButton?.OnClick.AddListener(doRestart);
         }
         else
         {
@@ -214,8 +214,8 @@ public class FullscreenPlayer : Component
                 mediaPlayer = player;
                 if (seekBar is not null)
                 {
-                    seekBar.minValue = 0;
-                    seekBar.maxValue = (float)player.Duration;
+                    seekBar.MinValue = 0;
+                    seekBar.MaxValue = (float)player.Duration;
                 }
                 player.Volume = settings!.MovieVolume;
                 if (display is not null) display.Color = Color.White;
@@ -275,8 +275,8 @@ public class FullscreenPlayer : Component
         if (display is not null) display.Color = Color.Black;
         if (seekBar is not null)
         {
-            seekBar.minValue = 0;
-            seekBar.maxValue = 0;
+            seekBar.MinValue = 0;
+            seekBar.MaxValue = 0;
             seekBar.SetValueWithoutNotify(0);
         }
     }
@@ -310,7 +310,7 @@ public class FullscreenPlayer : Component
         }
         if (seekBar is null) return;
         // A press is taken before the bar follows the movie, so the pressed value is not overwritten in its own frame.
-        if (Input.GetMouseButtonDown(0) && EventSystem.current?.currentSelectedGameObject == seekBar.SceneObject)
+        if (Input.GetMouseButtonDown(0) && EventSystem.Current?.CurrentSelectedObject == seekBar.SceneObject)
         {
             ZelkEngine.Console.Log("should start seeking!", this);
             seeking = true;
@@ -320,10 +320,10 @@ public class FullscreenPlayer : Component
         {
             if (mediaPlayer.IsPlaying) mediaPlayer.Pause();
             // Each seek restarts the decoder, so only a moved bar asks for one.
-            if (_seekTarget != seekBar.value)
+            if (_seekTarget != seekBar.Value)
             {
-                _seekTarget = seekBar.value;
-                mediaPlayer.Seek(seekBar.value);
+                _seekTarget = seekBar.Value;
+                mediaPlayer.Seek(seekBar.Value);
             }
         }
         else
