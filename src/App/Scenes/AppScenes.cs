@@ -1,4 +1,5 @@
 using ZelkEngine;
+using ZelkUtils.Interface.Navigation;
 
 namespace Zelk.App.Scenes;
 
@@ -7,8 +8,6 @@ public static class AppScenes
 {
     /// <summary>The first scene: product configuration and the start-up sequence.</summary>
     public const string First = "Startup";
-
-    public const string VideoPlayer = "VideoPlayer";
 
     /// <summary>Drawn first to last.</summary>
     public static readonly string[] SortingLayerNames =
@@ -22,7 +21,7 @@ public static class AppScenes
     public static void Register(SceneLoader scenes)
     {
         scenes.Register(First, StartupScene.Build);
-        scenes.Register(VideoPlayer, VideoPlayerScene.Build);
+        scenes.Register(SceneNames.VideoPlayer, VideoPlayerScene.Build);
         scenes.Register(DemoInputScene.Name, DemoInputScene.Build);
         scenes.Register(DemoSoundScene.Name, DemoSoundScene.Build);
         scenes.Register(DemoUiScene.Name, DemoUiScene.Build);

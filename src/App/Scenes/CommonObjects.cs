@@ -16,7 +16,7 @@ public static class CommonObjects
         var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         o.Transform.Position = new Vector3(0, 0, -10);
         var cam = o.AddComponent<Camera>();
-        cam.OrthographicSize = 5f;
+        cam.OrthographicSize = ReferenceView.OrthographicSize;
         cam.BackgroundColor = background;
         o.AddComponent<ZELKCam>();
         return cam;

@@ -17,9 +17,9 @@ public static class SpriteLoader
     public static string Root => Path.Combine(AppFolders.ContentRoot, ArtFolder);
 
     /// <summary>The sprite of the whole image, pivot in the centre; null (after a console error) when the file is missing or unreadable.</summary>
-    public static Sprite? Load(string path, float pixelsPerUnit = 100f) => Load(path, new Vector2(0.5f, 0.5f), pixelsPerUnit);
+    public static Sprite? Load(string path, float pixelsPerUnit = ReferenceView.ArtPixelsPerUnit) => Load(path, new Vector2(0.5f, 0.5f), pixelsPerUnit);
 
-    public static Sprite? Load(string path, Vector2 pivot, float pixelsPerUnit = 100f)
+    public static Sprite? Load(string path, Vector2 pivot, float pixelsPerUnit = ReferenceView.ArtPixelsPerUnit)
     {
         var entry = Cache.Get(path);
         if (entry is null) return null;

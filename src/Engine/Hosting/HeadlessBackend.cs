@@ -3,7 +3,7 @@ namespace ZelkEngine;
 /// <summary>No window, no GPU, no audio device: the screen is a fixed size and input comes only from the queue.</summary>
 public sealed class HeadlessBackend : IPlatformBackend
 {
-    private int _width = 1920, _height = 1080;
+    private int _width = ReferenceView.Width, _height = ReferenceView.Height;
 
     public string Name => "headless";
 

@@ -8,8 +8,8 @@ public readonly record struct Resolution(int Width, int Height, int RefreshRate 
 /// <summary>The screen (window) the application draws into.</summary>
 public static class Screen
 {
-    public static int Width { get; internal set; } = 1920;
-    public static int Height { get; internal set; } = 1080;
+    public static int Width { get; internal set; } = ReferenceView.Width;
+    public static int Height { get; internal set; } = ReferenceView.Height;
 
     public static bool FullScreen { get; internal set; }
 

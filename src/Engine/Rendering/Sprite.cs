@@ -46,7 +46,7 @@ public sealed class Sprite
     /// A sprite of <paramref name="rect"/> (texture pixels, origin bottom-left) of <paramref name="texture"/>;
     /// <paramref name="pivot"/> is relative to the rectangle, (0.5, 0.5) being its centre.
     /// </summary>
-    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f)
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = ReferenceView.ArtPixelsPerUnit)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (!(pixelsPerUnit > 0f) || !float.IsFinite(pixelsPerUnit))
@@ -59,7 +59,7 @@ public sealed class Sprite
     }
 
     /// <summary>The whole texture, pivot in the centre.</summary>
-    public static Sprite Create(Texture2D texture, float pixelsPerUnit = 100f) =>
+    public static Sprite Create(Texture2D texture, float pixelsPerUnit = ReferenceView.ArtPixelsPerUnit) =>
         Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit);
 
     public override string ToString() => $"{Name} ({Rect.Width}x{Rect.Height} px, {PixelsPerUnit} px/unit)";

@@ -62,7 +62,7 @@ public sealed class Canvas : Component, IScreenOverlay
     }
 
     /// <summary>Canvas units per 100 sprite pixels: sprites' pixel sizes are divided by their pixels per unit over this.</summary>
-    public float ReferencePixelsPerUnit = 100f;
+    public float ReferencePixelsPerUnit = ReferenceView.ArtPixelsPerUnit;
 
     public bool IsRootCanvas => RootOf(this) == this;
 

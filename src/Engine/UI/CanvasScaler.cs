@@ -11,7 +11,7 @@ public enum ScaleMode { ConstantPixelSize = 0, ScaleWithScreenSize = 1 }
 public sealed class CanvasScaler : Component
 {
     public ScaleMode UiScaleMode = ScaleMode.ConstantPixelSize;
-    public Vector2 ReferenceResolution = new(1920, 1080);
+    public Vector2 ReferenceResolution = ReferenceView.Resolution;
     public float MatchWidthOrHeight;
     public float ScaleFactor = 1f;
 

@@ -52,7 +52,7 @@ public sealed class Image : Graphic, ILayoutElement, ITextureUser
         get
         {
             if (_sprite is null) return 1f;
-            float reference = Canvas?.ReferencePixelsPerUnit ?? 100f;
+            float reference = Canvas?.ReferencePixelsPerUnit ?? ReferenceView.ArtPixelsPerUnit;
             return reference / (_sprite.PixelsPerUnit * Math.Max(PixelsPerUnitMultiplier, 1e-4f));
         }
     }

@@ -15,7 +15,7 @@ public sealed class VideoSurface : Renderer
     public VideoPlayer? Player { get; set; }
 
     /// <summary>Width and height of the rectangle in world units (the reference view by default).</summary>
-    public Vector2 Size { get; set; } = new(1920f / 100f, 10.8f);
+    public Vector2 Size { get; set; } = ReferenceView.WorldSize;
 
     /// <summary>Tint of the picture (white shows it as it is).</summary>
     public Color Color { get; set; } = Color.White;

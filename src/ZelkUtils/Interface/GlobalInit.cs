@@ -20,9 +20,6 @@ namespace ZelkUtils.Interface;
 public sealed class GlobalInit : Component
 {
     public const string LogoMovie = "logo.mp4";
-    public const string VideoSceneName = "VideoPlayer";
-    public const string MainInterfaceSceneName = "Interface";
-    public const string PrivacyPolicySceneName = "PrivacyPolicy";
 
     /// <summary>Template of the loading screen, handed to the navigator; never instantiated here.</summary>
     public Template? loadingScreenTemplate;
@@ -61,7 +58,7 @@ public sealed class GlobalInit : Component
     public void loadPrivacyPolicy()
     {
         var settings = SettingsFactory.Settings ?? SaveDataManager.getInstance();
-        Navigator.getInstance().LoadLevel(settings.AcceptedPrivacyPolicy ? VideoSceneName : PrivacyPolicySceneName);
+        Navigator.getInstance().LoadLevel(settings.AcceptedPrivacyPolicy ? SceneNames.VideoPlayer : SceneNames.PrivacyPolicy);
     }
 
     private void PrepareServices()
@@ -99,9 +96,9 @@ public sealed class GlobalInit : Component
 
     private static void OpenLogo()
     {
-        MovieConfig.Create(LogoMovie, MainInterfaceSceneName, MainInterfaceSceneName,
+        MovieConfig.Create(LogoMovie, SceneNames.Interface, SceneNames.Interface,
             skipable: false, useLoadingScreen: false, showControlUI: false, showRestartAndContinue: false,
             useActionListForNavigation: false, type: MovieType.FORCED_TEMP_FILE, hideBackButton: true);
-        Navigator.getInstance().LoadLevel(VideoSceneName);
+        Navigator.getInstance().LoadLevel(SceneNames.VideoPlayer);
     }
 }

@@ -15,8 +15,8 @@ namespace ZelkUtils.Interface;
 /// </summary>
 public sealed class LoadingScreen : Component, ILoadingScreen
 {
-    /// <summary>Canvas units per world unit: the reference view is 1920×1080 canvas units over 19.2×10.8 world units.</summary>
-    public const float CanvasUnitsPerWorldUnit = 100f;
+    /// <summary>Canvas units per world unit of the text configuration: the reference view's pixels per unit.</summary>
+    public const float CanvasUnitsPerWorldUnit = ReferenceView.ScreenPixelsPerUnit;
 
     /// <summary>A font size of the text configuration is a tenth of a world unit of em height.</summary>
     public const float CanvasUnitsPerFontSize = CanvasUnitsPerWorldUnit / 10f;
@@ -115,7 +115,7 @@ public sealed class LoadingScreen : Component, ILoadingScreen
             return;
         }
         // The main interface switches capture on itself, after its own messages.
-        if (World.Current.Scenes.ActiveSceneName != "Interface" && SettingsFactory.Settings is not { OfflineVideoStorage: true })
+        if (World.Current.Scenes.ActiveSceneName != SceneNames.Interface && SettingsFactory.Settings is not { OfflineVideoStorage: true })
             MouseEventProccessor.Instance.captureEvents = true;
         FadeDone?.Invoke(this, 0);
         Destroy(SceneObject);

@@ -157,10 +157,12 @@ public sealed class LoadingTextTests : IDisposable
         var label = Assert.IsType<Label>(screen._textMesh);
         Assert.Equal(LoadingScreen.TextObjectName, label.Name);
         Assert.Same(screen.Transform, label.Transform.Parent);
-        Assert.Equal(("Încărcăm…", TextAlignmentOptions.Left, 60f), (label.Text, label.Alignment, label.FontSize));
+        // World units of the configuration land where the camera shows them on the reference view.
+        const float unit = ReferenceView.ScreenPixelsPerUnit;
+        Assert.Equal(("Încărcăm…", TextAlignmentOptions.Left, 6 * unit / 10), (label.Text, label.Alignment, label.FontSize));
         Assert.Equal(new Color(1, 0.8f, 0.2f, 0), label.Color);
-        Assert.Equal(new Vector2(200, -300), label.RectTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(1000, 200), label.RectTransform.SizeDelta);
+        Assert.Equal(new Vector2(2, -3) * unit, label.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(10, 2) * unit, label.RectTransform.SizeDelta);
         var canvas = label.GetComponent<Canvas>()!;
         var bgCanvas = screen.bg!.Canvas!;
         Assert.True(canvas.OverrideSorting);

@@ -12,9 +12,6 @@ namespace ZelkUtils.Interface.InterfacePlayList;
 /// </summary>
 public class ActionList
 {
-    public const string MainInterfaceScene = "Interface";
-    public const string VideoPlayerScene = "VideoPlayer";
-    public const string AndroidVideoPlayerScene = "AndroidVideoPlayer";
 
     /// <summary>One list per chapter, chapter 1 first.</summary>
     public static List<ActionList> chapters = new();
@@ -93,7 +90,7 @@ public class ActionList
         {
             currentIndex = actions.Count - 1;
             while (currentIndex > 0 && actions[currentIndex].type == ActionType.NONE) currentIndex--;
-            Navigator.getInstance().LoadLevel(MainInterfaceScene);
+            Navigator.getInstance().LoadLevel(SceneNames.Interface);
             return;
         }
         var action = CurrentAction;
@@ -125,7 +122,7 @@ public class ActionList
             hideBackButton: false);
         // An open video scene takes the new record in place.
         var scene = World.Current.Scenes.ActiveSceneName;
-        if (scene != VideoPlayerScene && scene != AndroidVideoPlayerScene)
+        if (scene != SceneNames.VideoPlayer && scene != SceneNames.AndroidVideoPlayer)
             NavigationEventSystem.getInstance().dispatchNavivigationStartEvent(new NavigationEventParams(EventType.START, NavigationTargetType.MOVIE, ""));
         else
             SceneObject.FindFirst<FullscreenPlayer>()?.GetConfig();

@@ -84,16 +84,16 @@ public sealed class Navigator
         switch (navParams.targetType)
         {
             case NavigationTargetType.CAPITOL:
-                LoadLevel("Interface_Capitol");
+                LoadLevel(SceneNames.InterfaceCapitol);
                 break;
             case NavigationTargetType.GAME:
                 LoadLevel(navParams.navigationTarget);
                 break;
             case NavigationTargetType.GAME_DIFICULTY:
-                LoadLevel("DifficultySelector");
+                LoadLevel(SceneNames.DifficultySelector);
                 break;
             case NavigationTargetType.MOVIE:
-                LoadLevel("VideoPlayer");
+                LoadLevel(SceneNames.VideoPlayer);
                 break;
             case NavigationTargetType.MAIN:
                 break;
@@ -146,7 +146,7 @@ public sealed class Navigator
     {
         if (state == 1)
         {
-            if (!canLoadInterface() && sceneToLoad == "Interface")
+            if (!canLoadInterface() && sceneToLoad == SceneNames.Interface)
             {
                 var host = NavigationEventManager.Instance ?? NavigationEventSystem.getInstance().manager;
                 if (host is not null)

@@ -11,7 +11,6 @@ namespace ZelkUtils.Interface.Video;
 /// </summary>
 public class DefaultVideoPlayerNavigator : VideoPlayerNavigator
 {
-    private const string MainInterface = "Interface";
 
     private bool UsesActionList => config?.useActionListForNavigation == true;
 
@@ -25,13 +24,13 @@ public class DefaultVideoPlayerNavigator : VideoPlayerNavigator
             chapter?.ProccessAction(true);
             return;
         }
-        loadScene(config?.targetScene ?? MainInterface);
+        loadScene(config?.targetScene ?? SceneNames.Interface);
     }
 
     public override void doSkip()
     {
         if (UsesActionList) ActionList.currentChapter?.ProccessAction(true);
-        else Navigator.getInstance().LoadLevel(config?.targetScene ?? MainInterface);
+        else Navigator.getInstance().LoadLevel(config?.targetScene ?? SceneNames.Interface);
     }
 
     public override void doContinue() => videoDone();
@@ -53,7 +52,7 @@ public class DefaultVideoPlayerNavigator : VideoPlayerNavigator
     {
         if (!UsesActionList)
         {
-            loadScene(config?.prevScene ?? MainInterface);
+            loadScene(config?.prevScene ?? SceneNames.Interface);
             return;
         }
         NavigationEventSystem.getInstance().dispatchNavivigationStartEvent(new NavigationEventParams(EventType.START, NavigationTargetType.CAPITOL, ""));

@@ -19,7 +19,6 @@ public class FullscreenPlayer : Component
 {
     public const int MAX_LOGO_RETRY_COUNT = 2;
     public const string LogoRetryCountKey = "LOGO_RETRY_COUNT";
-    public const string MainInterface = "Interface";
     public const float SceneInitTimeoutSeconds = 10f;
 
     /// <summary>Set until the start-up has run: a scene opened on its own plays the debug record.</summary>
@@ -73,7 +72,7 @@ public class FullscreenPlayer : Component
         if (isDebug)
         {
             SettingsFactory.SetSettingsReference(SaveDataManager.getInstance());
-            MovieConfig.Create("cap1part2.mp4", MainInterface, MainInterface, skipable: true, useLoadingScreen: true, showControlUI: true,
+            MovieConfig.Create("cap1part2.mp4", SceneNames.Interface, SceneNames.Interface, skipable: true, useLoadingScreen: true, showControlUI: true,
                 showRestartAndContinue: true, useActionListForNavigation: false, MovieType.NORMAL, hideBackButton: false);
         }
         settings = SettingsFactory.Settings ?? SaveDataManager.getInstance();
@@ -117,7 +116,7 @@ public class FullscreenPlayer : Component
         canClick = true;
         if (config is null)
         {
-            navigator?.loadScene(MainInterface);
+            navigator?.loadScene(SceneNames.Interface);
             ZelkEngine.Console.LogError("No MovieConfig was found, it was either already consumed, or never created!", this);
             return;
         }
@@ -227,7 +226,7 @@ public class FullscreenPlayer : Component
             case VideoEventType.Error:
                 ZelkEngine.Console.LogError("Error playing video: " + errorCode, this);
                 var target = config?.targetScene;
-                navigator?.loadScene(string.IsNullOrWhiteSpace(target) ? MainInterface : target);
+                navigator?.loadScene(string.IsNullOrWhiteSpace(target) ? SceneNames.Interface : target);
                 break;
         }
     }
