@@ -39,6 +39,10 @@ public sealed class Fixture : IDisposable
         KeyValueStore.Reset();
         SaveDataManager.ResetForTests();
         SettingsFactory.ResetForTests();
+        ZelkUtils.Interface.Scorekeeping.ScoreKeeper.CleanUp();
+        StarsScoreHelper.ResetScoreGeter();
+        ZelkUtils.Interface.DebugUtils.DebugBuildGameEndState.lastState = -1;
+        ZelkUtils.Interface.DebugUtils.DebugBuildStateIndicator.ResetForTests();
         Net.NetReset.All();
         Crypto.SetKey(TestKey);
         Cursor.Shape = CursorShape.Default;

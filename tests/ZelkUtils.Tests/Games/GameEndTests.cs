@@ -1,0 +1,88 @@
+using ZelkEngine;
+using ZelkUtils.Interface;
+using ZelkUtils.Interface.InterfacePlayList;
+using ZelkUtils.Interface.Navigation;
+using ZelkUtils.Interface.Video;
+
+namespace ZelkUtils.Tests.Games;
+
+public sealed class GameEndTests : IDisposable
+{
+    private readonly Fixture _f = new();
+    private readonly List<string> _loaded = new();
+
+    public GameEndTests()
+    {
+        foreach (var name in new[] { "cap3game1", "cap2game12", SceneNames.VideoPlayer, SceneNames.Outro, SceneNames.Interface })
+            _f.World.Scenes.Register(name, _ => _loaded.Add(name));
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private T InGame<T>(string scene) where T : Component, new()
+    {
+        _f.Start(scene);
+        _loaded.Clear();
+        return new SceneObject("Game").AddComponent<T>();
+    }
+
+    [Theory]
+    [InlineData(1, "c3o1g.mp4")]
+    [InlineData(0, "c3o1b.mp4")]
+    [InlineData(7, "c3o1b.mp4")]
+    public void A_chapter_game_leaves_its_outro_and_opens_the_video_scene(int state, string movie)
+    {
+        var game = InGame<ZivAve_MainGameScript>("cap3game1");
+        int? ended = null;
+        game.GameEnded += s => ended = s;
+
+        game.die(state);
+        _f.FramesUntil(() => _loaded.Count > 0);
+
+        var config = MovieConfig.lastInstance!;
+        Assert.Equal(movie, config.targetMovie);
+        Assert.Equal((SceneNames.Interface, "cap3game1"), (config.targetScene, config.prevScene));
+        Assert.True(config.skipable && config.useLoadingScreen && config.showControlUI && config.showRestartAndContinue && config.hideBackButton);
+        Assert.False(config.useActionListForNavigation);
+        Assert.Equal(MovieType.NORMAL, config.type);
+        Assert.Equal([SceneNames.VideoPlayer], _loaded);
+        Assert.Equal(state, ended);
+    }
+
+    [Fact]
+    public void Only_the_first_end_counts()
+    {
+        var game = InGame<ZivAve_MainGameScript>("cap3game1");
+        int ends = 0;
+        game.GameEnded += _ => ends++;
+
+        game.die(1);
+        game.die(0);
+
+        Assert.Equal("c3o1g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(1, ends);
+        Assert.Contains("Cannot call die more than 1 time!!!", _f.Texts(LogKind.Warning));
+    }
+
+    [Fact]
+    public void A_framework_game_plays_its_outro_inside_the_chapter_and_moves_the_chapter_on()
+    {
+        ActionList.AddCapitol([new InterfaceAction(ActionType.GAME, "cap2game12", ActionSubType.NONE), new InterfaceAction(ActionType.NONE, "", ActionSubType.NONE)]);
+        ActionList.AddCapitol([new InterfaceAction(ActionType.GAME, "cap2game12", ActionSubType.NONE)]);
+        ActionList.currentChapterIndex = 1;
+        var game = InGame<MainGameScript>("cap2game12");
+
+        game.die(1);
+        game.die(1);
+
+        var config = MovieConfig.lastInstance!;
+        Assert.Equal("c2o12g.mp4", config.targetMovie);
+        Assert.Equal((SceneNames.InterfaceCapitol, ""), (config.targetScene, config.prevScene));
+        Assert.True(config.useActionListForNavigation && config.showRestartAndContinue);
+        Assert.False(config.showControlUI || config.hideBackButton);
+        // Past its only action the chapter is over: the main interface is asked for.
+        Assert.Equal(0, ActionList.currentChapter!.currentIndex);
+        Assert.Contains("Loading:" + SceneNames.Interface, _f.Texts(LogKind.Log));
+        Assert.Single(_f.Texts(LogKind.Warning), "Cannot call die more than 1 time!!!");
+    }
+}
