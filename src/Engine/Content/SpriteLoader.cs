@@ -19,9 +19,18 @@ public static class SpriteLoader
     /// <summary>The sprite of the whole image, pivot in the centre; null (after a console error) when the file is missing or unreadable.</summary>
     public static Sprite? Load(string path, float pixelsPerUnit = ReferenceView.ArtPixelsPerUnit) => Load(path, new Vector2(0.5f, 0.5f), pixelsPerUnit);
 
-    public static Sprite? Load(string path, Vector2 pivot, float pixelsPerUnit = ReferenceView.ArtPixelsPerUnit)
+    public static Sprite? Load(string path, Vector2 pivot, float pixelsPerUnit = ReferenceView.ArtPixelsPerUnit) =>
+        SpriteOf(Cache.Get(path), pivot, pixelsPerUnit);
+
+    /// <summary>
+    /// The sprite of an SVG whose placeholders "#NAME#" are filled from <paramref name="fills"/> (a colour, a
+    /// number, a shape), pivot in the centre: one drawing serves every variant. Cached per set of values.
+    /// </summary>
+    public static Sprite? Load(string path, IReadOnlyDictionary<string, string> fills, float pixelsPerUnit = ReferenceView.ArtPixelsPerUnit) =>
+        SpriteOf(Cache.Get(path, fills), new Vector2(0.5f, 0.5f), pixelsPerUnit);
+
+    private static Sprite? SpriteOf(Entry? entry, Vector2 pivot, float pixelsPerUnit)
     {
-        var entry = Cache.Get(path);
         if (entry is null) return null;
         var key = (pivot, pixelsPerUnit);
         if (!entry.Sprites.TryGetValue(key, out var sprite))
@@ -63,6 +72,20 @@ public static class SpriteLoader
         }
     }
 
+    private static string Filled(string svgText, IReadOnlyDictionary<string, string> fills)
+    {
+        foreach (var (name, value) in fills) svgText = svgText.Replace("#" + name + "#", value, StringComparison.Ordinal);
+        return svgText;
+    }
+
+    private static Texture2D ReadFilled(string file, string name, IReadOnlyDictionary<string, string> fills)
+    {
+        var text = Filled(File.ReadAllText(file), fills);
+        if (!AppInfo.IsHeadless) return Texture2D.FromSvg(text, name);
+        var (w, h) = ImageHeader.ReadSvgSize(text);
+        return Texture2D.SizeOnly(w, h, name);
+    }
+
     internal static Texture2D Read(string file, string name)
     {
         var svg = file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
@@ -93,20 +116,34 @@ public static class SpriteLoader
 
         public int Count => _entries.Count;
 
-        public Entry? Get(string path)
+        public Entry? Get(string path) => Get(path, path, null);
+
+        public Entry? Get(string path, IReadOnlyDictionary<string, string> fills)
+        {
+            ArgumentNullException.ThrowIfNull(fills);
+            var key = path + "?" + string.Join("&", fills.OrderBy(f => f.Key, StringComparer.Ordinal).Select(f => f.Key + "=" + f.Value));
+            return Get(key, path, fills);
+        }
+
+        private Entry? Get(string key, string path, IReadOnlyDictionary<string, string>? fills)
         {
             ArgumentNullException.ThrowIfNull(path);
-            if (_entries.TryGetValue(path, out var known)) return known;
+            if (_entries.TryGetValue(key, out var known)) return known;
             var file = FindFile(path);
             if (file is null)
             {
                 Console.LogError($"Sprite \"{path}\" not found: no {path}.svg or {path}.png under {Root}");
                 return null;
             }
+            if (fills is not null && !file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            {
+                Console.LogError($"Sprite \"{path}\" has no placeholders to fill: only SVG art has them.");
+                return null;
+            }
             Texture2D texture;
             try
             {
-                texture = Read(file, path);
+                texture = fills is null ? Read(file, path) : ReadFilled(file, key, fills);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
             {
@@ -114,7 +151,7 @@ public static class SpriteLoader
                 return null;
             }
             var entry = new Entry(file, texture);
-            _entries[path] = entry;
+            _entries[key] = entry;
             return entry;
         }
 

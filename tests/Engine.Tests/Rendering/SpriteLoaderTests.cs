@@ -17,6 +17,7 @@ public sealed class SpriteLoaderTests : IDisposable
         File.WriteAllBytes(Path.Combine(_root, "Art", "ui", "button.png"), ImageHeaderTests.PngHeader(1, 1));
         File.WriteAllBytes(Path.Combine(_root, "Art", "photo.png"), ImageHeaderTests.PngHeader(300, 150));
         File.WriteAllText(Path.Combine(_root, "Art", "broken.svg"), "<svg width=\"10\"");
+        File.WriteAllText(Path.Combine(_root, "Art", "ball.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"#W#\" height=\"50\"><circle r=\"20\" fill=\"#COLOR#\"/></svg>");
         _f.World.Scenes.Register("Other", _ => { });
         _f.Start();
     }
@@ -80,6 +81,21 @@ public sealed class SpriteLoaderTests : IDisposable
         Assert.Same(a!.Texture, b!.Texture);
         Assert.Same(a.Texture, SpriteLoader.LoadTexture("ui/button"));
         Assert.Equal(1, SpriteLoader.CachedCount);
+    }
+
+    [Fact]
+    public void Placeholders_are_filled_per_variant_and_each_variant_is_cached_once()
+    {
+        var red = SpriteLoader.Load("ball", new Dictionary<string, string> { ["W"] = "300", ["COLOR"] = "#e53935" });
+        var blue = SpriteLoader.Load("ball", new Dictionary<string, string> { ["COLOR"] = "#3d6fd1", ["W"] = "200" });
+        var redAgain = SpriteLoader.Load("ball", new Dictionary<string, string> { ["COLOR"] = "#e53935", ["W"] = "300" });
+
+        Assert.Equal(new Vector2(3f, 0.5f), red!.Size);
+        Assert.Equal(new Vector2(2f, 0.5f), blue!.Size);
+        Assert.Same(red, redAgain);
+        Assert.Equal(2, SpriteLoader.CachedCount);
+        Assert.Null(SpriteLoader.Load("photo", new Dictionary<string, string> { ["COLOR"] = "#fff" }));
+        Assert.Contains("only SVG art has them", Assert.Single(_f.Logs, e => e.Kind == LogKind.Error).Text);
     }
 
     [Fact]
