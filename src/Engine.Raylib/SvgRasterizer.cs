@@ -7,7 +7,7 @@ namespace ZelkEngine.Raylib;
 /// <summary>An SVG document parsed once and rasterised at whatever size is asked of it.</summary>
 internal sealed class SvgRasterizer : IDisposable
 {
-    private readonly SKSvg _svg = new();
+    private readonly SKSvg _svg = new() { Settings = { TypefaceProviders = [SvgFonts.Instance] } };
     private readonly SKPicture _picture;
     private readonly float _width, _height;
 

@@ -26,5 +26,7 @@ public static class AppScenes
         scenes.Register(DemoSoundScene.Name, DemoSoundScene.Build);
         scenes.Register(DemoUiScene.Name, DemoUiScene.Build);
         scenes.Register(DemoPanelsScene.Name, DemoPanelsScene.Build);
+        scenes.Register(DebugScenesScene.Name, DebugScenesScene.Build);
+        scenes.Register(SceneNames.Game(Games.CountWoodScene.Chapter, Games.CountWoodScene.GameNumber), Games.CountWoodScene.Build);
     }
 }

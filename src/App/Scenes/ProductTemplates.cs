@@ -209,7 +209,7 @@ public static class ProductTemplates
         return b;
     }
 
-    private static Button TextButton(RectTransform parent, string name, string caption, Color color, Vector2 size)
+    internal static Button TextButton(RectTransform parent, string name, string caption, Color color, Vector2 size)
     {
         var rt = Element(parent.Transform, name, size);
         var image = Sliced(rt.SceneObject.AddComponent<Image>(), "ui/button", ButtonBorder);
@@ -222,7 +222,7 @@ public static class ProductTemplates
         return button;
     }
 
-    private static Button IconButton(RectTransform parent, string name, string art, Vector2 size)
+    internal static Button IconButton(RectTransform parent, string name, string art, Vector2 size)
     {
         var rt = Element(parent.Transform, name, size);
         var image = rt.SceneObject.AddComponent<Image>();
@@ -251,14 +251,14 @@ public static class ProductTemplates
         return label;
     }
 
-    private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
     {
         rt.SetAnchors(anchor);
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
     }
 
-    private static RectTransform Element(Transform parent, string name, Vector2 size)
+    internal static RectTransform Element(Transform parent, string name, Vector2 size)
     {
         var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
         rt.SizeDelta = size;

@@ -18,6 +18,8 @@ public sealed class Font
     private static string? s_explicitPath;
     private static bool s_defaultResolved;
     private static Font? s_default;
+    private static bool s_boldResolved;
+    private static Font? s_bold;
 
     private readonly TrueTypeFile _file;
     private readonly float _unitsPerEm;
@@ -59,6 +61,24 @@ public sealed class Font
         }
     }
 
+    /// <summary>The bold face of the default font's family; the default font itself when the family has none.</summary>
+    public static Font? DefaultBold
+    {
+        get
+        {
+            lock (s_lock)
+            {
+                if (!s_boldResolved)
+                {
+                    var path = s_explicitPath is null ? FontLocator.Find(s_families, null, "bold") : null;
+                    s_bold = path is null ? null : FromFile(path);
+                    s_boldResolved = true;
+                }
+                return s_bold ?? Default;
+            }
+        }
+    }
+
     /// <summary>Sets the default font's family preferences and optional file path (from the product settings).</summary>
     public static void ConfigureDefault(IReadOnlyList<string> families, string? explicitPath)
     {
@@ -69,6 +89,8 @@ public sealed class Font
             s_explicitPath = string.IsNullOrWhiteSpace(explicitPath) ? null : explicitPath;
             s_defaultResolved = false;
             s_default = null;
+            s_boldResolved = false;
+            s_bold = null;
         }
     }
 
@@ -164,6 +186,8 @@ public sealed class Font
             s_explicitPath = null;
             s_defaultResolved = false;
             s_default = null;
+            s_boldResolved = false;
+            s_bold = null;
         }
     }
 

@@ -25,17 +25,18 @@ public static class FontLocator
     /// first family whose fontconfig match really is that family; otherwise the first match (in preference order)
     /// that has every Romanian letter; null when nothing is found.
     /// </summary>
-    public static string? Find(IReadOnlyList<string> families, string? explicitPath)
+    /// <param name="style">A fontconfig style of the family ("bold"), or null for its regular face.</param>
+    public static string? Find(IReadOnlyList<string> families, string? explicitPath, string? style = null)
     {
         ArgumentNullException.ThrowIfNull(families);
         if (!string.IsNullOrEmpty(explicitPath) && File.Exists(explicitPath)) return Path.GetFullPath(explicitPath);
 
-        var key = string.Join('\n', families) + "\n\n" + MatchTool;
+        var key = string.Join('\n', families) + "\n\n" + MatchTool + "\n" + style;
         lock (s_lock)
         {
             if (s_cache.TryGetValue(key, out var cached)) return cached;
         }
-        var found = Search(families);
+        var found = Search(families, style is null ? "" : ":" + style);
         lock (s_lock) s_cache[key] = found;
         return found;
     }
@@ -46,15 +47,15 @@ public static class FontLocator
         lock (s_lock) s_cache.Clear();
     }
 
-    private static string? Search(IReadOnlyList<string> families)
+    private static string? Search(IReadOnlyList<string> families, string style)
     {
         var substitutes = new List<string>();
         foreach (var family in families)
         {
             if (string.IsNullOrWhiteSpace(family)) continue;
-            var file = Match(family, "%{file}");
+            var file = Match(family + style, "%{file}");
             if (file is null || !IsFontFile(file)) continue;
-            var matchedFamilies = Match(family, "%{family}");
+            var matchedFamilies = Match(family + style, "%{family}");
             if (matchedFamilies is not null && NamesFamily(matchedFamilies, family)) return file;
             if (!substitutes.Contains(file)) substitutes.Add(file);
         }

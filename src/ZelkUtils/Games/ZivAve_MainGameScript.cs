@@ -1,7 +1,12 @@
+using System.Numerics;
 using ZelkEngine;
+using ZelkUtils.Events;
+using ZelkUtils.GameUtil;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Scorekeeping;
 using ZelkUtils.Interface.Video;
+using ZelkUtils.Sound;
+using ZelkUtils.Visual.FadeScreen;
 
 /// <summary>
 /// Base of the chapter games. A game ends exactly once, well (state 1) or badly; the end leaves the game's
@@ -36,5 +41,86 @@ public class ZivAve_MainGameScript : Component
         MovieConfig.Create(movie, targetScene: SceneNames.Interface, prevScene: scene, skipable: true, useLoadingScreen: true,
             showControlUI: true, showRestartAndContinue: true, useActionListForNavigation: false, type: MovieType.NORMAL, hideBackButton: true);
         Navigator.getInstance().LoadLevel(SceneNames.VideoPlayer);
+    }
+
+    // What every game does the same way -------------------------------------------------------------
+
+    /// <summary>The sound layer a game's effects go on.</summary>
+    public const string EffectsLayer = SoundManager.SFX;
+
+    /// <summary>The fade cover between rounds sits on this layer.</summary>
+    public const string FadeLayer = "foreground9";
+
+    /// <summary>A fresh sound manager for the game: nothing of the previous scene keeps playing on it.</summary>
+    protected static SoundManager ResetSounds()
+    {
+        SoundManager.reset();
+        return SoundManager.getInstance();
+    }
+
+    /// <summary>Registers a clip on a layer; a clip the scene did not supply registers nothing.</summary>
+    protected static SoundClip? AddSound(SoundManager manager, AudioClip? clip, string layer = EffectsLayer) =>
+        clip is null ? null : manager.addSound(clip, layer);
+
+    protected static void PlaySound(SoundManager? manager, SoundClip? sound)
+    {
+        if (manager is not null && sound is not null) manager.Play(sound);
+    }
+
+    /// <summary>A fade cover, transparent until asked, whose state changes go to <paramref name="handler"/>.</summary>
+    protected static FadeScreen CreateFade(FadeDeleage handler)
+    {
+        var fade = FadeScreen.CreateFadeScreen(FadeState.INVISIBLE, FadeLayer);
+        fade.FadeEvent += handler;
+        return fade;
+    }
+
+    /// <summary>Plays the celebration effect at a point; <paramref name="done"/> runs once when it is over (at once without an effect).</summary>
+    protected void Celebrate(Template? effect, Vector3 at, Action? done)
+    {
+        var report = effect?.Instantiate(at, null)?.GetComponentInChildren<ParticleSystemEvent>(true);
+        if (report is null)
+        {
+            done?.Invoke();
+            return;
+        }
+        if (done is not null) report.ParticleSystemDone += _ => done();
+    }
+
+    /// <summary>Takes a life; when none is left the game ends badly (after "END GAME BAD!") and true is returned.</summary>
+    protected bool LoseLife(LifeHUD? lives)
+    {
+        if (lives is null || lives.decreaseLifes() > 0) return false;
+        ZelkEngine.Console.Log("END GAME BAD!");
+        die(0);
+        return true;
+    }
+
+    /// <summary>Ends the game well, after "END GAME GOOD!".</summary>
+    protected void EndWell()
+    {
+        ZelkEngine.Console.Log("END GAME GOOD!");
+        die(1);
+    }
+
+    /// <summary>
+    /// Checks that arrays meant to run side by side have the same length; otherwise logs an error naming them and the
+    /// game does not start (returns false).
+    /// </summary>
+    protected bool CheckParallel(params (string Name, Array Items)[] arrays)
+    {
+        if (arrays.Length == 0 || arrays.All(a => a.Items.Length == arrays[0].Items.Length)) return true;
+        ZelkEngine.Console.LogError(GetType().Name + " cannot start: the parallel arrays " +
+            string.Join(", ", arrays.Select(a => a.Name + " (" + a.Items.Length + ")")) + " differ in length.", this);
+        return false;
+    }
+
+    /// <summary>Checks that the scene supplied what the game needs; otherwise logs an error naming what is missing (returns false).</summary>
+    protected bool CheckSupplied(params (string Name, object? Value)[] pieces)
+    {
+        var missing = pieces.Where(p => p.Value is null || p.Value is Array { Length: 0 }).Select(p => p.Name).ToArray();
+        if (missing.Length == 0) return true;
+        ZelkEngine.Console.LogError(GetType().Name + " cannot start: the scene gives no " + string.Join(", ", missing) + ".", this);
+        return false;
     }
 }

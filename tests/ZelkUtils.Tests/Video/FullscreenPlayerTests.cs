@@ -149,6 +149,23 @@ public sealed class FullscreenPlayerTests : IDisposable
         Assert.False(FullscreenPlayer.VideoPlayerRepeatedFail);
     }
 
+    [Theory]
+    [InlineData(true, "c1o1g.mp4")]
+    [InlineData(false, "cap1part2.mp4")]
+    public void Opened_without_the_start_up_it_plays_a_record_left_for_it_and_the_debug_record_only_for_an_empty_mailbox(bool left, string movie)
+    {
+        FullscreenPlayer.isDebug = true;
+        for (int opening = 0; opening < 2; opening++)
+        {
+            _f.World.Scenes.Load("VideoPlayer");
+            _f.Frames(1);
+            if (left) MovieConfig.Create("c1o1g.mp4", "Interface", "cap1game1");
+            var s = Build();
+            Assert.EndsWith(movie, s.Video.Path);
+        }
+        Assert.Empty(_f.Texts(LogKind.Exception));
+    }
+
     [Fact]
     public void The_third_logo_start_without_the_main_interface_plays_nothing_and_moves_on_once_the_navigator_is_idle()
     {

@@ -69,9 +69,11 @@ public class FullscreenPlayer : Component
         SceneInitMonitor ??= SceneInitMonitor.Instance ?? AddComponent<SceneInitMonitor>();
         SceneInitMonitor.SetTimeout(SceneInitTimeoutSeconds);
         SceneInitMonitor.TimedOut += SceneInitTimeout;
-        if (isDebug)
+        // Opened without the start-up: a record a scene left (a game's outro) plays; only an empty mailbox gets
+        // the debug record, and the settings store is made current once.
+        if (isDebug && SettingsFactory.Settings is null) SettingsFactory.SetSettingsReference(SaveDataManager.getInstance());
+        if (isDebug && !MovieConfig.Exists())
         {
-            SettingsFactory.SetSettingsReference(SaveDataManager.getInstance());
             MovieConfig.Create("cap1part2.mp4", SceneNames.Interface, SceneNames.Interface, skipable: true, useLoadingScreen: true, showControlUI: true,
                 showRestartAndContinue: true, useActionListForNavigation: false, MovieType.NORMAL, hideBackButton: false);
         }

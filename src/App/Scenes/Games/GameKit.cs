@@ -1,0 +1,176 @@
+using System.Numerics;
+using ZelkEngine;
+using ZelkUtils.Events;
+using ZelkUtils.GameUtil;
+using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
+
+namespace Zelk.App.Scenes.Games;
+
+/// <summary>
+/// What every game scene stands on, so a game's builder is only its layout and its rules: the camera and the
+/// chapter's background, five hearts at the top left with the speaker beside them, the close button at the top
+/// right, the star burst that celebrates a right answer, the game's sounds and its spoken goal.
+/// </summary>
+public sealed class GameKit
+{
+    /// <summary>The fade cover of the games sits on this layer.</summary>
+    public const string FadeLayer = "foreground9";
+
+    /// <summary>Hearts, speaker and close button: above the game, below the fade.</summary>
+    public const string HudLayer = "foreground8";
+
+    /// <summary>Where the top bar sits: the games keep their pieces below it.</summary>
+    public const float TopBarY = 4.25f;
+
+    public const int Hearts = 5;
+
+    /// <summary>The chapters' backgrounds, chapter 1 first: calm pictures behind the pieces.</summary>
+    public static readonly string[] ChapterBackgrounds = ["common/bg_sunny", "common/bg_winter", "common/bg_road", "common/bg_kitchen"];
+
+    private GameKit(int chapter, int game)
+    {
+        Chapter = chapter;
+        Game = game;
+    }
+
+    public int Chapter { get; }
+
+    public int Game { get; }
+
+    public string SceneName => SceneNames.Game(Chapter, Game);
+
+    public Camera Camera { get; private set; } = null!;
+
+    public SpriteRenderer Background { get; private set; } = null!;
+
+    public LifeHUD Lives { get; private set; } = null!;
+
+    public SpokenGoal Goal { get; private set; } = null!;
+
+    public MouseEventSystem Speaker { get; private set; } = null!;
+
+    public ZivAve_GameCloseButton CloseButton { get; private set; } = null!;
+
+    /// <summary>A burst of stars that reports when it is done and then removes itself.</summary>
+    public Template Celebration { get; } = new("Celebration", BuildCelebration);
+
+    public AudioClip? Good { get; } = AudioClips.Load("Sfx/good_answer");
+    public AudioClip? Bad { get; } = AudioClips.Load("Sfx/bad_answer");
+    public AudioClip? Click { get; } = AudioClips.Load("Sfx/click");
+
+    /// <summary>The game's spoken instruction, "cap{N}game{M}_instruction".</summary>
+    public AudioClip? Instruction { get; private set; }
+
+    /// <summary>Builds the kit in the scene being built; <paramref name="background"/> replaces the chapter's picture.</summary>
+    public static GameKit Create(int chapter, int game, string? background = null)
+    {
+        var kit = new GameKit(chapter, game);
+        kit.Camera = CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
+        var monitor = new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
+        monitor.FixedDelay = 0.05f;
+        kit.Background = FullView("Background", background ?? ChapterBackgrounds[Math.Clamp(chapter - 1, 0, ChapterBackgrounds.Length - 1)]);
+        kit.Instruction = AudioClips.Load("Voice/" + kit.SceneName + "_instruction");
+        kit.BuildTopBar();
+        return kit;
+    }
+
+    /// <summary>Adds the game's main component on its own object and ties the spoken goal to it.</summary>
+    public T AddGame<T>(string name, Action<T> configure) where T : ZivAve_MainGameScript, new()
+    {
+        T game;
+        using (ConstructionScope.Begin())
+        {
+            game = new SceneObject(name).AddComponent<T>();
+            configure(game);
+        }
+        Goal.game = game;
+        return game;
+    }
+
+    /// <summary>A picture stretched over the whole view.</summary>
+    public static SpriteRenderer FullView(string name, string art)
+    {
+        var renderer = SceneArt.Sprite(name, null, art, Vector2.Zero, layer: "background0");
+        if (renderer.Sprite is { } s)
+        {
+            var view = ReferenceView.WorldSize;
+            renderer.Transform.LocalScale = new Vector3(view.X / s.Size.X, view.Y / s.Size.Y, 1);
+        }
+        return renderer;
+    }
+
+    private void BuildTopBar()
+    {
+        var bar = new SceneObject("TopBar");
+        var view = ReferenceView.WorldSize;
+        float left = -view.X / 2 + 0.6f;
+
+        LifeHUD lives;
+        using (ConstructionScope.Begin())
+        {
+            var hud = new SceneObject("LifeHUD", bar.Transform);
+            var hearts = new SpriteRenderer?[Hearts];
+            for (int i = 0; i < Hearts; i++)
+                hearts[i] = SceneArt.Sprite("Heart" + i, hud.Transform, "common/heart", new Vector2(left + i * 0.92f, TopBarY), 0.8f, HudLayer);
+            lives = hud.AddComponent<LifeHUD>();
+            lives.hearts = hearts;
+            new SceneObject("HeartFade", hud.Transform).AddComponent<HeartFade>().lives = lives;
+        }
+        Lives = lives;
+
+        var speaker = SceneArt.Sprite("Speaker", bar.Transform, "games/speaker", new Vector2(left + Hearts * 0.92f + 0.55f, TopBarY - 0.05f), 1.3f, HudLayer);
+        Speaker = SceneArt.Clickable(speaker);
+        var pulse = speaker.SceneObject.AddComponent<ScalePulser>();
+        pulse.defaultScaleAmount = speaker.Transform.LocalScale * 0.12f;
+        pulse.defaultDuration = 0.6f;
+        using (ConstructionScope.Begin())
+        {
+            Goal = bar.AddComponent<SpokenGoal>();
+            Goal.clip = Instruction;
+            Goal.speakerButton = Speaker;
+            Goal.speakerPulse = pulse;
+        }
+
+        var close = SceneArt.Sprite("CloseButton", bar.Transform, "ui/close_x", new Vector2(view.X / 2 - 0.8f, TopBarY - 0.05f), 1.2f, HudLayer);
+        close.SceneObject.AddComponent<BoxCollider2D>().Size = close.Sprite?.Size ?? Vector2.One;
+        CloseButton = close.SceneObject.AddComponent<ZivAve_GameCloseButton>();
+    }
+
+    private static SceneObject BuildCelebration()
+    {
+        var root = new SceneObject("Celebration");
+        var stars = root.AddComponent<ParticleSystem>();
+        stars.Sprite = SpriteLoader.Load("common/star", new Dictionary<string, string> { ["COLOR"] = "#ffffff" });
+        stars.SortingLayerName = "foreground7";
+        stars.Loop = false;
+        stars.Duration = 0.9f;
+        stars.EmissionRate = 0;
+        stars.BurstCount = 24;
+        stars.StartLifetime = new MinMax(0.6f, 1.0f);
+        stars.StartSpeed = new MinMax(2.5f, 5.5f);
+        stars.StartSize = new MinMax(0.35f, 0.7f);
+        stars.StartColorMin = Color.FromBytes(0xff, 0xc2, 0x1a);
+        stars.StartColorMax = Color.FromBytes(0xff, 0x5c, 0x9a);
+        stars.GravityModifier = 0.6f;
+        stars.ShapeRadius = 0.3f;
+        root.AddComponent<ParticleSystemCleaner>();
+        return root;
+    }
+}
+
+/// <summary>A lost life's heart does not vanish: it grows a little, fades and floats away, without a word of blame.</summary>
+public sealed class HeartFade : LifeHUDElement
+{
+    public LifeHUD? lives;
+
+    public override void LostLife()
+    {
+        if (lives is null || lives.currentLifes >= lives.hearts.Length || lives.hearts[lives.currentLifes] is not { } heart) return;
+        var ghost = SceneArt.Sprite("LostHeart", Transform, heart.Sprite, new Vector2(heart.Transform.Position.X, heart.Transform.Position.Y), 0, heart.SortingLayerName, heart.SortingOrder);
+        ghost.Transform.LocalScale = heart.Transform.LocalScale;
+        ghost.Transform.ScaleTo(heart.Transform.LocalScale * 1.4f, 0.6f);
+        ghost.Transform.MoveY(heart.Transform.Position.Y + 0.5f, 0.6f);
+        ghost.FadeTo(0f, 0.6f).OnComplete(() => Destroy(ghost.SceneObject));
+    }
+}

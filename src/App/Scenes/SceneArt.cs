@@ -1,0 +1,72 @@
+using System.Numerics;
+using ZelkEngine;
+using ZelkUtils.Events;
+using ZelkUtils.Visual;
+
+namespace Zelk.App.Scenes;
+
+/// <summary>Builders of the world's pictures: sprites from our art, clickable ones, and sequences of alternative pictures.</summary>
+public static class SceneArt
+{
+    /// <summary>A sprite of <paramref name="art"/> (a path under Art) at a position, <paramref name="width"/> world units wide (0: the art's own size).</summary>
+    public static SpriteRenderer Sprite(string name, Transform? parent, string art, Vector2 position, float width = 0, string layer = "Default", int order = 0) =>
+        Sprite(name, parent, SpriteLoader.Load(art), position, width, layer, order);
+
+    /// <summary>A sprite of a filled variant of <paramref name="art"/> (its "#NAME#" placeholders).</summary>
+    public static SpriteRenderer Sprite(string name, Transform? parent, string art, IReadOnlyDictionary<string, string> fills, Vector2 position, float width = 0, string layer = "Default", int order = 0) =>
+        Sprite(name, parent, SpriteLoader.Load(art, fills), position, width, layer, order);
+
+    public static SpriteRenderer Sprite(string name, Transform? parent, Sprite? sprite, Vector2 position, float width = 0, string layer = "Default", int order = 0)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(position, 0);
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingLayerName = layer;
+        renderer.SortingOrder = order;
+        if (width > 0 && sprite is { Size.X: > 0 }) o.Transform.LocalScale = new Vector3(width / sprite.Size.X, width / sprite.Size.X, 1);
+        return renderer;
+    }
+
+    /// <summary>Makes the sprite's object clickable: a box the size of its picture and pointer events of kind <typeparamref name="T"/>.</summary>
+    public static T Clickable<T>(SpriteRenderer renderer, float grow = 1f) where T : Component, IMouseEventSystem, new()
+    {
+        var box = renderer.SceneObject.AddComponent<BoxCollider2D>();
+        if (renderer.Sprite is { } s) box.Size = s.Size * grow;
+        return renderer.SceneObject.AddComponent<T>();
+    }
+
+    /// <summary>A clickable sprite with plain pointer events.</summary>
+    public static MouseEventSystem Clickable(SpriteRenderer renderer, float grow = 1f) => Clickable<MouseEventSystem>(renderer, grow);
+
+    /// <summary>
+    /// An object showing one of <paramref name="pictures"/> at a time (child i is picture i), each as wide as
+    /// <paramref name="width"/>; <paramref name="clickable"/> adds a box the size of the largest picture and sequence pointer events.
+    /// </summary>
+    public static ObjectSequence Sequence(string name, Transform? parent, IReadOnlyList<Sprite?> pictures, Vector2 position, float width,
+        string layer = "Default", int order = 0, bool clickable = false)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(position, 0);
+        var children = new SceneObject[pictures.Count];
+        var largest = Vector2.Zero;
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            var child = Sprite(name + "_" + i, o.Transform, pictures[i], Vector2.Zero, width, layer, order);
+            children[i] = child.SceneObject;
+            if (pictures[i] is { } p) largest = Vector2.Max(largest, p.Size * child.Transform.LocalScale.X);
+        }
+        var sequence = o.AddComponent<ObjectSequence>();
+        sequence.children = children;
+        if (clickable)
+        {
+            o.AddComponent<BoxCollider2D>().Size = largest;
+            o.AddComponent<SequenceMouseEvent>();
+        }
+        return sequence;
+    }
+
+    /// <summary>The picture of every (placeholder name, value) variant of one drawing.</summary>
+    public static Sprite?[] Variants(string art, string placeholder, IEnumerable<string> values) =>
+        values.Select(v => SpriteLoader.Load(art, new Dictionary<string, string> { [placeholder] = v })).ToArray();
+}

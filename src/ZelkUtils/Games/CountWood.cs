@@ -1,0 +1,140 @@
+using ZelkEngine;
+using ZelkUtils.Events;
+using ZelkUtils.GameUtil;
+using ZelkUtils.Sound;
+using ZelkUtils.Visual;
+using ZelkUtils.Visual.FadeScreen;
+
+/// <summary>
+/// Count the logs of two piles: under each pile a row of circles with numbers; the child clicks the circle of
+/// the number of logs, for the big pile and for the small one. Three rounds.
+/// </summary>
+public class CountWood : ZivAve_MainGameScript
+{
+    public LifeHUD? lifeHUD;
+    public Template? goodEffect;
+    public AudioClip? _goodFXClip;
+    public AudioClip? _badFXClip;
+
+    /// <summary>The big pile's circles (child 0 blank, 1.. the colours) and, parallel, the number under each (child index = the number, from 0).</summary>
+    public ObjectSequence[] bigCircleSequences = [];
+    public ObjectSequence[] bigNumberSequences = [];
+    public ObjectSequence[] smallCircleSequences = [];
+    public ObjectSequence[] smallNumberSequences = [];
+
+    public SceneObject[] bigWoods = [];
+    public SceneObject[] smallWoods = [];
+
+    public int toAsk = 3;
+    public int asked;
+
+    /// <summary>Each pile shows this index + 1 logs; the right number is the one with this child index.</summary>
+    public int currentBigCirclesCount;
+    public int currentSmallCirclesCount;
+
+    public Randomizer? rndBigWood;
+    public Randomizer? rndSmallWood;
+    public Randomizer? rndCircleColor;
+
+    public bool canClick;
+    public List<ObjectSequence> alreadyClicked = new();
+    public int goodClicks;
+    public FadeScreen? FSCreen;
+    public int currentCircleColorIndex;
+
+    private SoundManager? _sManager;
+    private SoundClip? _goodFXSoundclip;
+    private SoundClip? _badFXSoundclip;
+
+    protected override void Start()
+    {
+        if (!CheckSupplied(("bigWoods", bigWoods), ("smallWoods", smallWoods), ("bigCircleSequences", bigCircleSequences), ("smallCircleSequences", smallCircleSequences))
+            || !CheckParallel(("bigCircleSequences", bigCircleSequences), ("bigNumberSequences", bigNumberSequences))
+            || !CheckParallel(("smallCircleSequences", smallCircleSequences), ("smallNumberSequences", smallNumberSequences)))
+            return;
+        _sManager = ResetSounds();
+        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
+        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        rndBigWood = new Randomizer(bigWoods, true);
+        rndSmallWood = new Randomizer(smallWoods, true);
+        rndCircleColor = new Randomizer(bigCircleSequences[0].children, true);
+        foreach (var circle in bigCircleSequences) Subscribe(circle, BigCircleClicked);
+        foreach (var circle in smallCircleSequences) Subscribe(circle, SmallCircleClicked);
+        FSCreen = CreateFade(OnFade);
+        Ask();
+    }
+
+    private static void Subscribe(ObjectSequence circle, GenericMouseEvent<ObjectSequence>.MouseDelegate handler)
+    {
+        if (circle.GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent += handler;
+        else ZelkEngine.Console.LogWarning("The circle " + circle.Name + " has no SequenceMouseEvent: it cannot be clicked.", circle);
+    }
+
+    private void Ask()
+    {
+        alreadyClicked.Clear();
+        goodClicks = 0;
+        // Child 0 is the blank circle: the round's colour is one of the others.
+        if (rndCircleColor!.Max > 0)
+            do currentCircleColorIndex = rndCircleColor.getRandom();
+            while (currentCircleColorIndex == 0);
+        foreach (var circle in bigCircleSequences.Concat(smallCircleSequences)) circle.setCurrentChildIndex(0);
+        currentBigCirclesCount = ShowPile(bigWoods, rndBigWood!);
+        currentSmallCirclesCount = ShowPile(smallWoods, rndSmallWood!);
+        // Behind the fade cover the gate waits for the cover to lift.
+        canClick = FSCreen is not { CurrentState: FadeState.VISIBLE or FadeState.IN_TRANSITION };
+    }
+
+    private static int ShowPile(SceneObject[] logs, Randomizer draw)
+    {
+        int k = draw.getRandom();
+        for (int i = 0; i < logs.Length; i++) logs[i].SetActive(i <= k);
+        return k;
+    }
+
+    public void BigCircleClicked(ObjectSequence? target, MouseEventType type) =>
+        CircleClicked(target, type, bigCircleSequences, bigNumberSequences, currentBigCirclesCount);
+
+    public void SmallCircleClicked(ObjectSequence? target, MouseEventType type) =>
+        CircleClicked(target, type, smallCircleSequences, smallNumberSequences, currentSmallCirclesCount);
+
+    private void CircleClicked(ObjectSequence? circle, MouseEventType type, ObjectSequence[] circles, ObjectSequence[] labels, int count)
+    {
+        if (type != MouseEventType.CLICK || !canClick || circle is null || alreadyClicked.Contains(circle)) return;
+        alreadyClicked.Add(circle);
+        int at = Array.IndexOf(circles, circle);
+        if (at < 0) return;
+        if (labels[at].CurrentChildIndex == count)
+        {
+            ZelkEngine.Console.Log("Good click!");
+            PlaySound(_sManager, _goodFXSoundclip);
+            goodClicks++;
+            circle.setCurrentChildIndex(currentCircleColorIndex);
+            if (goodClicks < 2)
+            {
+                Celebrate(goodEffect, circle.Transform.Position, null);
+                return;
+            }
+            canClick = false;
+            Celebrate(goodEffect, circle.Transform.Position, RoundOver);
+            return;
+        }
+        if (LoseLife(lifeHUD)) canClick = false;
+        ZelkEngine.Console.Log("Bad click!");
+        PlaySound(_sManager, _badFXSoundclip);
+    }
+
+    private void RoundOver()
+    {
+        asked++;
+        if (asked < toAsk) FSCreen!.FadeInOut(0.4f, 0.7f);
+        else EndWell();
+    }
+
+    private void OnFade(FadeScreen target, FadeState state)
+    {
+        if (gameIsDead) return;
+        if (state == FadeState.VISIBLE) Ask();
+        else if (state == FadeState.INVISIBLE) canClick = true;
+    }
+}

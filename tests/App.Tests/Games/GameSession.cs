@@ -1,0 +1,89 @@
+using System.Text.Json.Nodes;
+
+namespace App.Tests.Games;
+
+/// <summary>One game scene started on its own, headless, and driven through the automation protocol as a tester would.</summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    private GameSession(string scene, int seed) =>
+        Process = AppProcess.Start("--headless", "--automation", "--scene", scene, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-root", _dir.Path);
+
+    public AppProcess Process { get; }
+
+    public static GameSession Start(string scene, int seed = 1)
+    {
+        var session = new GameSession(scene, seed);
+        session.Step(3);
+        return session;
+    }
+
+    public JsonObject Send(string json)
+    {
+        var answer = Process.Send(json);
+        Assert.True(answer["ok"]!.GetValue<bool>(), json + " -> " + answer.ToJsonString());
+        return answer;
+    }
+
+    public void Step(int frames) => Send($$"""{"cmd":"step","frames":{{frames}}}""");
+
+    public void Wait(double seconds) => Send($$"""{"cmd":"wait","seconds":{{seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}""");
+
+    /// <summary>Clicks the centre of the object's collider (or picture), pressing and releasing over two frames.</summary>
+    public void Click(string path) => Send($$"""{"cmd":"click","path":"{{path}}"}""");
+
+    /// <summary>The public fields and properties of the component <paramref name="type"/> on the object at <paramref name="path"/>.</summary>
+    public JsonObject Values(string path, string type)
+    {
+        var components = Send($$"""{"cmd":"inspect","path":"{{path}}"}""")["components"]!.AsArray();
+        var component = components.FirstOrDefault(c => c!["type"]!.GetValue<string>() == type)
+            ?? throw new InvalidOperationException($"{path} has no {type}: {string.Join(", ", components.Select(c => c!["type"]))}");
+        return component["values"]!.AsObject();
+    }
+
+    public int Int(string path, string type, string field) => Values(path, type)[field]!.GetValue<int>();
+
+    public bool Bool(string path, string type, string field) => Values(path, type)[field]!.GetValue<bool>();
+
+    public bool Active(string path) => Send($$"""{"cmd":"inspect","path":"{{path}}"}""")["active"]!.GetValue<bool>();
+
+    public List<string> Logs() =>
+        Send("""{"cmd":"logs","since":0}""")["entries"]!.AsArray().Select(e => e!["text"]!.GetValue<string>()).ToList();
+
+    public string Scene => Send("""{"cmd":"status"}""")["scene"]!.GetValue<string>();
+
+    /// <summary>Steps simulated time until a console entry holds <paramref name="text"/>; fails after <paramref name="seconds"/>.</summary>
+    public void WaitForLog(string text, double seconds = 10) =>
+        Send($$"""{"cmd":"waitFor","log":"{{text}}","timeout":{{seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}""");
+
+    /// <summary>Steps simulated time, a tenth of a second at a time, until <paramref name="condition"/> holds.</summary>
+    public void WaitUntil(Func<bool> condition, string what, double seconds = 10)
+    {
+        for (double t = 0; t <= seconds; t += 0.1)
+        {
+            if (condition()) return;
+            Wait(0.1);
+        }
+        Assert.Fail(what + " never came within " + seconds + " s");
+    }
+
+    /// <summary>The movie the video scene was given, once it has opened.</summary>
+    public string MovieOpened()
+    {
+        Send("""{"cmd":"waitFor","scene":"VideoPlayer","timeout":10}""");
+        for (int i = 0; i < 50; i++)
+        {
+            var path = Values("/VideoPlayer", "VideoPlayer")["Path"]?.GetValue<string>();
+            if (!string.IsNullOrEmpty(path)) return System.IO.Path.GetFileName(path);
+            Step(1);
+        }
+        throw new InvalidOperationException("the video scene opened no movie");
+    }
+
+    public void Dispose()
+    {
+        Process.Dispose();
+        _dir.Dispose();
+    }
+}
