@@ -1,5 +1,5 @@
+using System.Reflection;
 using ZelkEngine;
-using ZelkUtils.Interface.Navigation;
 
 namespace Zelk.App.Scenes;
 
@@ -18,15 +18,18 @@ public static class AppScenes
         "UI",
     ];
 
+    /// <summary>Registers every scene builder of the product (the static methods marked <see cref="SceneBuilderAttribute"/>).</summary>
     public static void Register(SceneLoader scenes)
     {
-        scenes.Register(First, StartupScene.Build);
-        scenes.Register(SceneNames.VideoPlayer, VideoPlayerScene.Build);
-        scenes.Register(DemoInputScene.Name, DemoInputScene.Build);
-        scenes.Register(DemoSoundScene.Name, DemoSoundScene.Build);
-        scenes.Register(DemoUiScene.Name, DemoUiScene.Build);
-        scenes.Register(DemoPanelsScene.Name, DemoPanelsScene.Build);
-        scenes.Register(DebugScenesScene.Name, DebugScenesScene.Build);
-        scenes.Register(SceneNames.Game(Games.CountWoodScene.Chapter, Games.CountWoodScene.GameNumber), Games.CountWoodScene.Build);
+        foreach (var (name, build) in Builders()) scenes.Register(name, build);
     }
+
+    /// <summary>The product's scenes by name, in name order.</summary>
+    public static IEnumerable<(string Name, Action<Scene> Build)> Builders() =>
+        typeof(AppScenes).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+            .Select(m => (Method: m, Mark: m.GetCustomAttribute<SceneBuilderAttribute>()))
+            .Where(x => x.Mark is not null)
+            .Select(x => (x.Mark!.Name, x.Method.CreateDelegate<Action<Scene>>()))
+            .OrderBy(x => x.Name, StringComparer.Ordinal);
 }

@@ -16,6 +16,7 @@ public static class DebugScenesScene
     private const int Columns = 5;
     private static readonly Vector2 ButtonSize = new(340, 96);
 
+    [SceneBuilder(Name)]
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));

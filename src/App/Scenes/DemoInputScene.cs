@@ -16,6 +16,7 @@ public static class DemoInputScene
     public static readonly Color Sky = Color.FromBytes(0xbd, 0xe0, 0xfe);
     public static readonly Color Ink = Color.FromBytes(0x2b, 0x2d, 0x42);
 
+    [SceneBuilder(Name)]
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(Sky);

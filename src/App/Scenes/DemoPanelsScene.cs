@@ -15,6 +15,7 @@ public static class DemoPanelsScene
 {
     public const string Name = "DemoPanels";
 
+    [SceneBuilder(Name)]
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(Color.FromBytes(0xbd, 0xe0, 0xfe));

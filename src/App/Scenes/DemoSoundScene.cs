@@ -10,6 +10,7 @@ public static class DemoSoundScene
 {
     public const string Name = "DemoSound";
 
+    [SceneBuilder(Name)]
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(CommonObjects.Navy);

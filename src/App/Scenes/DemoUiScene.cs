@@ -29,6 +29,7 @@ public static class DemoUiScene
         "Gândește-te bine și spune răspunsul cu voce tare! Apoi încearcă să numeri și tu obiectele din camera ta: " +
         "scaune, ferestre, jucării și cărți. Cu cât exersezi mai mult, cu atât număratul devine mai ușor.";
 
+    [SceneBuilder(Name)]
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(Color.FromBytes(0xbd, 0xe0, 0xfe));

@@ -6,6 +6,7 @@ namespace Zelk.App.Scenes;
 /// <summary>The first scene: the product configuration beside the start-up component.</summary>
 public static class StartupScene
 {
+    [SceneBuilder(AppScenes.First)]
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(Color.Black);

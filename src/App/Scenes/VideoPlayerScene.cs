@@ -17,6 +17,7 @@ public static class VideoPlayerScene
     private static readonly Color Bar = Color.FromBytes(0xff, 0xf8, 0xe7);
     private static readonly Color Accent = Color.FromBytes(0x3a, 0x86, 0xff);
 
+    [SceneBuilder(SceneNames.VideoPlayer)]
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(Color.Black);

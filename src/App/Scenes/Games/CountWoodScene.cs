@@ -18,6 +18,7 @@ public static class CountWoodScene
     /// <summary>The colours a right circle can take (child 0 of a circle is the blank one).</summary>
     public static readonly string[] Colours = ["#ffd93b", "#ff5c9a", "#2fbf71", "#3d6fd1", "#ff8a3d"];
 
+    [SceneBuilder(Chapter, GameNumber)]
     public static void Build(Scene scene)
     {
         var kit = GameKit.Create(Chapter, GameNumber);

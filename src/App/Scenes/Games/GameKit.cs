@@ -66,6 +66,8 @@ public sealed class GameKit
     public static GameKit Create(int chapter, int game, string? background = null)
     {
         var kit = new GameKit(chapter, game);
+        // A game that ends well is recorded in the child's profile.
+        _ = ProductProfile.Scores;
         kit.Camera = CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
         var monitor = new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
         monitor.FixedDelay = 0.05f;
