@@ -1,0 +1,81 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using BenchmarkDotNet.Attributes;
+using Zelk.App;
+using Zelk.App.Scenes;
+using ZelkEngine;
+
+namespace Zelk.Bench;
+
+/// <summary>
+/// Every game scene of the product, headless: loading it (build and art, up to its first frame) and one frame in
+/// play. Goals: a load in 300 ms or less, a frame in 1 ms or less. The anchor, a frame of 1,000 updating sprites,
+/// runs beside them so the figures read as ratios on any machine.
+/// </summary>
+[MemoryDiagnoser]
+public partial class GameScenesBench
+{
+    private EngineHost _host = null!;
+
+    [GeneratedRegex(@"^cap\d+game\d+$")]
+    private static partial Regex GameScene();
+
+    public static IEnumerable<string> Scenes() => AppScenes.Builders().Select(b => b.Name).Where(n => GameScene().IsMatch(n));
+
+    [ParamsSource(nameof(Scenes))]
+    public string Scene { get; set; } = "";
+
+    private sealed class Spinner : Component
+    {
+        protected internal override void Update() => Transform.LocalEulerAngles += new Vector3(0, 0, 90f * Time.DeltaTime);
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ZelkEngine.Console.Output = null;
+        _host = AppMain.CreateHost(new HostOptions { Headless = true, Seed = 1, Scene = Scene, DataRoot = Path.Combine(Path.GetTempPath(), "zelk-bench-" + Environment.ProcessId) });
+        _host.World.Scenes.Register("Anchor", _ =>
+        {
+            new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            var sprite = Sprite.Create(Texture2D.WhiteTexture, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
+            for (int i = 0; i < 1000; i++)
+            {
+                var o = SceneObject.Create("S" + i, new Vector3(i % 40 * 0.4f - 8, i / 40 * 0.4f - 5, 0));
+                o.AddComponent<SpriteRenderer>().Sprite = sprite;
+                o.AddComponent<Spinner>();
+            }
+        });
+        _host.Start(Scene);
+        // Past the scene's start: the game has asked its first round.
+        _host.RunSeconds(1);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void AnchorThousandSpritesFrame()
+    {
+        _host.World.Scenes.Load("Anchor");
+        _host.RunFrame();
+    }
+
+    [Benchmark]
+    public void LoadToFirstFrame()
+    {
+        _host.World.Scenes.Load(Scene);
+        _host.RunFrame();
+    }
+
+    [IterationSetup(Target = nameof(FrameInPlay))]
+    public void EnterScene()
+    {
+        if (_host.World.Scenes.ActiveSceneName == Scene) return;
+        _host.World.Scenes.Load(Scene);
+        _host.RunSeconds(1);
+    }
+
+    [Benchmark]
+    public void FrameInPlay() => _host.RunFrame();
+}
