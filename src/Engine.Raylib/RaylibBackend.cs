@@ -27,6 +27,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public bool CloseRequested => _open && RL.WindowShouldClose();
 
+    public bool IsHidden => _open && (RL.IsWindowMinimized() || RL.IsWindowHidden());
+
     public (int Width, int Height) ScreenSize => _open ? (Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight())) : _size;
 
     /// <exception cref="InvalidOperationException">No display to open the window on.</exception>

@@ -45,6 +45,7 @@ public sealed class World
                 o.IsDestroyed = true;
             }
         Time.Reset();
+        RealTimeWork.Clear();
         s_current = new World();
         return s_current;
     }

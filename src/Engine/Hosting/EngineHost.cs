@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace ZelkEngine;
 
 /// <summary>Something that feeds the host between frames (the automation protocol).</summary>
@@ -17,14 +15,14 @@ public class EngineHost : IDisposable
 {
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
 
-    private readonly Stopwatch _clock = new();
-    private double _lastFrameTime;
     private bool _started;
     private Action? _pollInput;
 
-    public EngineHost(IPlatformBackend backend, HostOptions? options = null)
+    /// <param name="clock">What times and paces the frames.</param>
+    public EngineHost(IPlatformBackend backend, IFrameClock clock, HostOptions? options = null)
     {
         Backend = backend;
+        Clock = clock ?? throw new ArgumentNullException(nameof(clock));
         Options = options ?? new HostOptions { Headless = backend.IsHeadless };
         Current = this;
         AppInfo.IsHeadless = backend.IsHeadless;
@@ -45,6 +43,8 @@ public class EngineHost : IDisposable
 
     public HostOptions Options { get; }
 
+    public IFrameClock Clock { get; }
+
     public World World { get; }
 
     public IHostDriver? Driver { get; set; }
@@ -61,7 +61,6 @@ public class EngineHost : IDisposable
         _started = true;
         Backend.Open(Options);
         SyncScreen();
-        _clock.Start();
         IsRunning = true;
         World.Scenes.Load(firstScene);
     }
@@ -83,21 +82,14 @@ public class EngineHost : IDisposable
     /// <summary>Runs exactly one frame.</summary>
     public void RunFrame()
     {
-        double dt;
-        if (Backend.IsHeadless) dt = HeadlessFrameSeconds;
-        else
-        {
-            var now = _clock.Elapsed.TotalSeconds;
-            dt = FramesRun == 0 ? HeadlessFrameSeconds : now - _lastFrameTime;
-            _lastFrameTime = now;
-        }
+        var dt = Clock.NextFrame(Backend.IsHidden);
         Backend.ApplyScreenRequests();
         SyncScreen();
         World.RunFrame(dt, _pollInput ??= () => Backend.PollInput(World.Input));
         FramesRun++;
     }
 
-    /// <summary>Runs frames for <paramref name="seconds"/> of simulated (headless) time.</summary>
+    /// <summary>Runs frames for <paramref name="seconds"/> of simulated (headless) time, one frame a 60th of a second.</summary>
     public void RunSeconds(double seconds)
     {
         var frames = (int)Math.Ceiling(seconds / HeadlessFrameSeconds - 1e-9);

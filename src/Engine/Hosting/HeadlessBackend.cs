@@ -1,9 +1,12 @@
 namespace ZelkEngine;
 
 /// <summary>No window, no GPU, no audio device: the screen is a fixed size and input comes only from the queue.</summary>
-public sealed class HeadlessBackend : IPlatformBackend
+/// <param name="audio">What sounds play through: the null device unless a test brings its own.</param>
+public sealed class HeadlessBackend(IAudioDevice? audio = null) : IPlatformBackend
 {
     private int _width = ReferenceView.Width, _height = ReferenceView.Height;
+
+    public IAudioDevice Audio { get; } = audio ?? new NullAudioDevice();
 
     public string Name => "headless";
 

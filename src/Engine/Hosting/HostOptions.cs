@@ -15,8 +15,11 @@ public sealed record HostOptions
           --scene NAME        start in the named scene (skips the start-up sequence)
           --window WxH        window size, for example 1280x720
           --fullscreen        start in full screen
+          --fps N             frame cap of the window (60 by default, 0 = uncapped)
           disable_connectivity  report the connectivity check as connected
         """;
+
+    public const int DefaultFrameCap = 60;
 
     /// <summary>Plain words the product understands; passed through to it.</summary>
     public static readonly IReadOnlySet<string> KnownSwitches = new HashSet<string>(StringComparer.Ordinal) { "disable_connectivity" };
@@ -30,6 +33,9 @@ public sealed record HostOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool FullScreen { get; init; }
+
+    /// <summary>Most frames a second the window draws; 0 for no cap.</summary>
+    public int FrameCap { get; init; } = DefaultFrameCap;
 
     /// <summary>Every argument as given.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
@@ -72,6 +78,12 @@ public sealed record HostOptions
                         o = o with { WindowWidth = w, WindowHeight = h };
                         break;
                     case "--fullscreen": o = o with { FullScreen = true }; break;
+                    case "--fps":
+                        var fps = Value();
+                        if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out var cap) || cap > 1000)
+                            throw new FormatException($"--fps needs a whole number of frames a second from 0 (uncapped) to 1000, not \"{fps}\"");
+                        o = o with { FrameCap = cap };
+                        break;
                     default:
                         if (!KnownSwitches.Contains(a)) throw new FormatException($"unknown option \"{a}\"");
                         break;

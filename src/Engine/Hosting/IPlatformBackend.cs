@@ -13,6 +13,9 @@ public interface IPlatformBackend : IDisposable
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>The window is minimised or hidden (always false without a window).</summary>
+    bool IsHidden => false;
+
     /// <summary>Drawable size in pixels.</summary>
     (int Width, int Height) ScreenSize { get; }
 

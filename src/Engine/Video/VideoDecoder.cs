@@ -311,6 +311,7 @@ internal sealed class VideoDecoder : IDisposable
                     LastFrameTime = frame.Time;
                     FramesDecoded = index + 1;
                 }
+                RealTimeWork.Signal();
             }
             Finish(p, "picture");
         }
@@ -318,6 +319,7 @@ internal sealed class VideoDecoder : IDisposable
         {
             _format.TrySetCanceled();
             _videoEnded = true;
+            RealTimeWork.Signal();
         }
     }
 

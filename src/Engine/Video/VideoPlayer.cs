@@ -4,17 +4,25 @@ namespace ZelkEngine;
 
 /// <summary>
 /// Plays a movie through ffmpeg. Opening probes the file on a worker thread; decoding runs in the
-/// background (<see cref="VideoDecoder"/>); once per frame the player feeds the sound to an
-/// <see cref="AudioStream"/>, whose played position is the clock, and puts the frame due at that time
-/// into <see cref="Texture"/>, dropping frames that are already late. Every event is raised on the main thread.
+/// background (<see cref="VideoDecoder"/>); once per frame the player moves the movie's clock on
+/// (<see cref="MovieClock"/>: the frame clock, following the sound device while that keeps time), feeds
+/// the sound to an <see cref="AudioStream"/> up to a little ahead of the clock, and puts the frame due
+/// into <see cref="Texture"/>, dropping frames that are already late. On a clock that simulates time a
+/// playing movie holds each frame until its picture is decoded. Every event is raised on the main thread.
 /// </summary>
 public sealed class VideoPlayer : Component
 {
     /// <summary>Sample rate the sound is decoded at.</summary>
     public const int AudioSampleRate = 48000;
 
-    /// <summary>Sound written to the stream ahead of what has played.</summary>
+    /// <summary>Sound written to the stream ahead of the clock.</summary>
     private const double AudioLead = 0.5;
+
+    /// <summary>Longest real time a simulated frame waits for a picture before the decoder counts as dead.</summary>
+    public static readonly TimeSpan DecoderPatience = TimeSpan.FromSeconds(10);
+
+    /// <summary>Least time between two resynchronisations of a sound that lags the picture.</summary>
+    private const double ResyncInterval = 1;
 
     private Task<Opened>? _opening;
     private CancellationTokenSource? _openCancel;
@@ -25,9 +33,25 @@ public sealed class VideoPlayer : Component
     private bool _autoStart;
     private bool _playing;
     private bool _firstFrameShown;
-    private bool _audioClock;
     private bool _awaitingFrame;
-    private double _clock;
+    private readonly MovieClock _clock = new();
+    private readonly DecoderPace _pace;
+    private long _openedAt;
+    private double _openedAtSimulated;
+    private bool _overdue;
+    private bool _soundAllWritten;
+    private bool _warnedSoundClock;
+
+    /// <summary>Movie time of the next sample to take from the decoder.</summary>
+    private double _soundNext;
+
+    /// <summary>Movie time of the stream's first sample since it was last cleared; NaN until one is written.</summary>
+    private double _soundBase = double.NaN;
+
+    /// <summary>Samples before this movie time are dropped rather than played (a resynchronised sound).</summary>
+    private double _soundSkipTo;
+
+    private double _lastResync = double.NegativeInfinity;
     private float _volume = 1f;
     private int _decoderThreads = 1;
     private double _pendingSeek = double.NaN;
@@ -35,6 +59,8 @@ public sealed class VideoPlayer : Component
 
     /// <summary>How long a seek waits for the previous one's first picture before it restarts decoding anyway.</summary>
     private static readonly TimeSpan SeekPatience = TimeSpan.FromMilliseconds(250);
+
+    public VideoPlayer() => _pace = new DecoderPace(this);
 
     /// <summary>Decoded frames waiting to be shown, at most.</summary>
     public int FrameQueueCapacity { get; set; } = 6;
@@ -81,8 +107,11 @@ public sealed class VideoPlayer : Component
 
     public double Duration => _info?.Duration ?? 0;
 
-    /// <summary>Seconds into the movie (the sound's played position while there is sound).</summary>
-    public double CurrentTime => _clock;
+    /// <summary>Seconds into the movie.</summary>
+    public double CurrentTime => _clock.Time;
+
+    /// <summary>The clock follows the sound device (it keeps time); otherwise the sound follows the clock.</summary>
+    public bool FollowsSound => _stream is not null && _clock.FollowsSound && !double.IsNaN(_soundBase) && !_soundAllWritten;
 
     public bool IsPlaying => _playing;
 
@@ -133,6 +162,10 @@ public sealed class VideoPlayer : Component
         int capacity = FrameQueueCapacity, threads = DecoderThreads;
         var cancel = _openCancel.Token;
         _opening = Task.Run(() => OpenAsync(file, capacity, threads, cancel), cancel);
+        _opening.ContinueWith(_ => RealTimeWork.Signal(), TaskScheduler.Default);
+        _openedAt = Stopwatch.GetTimestamp();
+        _openedAtSimulated = Time.UnscaledTimeAsDouble;
+        RealTimeWork.Add(_pace);
     }
 
     private static async Task<Opened> OpenAsync(string file, int capacity, int threads, CancellationToken cancel)
@@ -235,7 +268,7 @@ public sealed class VideoPlayer : Component
         if (_awaitingFrame && Stopwatch.GetElapsedTime(_seekStarted) < SeekPatience)
         {
             _pendingSeek = target;
-            _clock = target;
+            _clock.Reset(target);
             IsFinished = false;
             return;
         }
@@ -255,12 +288,22 @@ public sealed class VideoPlayer : Component
         _decoder = new VideoDecoder(ffmpeg, _file, _info!, target, AudioSampleRate, FrameQueueCapacity, DecoderThreads);
         _decoder.Start();
         _seekStarted = Stopwatch.GetTimestamp();
-        _stream?.Clear();
-        _audioClock = _stream is not null;
+        RestartSound(target);
         _awaitingFrame = true;
-        _clock = target;
+        _clock.Reset(target);
         IsFinished = false;
         SyncStream();
+    }
+
+    /// <summary>The sound starts again with the decoder's first sample at <paramref name="time"/>.</summary>
+    private void RestartSound(double time)
+    {
+        _stream?.Clear();
+        _soundNext = time;
+        _soundSkipTo = time;
+        _soundBase = double.NaN;
+        _soundAllWritten = false;
+        _lastResync = double.NegativeInfinity;
     }
 
     /// <summary>Ends decoding, releases the sound and the picture; no events follow.</summary>
@@ -277,6 +320,8 @@ public sealed class VideoPlayer : Component
         }
         _opening = null;
         _openCancel = null;
+        RealTimeWork.Remove(_pace);
+        _overdue = false;
         _pendingSeek = double.NaN;
         _decoder?.Dispose();
         _decoder = null;
@@ -288,7 +333,8 @@ public sealed class VideoPlayer : Component
         _playing = false;
         _firstFrameShown = false;
         IsFinished = false;
-        _clock = 0;
+        _clock.Reset(0);
+        _warnedSoundClock = false;
         FrameTime = double.NaN;
         FramesShown = 0;
         FramesDropped = 0;
@@ -323,7 +369,7 @@ public sealed class VideoPlayer : Component
         if (_info.HasAudio)
         {
             _stream = new AudioStream(VideoDecoder.Channels, AudioSampleRate) { Volume = _volume };
-            _audioClock = true;
+            RestartSound(0);
         }
         ReadyToPlay?.Invoke();
         if (_decoder is not null && _autoStart) Play();
@@ -334,6 +380,11 @@ public sealed class VideoPlayer : Component
         if (decoder.Failure is { } failure)
         {
             Fail(VideoErrorCode.DecodeFailed, $"Cannot play \"{_file}\": {failure}.");
+            return;
+        }
+        if (_overdue)
+        {
+            Fail(VideoErrorCode.DecodeFailed, $"Cannot play \"{_file}\": the decoder gave no picture for {DecoderPatience.TotalSeconds:0} s.");
             return;
         }
         AdvanceClock(decoder);
@@ -349,33 +400,71 @@ public sealed class VideoPlayer : Component
 
     private void AdvanceClock(VideoDecoder decoder)
     {
-        if (_stream is not null)
-        {
-            while (_stream.QueuedSeconds < AudioLead && decoder.TryTakeAudio(out var samples)) _stream.Write(samples);
-            // Once the sound has run out (it may be shorter than the picture) the clock runs on by itself.
-            if (_audioClock && decoder.AudioEnded && !decoder.HasPendingAudio && _stream.QueuedFrames == 0)
-            {
-                _clock = decoder.StartTime + _stream.PlayedSeconds;
-                _audioClock = false;
-            }
-        }
         if (_awaitingFrame)
         {
             // The clock starts with the picture: a slow start or seek of the decoder drops no frames.
             // (After a seek past the picture's end there is none to wait for: the sound goes on alone.)
-            if (decoder.Peek() is null && !decoder.VideoEnded) return;
+            if (decoder.Peek() is null && !decoder.VideoEnded)
+            {
+                FeedSound(decoder);
+                return;
+            }
             _awaitingFrame = false;
             SyncStream();
         }
-        if (!_playing) return;
-        if (_audioClock) _clock = decoder.StartTime + _stream!.PlayedSeconds;
-        else _clock += Time.UnscaledDeltaTime;
+        if (_playing)
+        {
+            double drift = _clock.Advance(Time.UnscaledDeltaTime, SoundPosition());
+            if (!_clock.FollowsSound && drift != 0) LetSoundFollow(drift);
+        }
+        FeedSound(decoder);
+    }
+
+    /// <summary>Where the sound device is in the movie, or NaN while there is no sound it could lead with.</summary>
+    private double SoundPosition() =>
+        _stream is { IsPlaying: true } stream && !_soundAllWritten ? _soundBase + stream.PlayedSeconds : double.NaN;
+
+    /// <summary>
+    /// A device that is not followed: one that runs ahead is held back by being fed only up to a little
+    /// past the clock; one that lags (it stalled, or its latency is huge) drops what it holds and goes on
+    /// from the clock's time.
+    /// </summary>
+    private void LetSoundFollow(double drift)
+    {
+        if (!_warnedSoundClock)
+        {
+            _warnedSoundClock = true;
+            Console.Log($"The sound device does not keep time ({(drift > 0 ? "ahead" : "behind")} by {Math.Abs(drift):0.00} s): \"{System.IO.Path.GetFileName(_file)}\" follows the wall clock.");
+        }
+        if (drift > -MovieClock.Tolerance || _clock.Time - _lastResync < ResyncInterval) return;
+        _lastResync = _clock.Time;
+        _stream!.Clear();
+        _soundBase = double.NaN;
+        _soundSkipTo = _clock.Time;
+    }
+
+    /// <summary>Writes the decoded sound up to <see cref="AudioLead"/> past the clock, dropping what a resynchronisation skips.</summary>
+    private void FeedSound(VideoDecoder decoder)
+    {
+        if (_stream is null) return;
+        double limit = _clock.Time + AudioLead;
+        while (_soundNext < limit && decoder.TryTakeAudio(out var samples))
+        {
+            double start = _soundNext;
+            _soundNext += samples.Length / VideoDecoder.Channels / (double)AudioSampleRate;
+            if (_soundNext <= _soundSkipTo) continue;
+            int skip = start < _soundSkipTo ? (int)((_soundSkipTo - start) * AudioSampleRate) * VideoDecoder.Channels : 0;
+            if (double.IsNaN(_soundBase)) _soundBase = start + skip / VideoDecoder.Channels / (double)AudioSampleRate;
+            _stream.Write(samples.AsSpan(skip));
+        }
+        // The last of the sound is written: it plays out, but the clock has nothing more to follow.
+        if (decoder.AudioEnded && !decoder.HasPendingAudio) _soundAllWritten = true;
     }
 
     private void ShowDueFrame(VideoDecoder decoder)
     {
         VideoFrame? due = null;
-        while (decoder.Peek() is { } next && next.Time <= _clock + 1e-6)
+        while (decoder.Peek() is { } next && next.Time <= _clock.Time + 1e-6)
         {
             decoder.Take();
             if (due is not null)
@@ -401,22 +490,44 @@ public sealed class VideoPlayer : Component
         FirstFrameReady?.Invoke();
     }
 
+    /// <summary>
+    /// The movie ends once the clock passes its duration, or once its last picture and its last sample are
+    /// both used up, whichever comes first; a picture that ends well before its stated length is damaged.
+    /// </summary>
     private void CheckEnd(VideoDecoder decoder)
     {
-        if (IsFinished || !decoder.VideoEnded || decoder.QueuedFrames > 0) return;
-        if (_stream is not null && (!decoder.AudioEnded || decoder.HasPendingAudio || _stream.QueuedFrames > 0)) return;
-        double expectedEnd = _info!.PictureDuration - Math.Max(0.5, 3 / _info.FrameRate);
-        if (decoder.FramesDecoded > 0 && decoder.LastFrameTime < expectedEnd)
+        if (IsFinished) return;
+        var info = _info!;
+        bool pictureDone = decoder.VideoEnded && decoder.QueuedFrames == 0;
+        double pictureEnd = decoder.FramesDecoded > 0 ? decoder.LastFrameTime + 1 / info.FrameRate : decoder.StartTime;
+        if (pictureDone && decoder.FramesDecoded > 0 && _clock.Time >= pictureEnd - 1e-6
+            && decoder.LastFrameTime < info.PictureDuration - Math.Max(0.5, 3 / info.FrameRate))
         {
             Fail(VideoErrorCode.DecodeFailed,
-                $"Cannot play \"{_file}\": the picture ends at {decoder.LastFrameTime:0.##} s of {_info.Duration:0.##} s (the file is damaged or cut short).");
+                $"Cannot play \"{_file}\": the picture ends at {decoder.LastFrameTime:0.##} s of {info.Duration:0.##} s (the file is damaged or cut short).");
             return;
         }
+        bool soundDone = _stream is null || (_soundAllWritten && _stream.QueuedFrames == 0);
+        if (_clock.Time < info.Duration - 1e-6 && !(pictureDone && soundDone && _clock.Time >= pictureEnd - 1e-6)) return;
         IsFinished = true;
         _playing = false;
         SyncStream();
-        if (decoder.FramesDecoded > 0) _clock = Math.Max(_clock, Math.Min(_info.Duration, decoder.LastFrameTime + 1 / _info.FrameRate));
         FinishedPlaying?.Invoke();
+    }
+
+    /// <summary>Whether a simulated frame of <paramref name="seconds"/> may run: not past a picture still being decoded.</summary>
+    private bool AllowsFrame(double seconds)
+    {
+        if (_opening is { } opening)
+        {
+            // The probe runs in real time: simulated time keeps pace with it.
+            return opening.IsCompleted || Time.UnscaledTimeAsDouble + seconds - _openedAtSimulated <= Stopwatch.GetElapsedTime(_openedAt).TotalSeconds;
+        }
+        if (_decoder is not { } decoder || _overdue || IsFinished || decoder.Failure is not null || decoder.VideoEnded) return true;
+        if (_awaitingFrame) return decoder.Peek() is not null;
+        if (!_playing || decoder.QueuedFrames >= FrameQueueCapacity) return true;
+        // The picture due when this frame has moved the clock on is decoded.
+        return decoder.FramesDecoded > 0 && decoder.LastFrameTime + 1 / _info!.FrameRate > _clock.Time + seconds + 1e-6;
     }
 
     private void Fail(VideoErrorCode code, string message)
@@ -430,6 +541,16 @@ public sealed class VideoPlayer : Component
     protected internal override void OnDestroy() => Close();
 
     protected internal override void OnApplicationQuit() => Close();
+
+    /// <summary>What the fixed-step clock asks before each frame.</summary>
+    private sealed class DecoderPace(VideoPlayer player) : IRealTimeWork
+    {
+        public TimeSpan Patience => DecoderPatience;
+
+        public bool AllowsFrame(double seconds) => player.AllowsFrame(seconds);
+
+        public void Overdue() => player._overdue = true;
+    }
 
     private sealed record Opened(MovieInfo? Info, VideoDecoder? Decoder, string? Failure)
     {

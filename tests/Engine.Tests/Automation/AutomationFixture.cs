@@ -13,7 +13,7 @@ public sealed class AutomationFixture : IDisposable
         ZelkEngine.Console.Clear(clearSubscribers: true);
         AppInfo.ResetForTests();
         ZelkEngine.Automation.StatusProviders.Clear();
-        Host = backend is null ? new HeadlessHost() : new EngineHost(backend);
+        Host = backend is null ? new HeadlessHost() : new EngineHost(backend, new RealTimeClock());
         Host.World.Scenes.Register("Empty", _ => { });
         Host.World.Scenes.Register("Other", _ => { });
         Host.Start("Empty");

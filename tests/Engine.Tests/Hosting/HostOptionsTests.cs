@@ -8,7 +8,7 @@ public class HostOptionsTests
     public void Every_documented_option_is_understood()
     {
         var o = HostOptions.Parse(
-            ["--headless", "--automation", "--data-root", "/tmp/x", "--seed", "-5", "--scene", "cap1game1", "--window", "800x600", "--fullscreen", "disable_connectivity"],
+            ["--headless", "--automation", "--data-root", "/tmp/x", "--seed", "-5", "--scene", "cap1game1", "--window", "800x600", "--fullscreen", "--fps", "0", "disable_connectivity"],
             out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -17,6 +17,7 @@ public class HostOptionsTests
         Assert.Equal(-5, o.Seed);
         Assert.Equal("cap1game1", o.Scene);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(0, o.FrameCap);
         Assert.Contains("disable_connectivity", o.Arguments);
     }
 
@@ -26,12 +27,23 @@ public class HostOptionsTests
     [InlineData("--seed needs a whole number", "--seed", "1.5")]
     [InlineData("--window needs WIDTHxHEIGHT", "--window", "800by600")]
     [InlineData("option --scene needs a value", "--scene")]
+    [InlineData("--fps needs a whole number of frames a second from 0 (uncapped) to 1000, not \"-1\"", "--fps", "-1")]
+    [InlineData("--fps needs a whole number", "--fps", "2000")]
+    [InlineData("--fps needs a whole number", "--fps", "59.9")]
     [InlineData("option --data-root needs a value", "--data-root", "--headless")]
     [InlineData("cannot be used together", "--automation", "--script", "a.jsonl")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void The_frame_cap_is_60_unless_asked_and_the_usage_names_it()
+    {
+        Assert.Equal(60, HostOptions.Parse([], out _)!.FrameCap);
+        Assert.Equal(144, HostOptions.Parse(["--fps", "144"], out _)!.FrameCap);
+        Assert.Contains("--fps N", HostOptions.Usage);
     }
 
     [Fact]

@@ -26,18 +26,17 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     /// <summary>
-    /// Runs simulated frames until the condition holds. Decoding happens in real time on other threads,
-    /// so between frames the test gives them a moment; the deadline only keeps a broken player from hanging the run.
+    /// Runs simulated frames until the condition holds. Decoding happens in real time on other threads, and
+    /// the fixed-step clock holds each frame until the picture it shows is decoded; the bound only keeps a
+    /// broken player from running the test for ever.
     /// </summary>
     private void RunUntil(Func<bool> condition, string what, Action? eachFrame = null)
     {
-        var deadline = Stopwatch.StartNew();
-        while (!condition())
+        for (int frames = 0; !condition(); frames++)
         {
-            Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(20), $"timed out waiting for {what}; events: {string.Join(", ", _events)}");
+            Assert.True(frames < 60 * 60, $"a simulated minute passed waiting for {what}; events: {string.Join(", ", _events)}");
             _f.Frames();
             eachFrame?.Invoke();
-            Thread.Sleep(1);
         }
     }
 
