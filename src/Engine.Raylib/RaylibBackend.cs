@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace ZelkEngine.Raylib;
 
-/// <summary>The desktop window on raylib: a resizable, vsynced, multisampled window, its input and its drawing.</summary>
+/// <summary>The desktop window on raylib: a resizable, vsynced window (multisampled as the quality level asks), its input and its drawing.</summary>
 public sealed class RaylibBackend : IPlatformBackend
 {
     private readonly RaylibRenderDevice _device = new();
@@ -39,7 +39,7 @@ public sealed class RaylibBackend : IPlatformBackend
         CheckDisplay();
 
         RaylibLog.Install();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(_size.W, _size.H, AppInfo.ProductName);
         if (!RL.IsWindowReady()) throw NoDisplay("the window could not be opened");
 

@@ -58,6 +58,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     private RenderTexture2D _capture;
     private bool _hasCapture;
     private RaylibVideo? _video;
+    private readonly MultisampleTarget _multisample = new();
+    private bool _multisampling;
 
     /// <summary>Whether the window is open (draw calls are ignored before and after).</summary>
     internal bool Ready { get; set; }
@@ -72,6 +74,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _screenHeight = Math.Max(1, RL.GetRenderHeight());
         RL.BeginDrawing();
         _frameOpen = true;
+        _multisampling = AppInfo.QualityMultisamples > 0 && _multisample.Bind(_screenWidth, _screenHeight, AppInfo.QualityMultisamples);
         Rlgl.DisableBackfaceCulling();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
     }
@@ -134,6 +137,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         if (!_frameOpen) return;
         _frameOpen = false;
         Rlgl.DrawRenderBatchActive();
+        if (_multisampling) _multisample.Resolve();
         Rlgl.Viewport(0, 0, _screenWidth, _screenHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -530,7 +534,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     // Frame capture ------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Copies the finished frame (resolving multisampling) into a texture before it is presented,
+    /// Copies the finished frame (resolved, when multisampled) into a texture before it is presented,
     /// so a screenshot can be read back between frames.
     /// </summary>
     private bool _captureWanted;
@@ -608,6 +612,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _grayLoaded = false;
         if (_hasCapture) RL.UnloadRenderTexture(_capture);
         _hasCapture = false;
+        _multisample.Dispose();
         Ready = false;
     }
 

@@ -4,8 +4,9 @@ namespace ZelkEngine;
 
 /// <summary>
 /// Sprites by resource path from the content's Art folder ("ui/button" is Art/ui/button.svg, else .png).
-/// Textures are cached per path; when a scene has loaded, the device resources of cached textures no
-/// live renderer uses are released. The headless host reads only each file's size.
+/// This is the art cache: its textures are shared between scenes, one per path; when a scene has loaded,
+/// the textures no live object draws leave the cache and give back their device resources. The headless
+/// host reads only each file's size.
 /// </summary>
 public static class SpriteLoader
 {
@@ -150,6 +151,7 @@ public static class SpriteLoader
                 Console.LogError($"Sprite \"{path}\" could not be read from {file}: {e.Message}");
                 return null;
             }
+            SceneTextures.Share(texture);
             var entry = new Entry(file, texture);
             _entries[key] = entry;
             return entry;
@@ -158,11 +160,7 @@ public static class SpriteLoader
         public override void OnSceneLoaded(Scene scene)
         {
             if (_entries.Count == 0) return;
-            var inUse = new HashSet<Texture2D>();
-            foreach (var r in SceneObject.FindAll<SpriteRenderer>(includeInactive: true))
-                if (r.Sprite is { } s) inUse.Add(s.Texture);
-            foreach (var user in SceneObject.FindAll<ITextureUser>(includeInactive: true))
-                if (user.TextureInUse is { } t) inUse.Add(t);
+            var inUse = SceneTextures.InUse();
             foreach (var (path, entry) in _entries.ToArray())
             {
                 if (inUse.Contains(entry.Texture)) continue;

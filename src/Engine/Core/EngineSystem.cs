@@ -26,6 +26,9 @@ public abstract class EngineSystem
     /// <summary>An object or component has been destroyed.</summary>
     public virtual void OnDestroyed(EngineObject obj) { }
 
+    /// <summary>A scene's objects have been destroyed because another scene is loading.</summary>
+    public virtual void OnSceneUnloaded(Scene scene) { }
+
     /// <summary>A scene has been built and its objects awoken.</summary>
     public virtual void OnSceneLoaded(Scene scene) { }
 

@@ -355,6 +355,7 @@ public sealed class World
     {
         foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
         scene.IsLoaded = false;
+        foreach (var sys in _systems) sys.OnSceneUnloaded(scene);
     }
 
     internal void NotifySceneLoaded(Scene scene)

@@ -69,6 +69,12 @@ public static class AppInfo
     /// <summary>Whether textures are filtered bilinearly at the current quality level.</summary>
     public static bool QualityBilinearFiltering => s_qualityLevel > 0;
 
+    /// <summary>
+    /// Samples per pixel the window draws with at the current quality level (0: none). Only the highest
+    /// level has them: a software renderer pays several times a frame for multisampling.
+    /// </summary>
+    public static int QualityMultisamples => s_qualityLevel >= 3 ? 4 : 0;
+
     public static void SetQualityLevel(int level)
     {
         level = Math.Clamp(level, 0, s_qualityNames.Length - 1);

@@ -21,6 +21,8 @@ public enum TextureSource
 /// An image the renderer can draw. The engine keeps the source; the render device uploads it on first use
 /// and keeps its own resource in <see cref="DeviceHandle"/>. Width and height are the nominal size in pixels
 /// (for SVG, the document's intrinsic size), which sprites' rectangles and pixels per unit refer to.
+/// A texture belongs to the scene active when it was made and is freed when that scene unloads, unless
+/// something kept across the load still draws it or the art cache (<see cref="SpriteLoader"/>) shares it.
 /// </summary>
 public sealed class Texture2D : IDisposable
 {
@@ -32,13 +34,15 @@ public sealed class Texture2D : IDisposable
     private byte[]? _yuv;
     private FilterMode _filterMode = FilterMode.Bilinear;
 
-    private Texture2D(string name, int width, int height, TextureSource source)
+    /// <param name="ofScene">Belongs to the active scene and is freed with it (<see cref="SceneTextures"/>).</param>
+    private Texture2D(string name, int width, int height, TextureSource source, bool ofScene = true)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture must be at least 1x1, not {width}x{height}.");
         Name = name;
         Width = width;
         Height = height;
         Source = source;
+        if (ofScene) SceneTextures.Adopt(this);
     }
 
     /// <summary>A transparent texture of the given size whose pixels can be replaced with <see cref="SetPixels"/>.</summary>
@@ -204,5 +208,6 @@ public sealed class Texture2D : IDisposable
 
     private static int Round(float size) => Math.Max(1, (int)MathF.Ceiling(size - 1e-3f));
 
-    private static Texture2D Solid(string name, byte r, byte g, byte b) => FromPixels(1, 1, [r, g, b, 255], name);
+    private static Texture2D Solid(string name, byte r, byte g, byte b) =>
+        new(name, 1, 1, TextureSource.Pixels, ofScene: false) { _pixels = [r, g, b, 255] };
 }

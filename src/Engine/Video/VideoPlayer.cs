@@ -10,7 +10,7 @@ namespace ZelkEngine;
 /// into <see cref="Texture"/>, dropping frames that are already late. On a clock that simulates time a
 /// playing movie holds each frame until its picture is decoded. Every event is raised on the main thread.
 /// </summary>
-public sealed class VideoPlayer : Component
+public sealed class VideoPlayer : Component, ITextureUser
 {
     /// <summary>Sample rate the sound is decoded at.</summary>
     public const int AudioSampleRate = 48000;
@@ -93,6 +93,8 @@ public sealed class VideoPlayer : Component
 
     /// <summary>The picture being shown (4:2:0 planes), or null while no movie is open.</summary>
     public Texture2D? Texture { get; private set; }
+
+    Texture2D? ITextureUser.TextureInUse => Texture;
 
     /// <summary>The path given to <see cref="Open"/>, resolved.</summary>
     public string Path => _file;
@@ -434,7 +436,7 @@ public sealed class VideoPlayer : Component
         if (!_warnedSoundClock)
         {
             _warnedSoundClock = true;
-            Console.Log($"The sound device does not keep time ({(drift > 0 ? "ahead" : "behind")} by {Math.Abs(drift):0.00} s): \"{System.IO.Path.GetFileName(_file)}\" follows the wall clock.");
+            Console.Log($"The sound of \"{System.IO.Path.GetFileName(_file)}\" is {Math.Abs(drift):0.00} s {(drift > 0 ? "ahead of" : "behind")} its picture: the movie keeps to the frame clock and the sound is kept in step with it.");
         }
         if (drift > -MovieClock.Tolerance || _clock.Time - _lastResync < ResyncInterval) return;
         _lastResync = _clock.Time;
