@@ -10,19 +10,14 @@ public class StartupFlowTests
         p.Send($$"""{"cmd":"logs","since":{{since}}}""")["entries"]!.AsArray().Select(e => e!["text"]!.GetValue<string>()).ToList();
 
     /// <summary>
-    /// Steps the simulated clock until a console entry contains <paramref name="text"/>. The movie is decoded by ffmpeg
-    /// in real time while headless frames take almost none, so the steps are spaced by short real pauses.
+    /// Waits in simulated time for a console entry containing <paramref name="text"/> and gives every entry so far.
+    /// The headless clock keeps step with the movie's decoder, so simulated seconds cover the movie's.
     /// </summary>
-    private static List<string> StepUntilLog(AppProcess p, string text)
+    private static List<string> WaitForLog(AppProcess p, string text, double timeout = 10)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (true)
-        {
-            var texts = Logs(p);
-            if (texts.Any(t => t.Contains(text, StringComparison.Ordinal)) || DateTime.UtcNow > deadline) return texts;
-            Thread.Sleep(50);
-            p.Send("""{"cmd":"step","frames":6}""");
-        }
+        var answer = p.Send($$"""{"cmd":"waitFor","log":"{{text}}","timeout":{{timeout}}}""");
+        Assert.True(answer["ok"]!.GetValue<bool>(), answer.ToJsonString());
+        return Logs(p);
     }
 
     [Fact]
@@ -47,7 +42,7 @@ public class StartupFlowTests
         var config = p.Send("""{"cmd":"inspect","path":"/CONFIG"}""");
         Assert.Contains("\"VERSION_STRING\":\"0.1.0\"", config.ToJsonString());
 
-        var texts = StepUntilLog(p, "Loading Interface");
+        var texts = WaitForLog(p, "Loading Interface");
         var log = string.Join("\n", texts);
         int version = texts.FindIndex(t => t == "VERSION:0.1.0");
         int services = texts.FindIndex(t => t.EndsWith("True", StringComparison.Ordinal));
@@ -74,7 +69,7 @@ public class StartupFlowTests
         for (int run = 1; run <= 3; run++)
         {
             using var p = AppProcess.Start("--headless", "--automation", "--data-root", dir.Path);
-            var texts = StepUntilLog(p, "Loading Interface");
+            var texts = WaitForLog(p, "Loading Interface");
             var log = string.Join("\n", texts);
             Assert.True(texts.Contains("Loading Interface FORCED_TEMP_FILE"), log);
             // Two starts are allowed; the third moves on as if the logo had been watched.

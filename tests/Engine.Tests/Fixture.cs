@@ -5,12 +5,16 @@ namespace Engine.Tests;
 /// <summary>A headless host with a fresh world; scenes are registered by the test.</summary>
 public sealed class Fixture : IDisposable
 {
-    public Fixture()
+    /// <param name="audio">A sound device of the test's own instead of the null device.</param>
+    /// <param name="clock">A frame clock of the test's own instead of the fixed 60th of a second.</param>
+    public Fixture(IAudioDevice? audio = null, IFrameClock? clock = null)
     {
         ZelkEngine.Console.Output = null;
         ZelkEngine.Console.Clear(clearSubscribers: true);
         AppInfo.ResetForTests();
-        Host = new HeadlessHost();
+        Host = audio is null && clock is null
+            ? new HeadlessHost()
+            : new EngineHost(new HeadlessBackend(audio), clock ?? new FixedStepClock(), new HostOptions { Headless = true });
         Host.World.Scenes.Register("Empty", _ => { });
     }
 

@@ -37,6 +37,8 @@ public static class EngineServices
                 throw;
             }
         });
+        // Headless, frames polling the state do not run ahead of the real time the start-up takes.
+        RealTimeWork.KeepPaceWith(s_task);
         return s_task;
     }
 

@@ -247,6 +247,8 @@ internal sealed class RoutineScheduler
             case Task t:
                 r.Wait = Routine.WaitKind.Task;
                 r.Task = t;
+                // The task runs in real time: headless, simulated time waits for it rather than racing ahead.
+                RealTimeWork.KeepPaceWith(t);
                 return false;
             case CustomWait c:
                 if (!c.KeepWaiting) return true;

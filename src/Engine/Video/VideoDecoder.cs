@@ -353,6 +353,7 @@ internal sealed class VideoDecoder : IDisposable
                 Buffer.BlockCopy(bytes, 0, samples, 0, n);
                 _audio.Enqueue(samples);
                 Interlocked.Add(ref _audioBytesPending, n);
+                RealTimeWork.Signal();
                 while (Interlocked.Read(ref _audioBytesPending) > limit) _audioTaken.Wait(token);
             }
             Finish(p, "sound");
@@ -360,6 +361,7 @@ internal sealed class VideoDecoder : IDisposable
         finally
         {
             _audioEnded = true;
+            RealTimeWork.Signal();
         }
     }
 

@@ -18,8 +18,6 @@ public sealed class VideoPlayer : Component, ITextureUser
     /// <summary>Sound written to the stream ahead of the clock.</summary>
     private const double AudioLead = 0.5;
 
-    /// <summary>Longest real time a simulated frame waits for a picture before the decoder counts as dead.</summary>
-    public static readonly TimeSpan DecoderPatience = TimeSpan.FromSeconds(10);
 
     /// <summary>Least time between two resynchronisations of a sound that lags the picture.</summary>
     private const double ResyncInterval = 1;
@@ -51,6 +49,9 @@ public sealed class VideoPlayer : Component, ITextureUser
     /// <summary>Samples before this movie time are dropped rather than played (a resynchronised sound).</summary>
     private double _soundSkipTo;
 
+    /// <summary>Samples written and not yet played, with their movie times: a lagging device is given them again.</summary>
+    private readonly Queue<(double Start, short[] Samples)> _soundWritten = new();
+
     private double _lastResync = double.NegativeInfinity;
     private float _volume = 1f;
     private int _decoderThreads = 1;
@@ -75,6 +76,9 @@ public sealed class VideoPlayer : Component, ITextureUser
         get => _decoderThreads;
         set => _decoderThreads = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Decoding needs 0 (one per core) or more threads.");
     }
+
+    /// <summary>Longest real time a simulated frame waits for a picture before the decoder counts as stuck.</summary>
+    public TimeSpan DecoderPatience { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>Recorded for the mobile platforms; ffmpeg decodes on the desktop whatever it says.</summary>
     public VideoDecodingInterface DecodingInterface { get; set; } = VideoDecodingInterface.MediaPlayer;
@@ -301,6 +305,7 @@ public sealed class VideoPlayer : Component, ITextureUser
     private void RestartSound(double time)
     {
         _stream?.Clear();
+        _soundWritten.Clear();
         _soundNext = time;
         _soundSkipTo = time;
         _soundBase = double.NaN;
@@ -329,6 +334,7 @@ public sealed class VideoPlayer : Component, ITextureUser
         _decoder = null;
         _stream?.Dispose();
         _stream = null;
+        _soundWritten.Clear();
         Texture?.Dispose();
         Texture = null;
         _info = null;
@@ -386,7 +392,7 @@ public sealed class VideoPlayer : Component, ITextureUser
         }
         if (_overdue)
         {
-            Fail(VideoErrorCode.DecodeFailed, $"Cannot play \"{_file}\": the decoder gave no picture for {DecoderPatience.TotalSeconds:0} s.");
+            Fail(VideoErrorCode.DecodeFailed, $"Cannot play \"{_file}\": the decoder gave no picture for {DecoderPatience.TotalSeconds:0.#} s.");
             return;
         }
         AdvanceClock(decoder);
@@ -428,8 +434,8 @@ public sealed class VideoPlayer : Component, ITextureUser
 
     /// <summary>
     /// A device that is not followed: one that runs ahead is held back by being fed only up to a little
-    /// past the clock; one that lags (it stalled, or its latency is huge) drops what it holds and goes on
-    /// from the clock's time.
+    /// past the clock; one that lags (it stalled, or its latency is huge) drops what it holds and plays
+    /// again from the clock's time.
     /// </summary>
     private void LetSoundFollow(double drift)
     {
@@ -443,25 +449,45 @@ public sealed class VideoPlayer : Component, ITextureUser
         _stream!.Clear();
         _soundBase = double.NaN;
         _soundSkipTo = _clock.Time;
+        var written = _soundWritten.ToArray();
+        _soundWritten.Clear();
+        foreach (var (start, samples) in written) WriteSound(start, samples);
     }
 
-    /// <summary>Writes the decoded sound up to <see cref="AudioLead"/> past the clock, dropping what a resynchronisation skips.</summary>
+    /// <summary>Writes the decoded sound up to <see cref="AudioLead"/> past the clock.</summary>
     private void FeedSound(VideoDecoder decoder)
     {
         if (_stream is null) return;
+        // What the device has played cannot be needed again.
+        double played = _soundBase + _stream.PlayedSeconds;
+        while (_soundWritten.TryPeek(out var oldest) && oldest.Start + Seconds(oldest.Samples.Length) <= played) _soundWritten.Dequeue();
         double limit = _clock.Time + AudioLead;
         while (_soundNext < limit && decoder.TryTakeAudio(out var samples))
         {
             double start = _soundNext;
-            _soundNext += samples.Length / VideoDecoder.Channels / (double)AudioSampleRate;
-            if (_soundNext <= _soundSkipTo) continue;
-            int skip = start < _soundSkipTo ? (int)((_soundSkipTo - start) * AudioSampleRate) * VideoDecoder.Channels : 0;
-            if (double.IsNaN(_soundBase)) _soundBase = start + skip / VideoDecoder.Channels / (double)AudioSampleRate;
-            _stream.Write(samples.AsSpan(skip));
+            _soundNext += Seconds(samples.Length);
+            WriteSound(start, samples);
         }
         // The last of the sound is written: it plays out, but the clock has nothing more to follow.
         if (decoder.AudioEnded && !decoder.HasPendingAudio) _soundAllWritten = true;
     }
+
+    /// <summary>Queues samples that start at movie time <paramref name="start"/>, less what lies before <see cref="_soundSkipTo"/>; kept until played.</summary>
+    private void WriteSound(double start, short[] samples)
+    {
+        if (start + Seconds(samples.Length) <= _soundSkipTo) return;
+        if (start < _soundSkipTo)
+        {
+            int skip = (int)((_soundSkipTo - start) * AudioSampleRate) * VideoDecoder.Channels;
+            start += Seconds(skip);
+            samples = samples[skip..];
+        }
+        if (double.IsNaN(_soundBase)) _soundBase = start;
+        _stream!.Write(samples);
+        _soundWritten.Enqueue((start, samples));
+    }
+
+    private static double Seconds(int samples) => samples / VideoDecoder.Channels / (double)AudioSampleRate;
 
     private void ShowDueFrame(VideoDecoder decoder)
     {
@@ -517,7 +543,7 @@ public sealed class VideoPlayer : Component, ITextureUser
         FinishedPlaying?.Invoke();
     }
 
-    /// <summary>Whether a simulated frame of <paramref name="seconds"/> may run: not past a picture still being decoded.</summary>
+    /// <summary>Whether a simulated frame of <paramref name="seconds"/> may run: not past a picture, or sound, still being decoded.</summary>
     private bool AllowsFrame(double seconds)
     {
         if (_opening is { } opening)
@@ -525,11 +551,15 @@ public sealed class VideoPlayer : Component, ITextureUser
             // The probe runs in real time: simulated time keeps pace with it.
             return opening.IsCompleted || Time.UnscaledTimeAsDouble + seconds - _openedAtSimulated <= Stopwatch.GetElapsedTime(_openedAt).TotalSeconds;
         }
-        if (_decoder is not { } decoder || _overdue || IsFinished || decoder.Failure is not null || decoder.VideoEnded) return true;
-        if (_awaitingFrame) return decoder.Peek() is not null;
-        if (!_playing || decoder.QueuedFrames >= FrameQueueCapacity) return true;
-        // The picture due when this frame has moved the clock on is decoded.
-        return decoder.FramesDecoded > 0 && decoder.LastFrameTime + 1 / _info!.FrameRate > _clock.Time + seconds + 1e-6;
+        if (_decoder is not { } decoder || _overdue || IsFinished || decoder.Failure is not null) return true;
+        if (_awaitingFrame) return decoder.Peek() is not null || decoder.VideoEnded;
+        if (!_playing) return true;
+        double next = _clock.Time + seconds;
+        // The sound up to the clock's next time is decoded (waiting with the decoder, or written already).
+        if (_stream is not null && !_soundAllWritten && _soundNext < next && !decoder.HasPendingAudio && !decoder.AudioEnded) return false;
+        // So is the picture due then.
+        return decoder.VideoEnded || decoder.QueuedFrames >= FrameQueueCapacity
+            || (decoder.FramesDecoded > 0 && decoder.LastFrameTime + 1 / _info!.FrameRate > next + 1e-6);
     }
 
     private void Fail(VideoErrorCode code, string message)
@@ -547,7 +577,7 @@ public sealed class VideoPlayer : Component, ITextureUser
     /// <summary>What the fixed-step clock asks before each frame.</summary>
     private sealed class DecoderPace(VideoPlayer player) : IRealTimeWork
     {
-        public TimeSpan Patience => DecoderPatience;
+        public TimeSpan Patience => player.DecoderPatience;
 
         public bool AllowsFrame(double seconds) => player.AllowsFrame(seconds);
 

@@ -120,7 +120,8 @@ public sealed class WebRequest : IDisposable
         if (_operation is not null) return _operation;
         _operation = new WebRequestOperation(this);
         Result = WebRequestResult.InProgress;
-        _ = RunAsync();
+        // Headless, simulated time waits for the request, so a time-out counted in frames never fires before its real time.
+        RealTimeWork.KeepPaceWith(RunAsync());
         return _operation;
     }
 

@@ -45,6 +45,9 @@ public static class Movies
     /// <summary>2 s of the tone movie's picture whose sound starts half a second in and runs to 2.5 s.</summary>
     public static string LateSound => Path.Combine(Folder, "late-sound.mp4");
 
+    /// <summary>2 s of the tone movie's picture whose sound ends after 1 s.</summary>
+    public static string ShortSound => Path.Combine(Folder, "short-sound.mp4");
+
     /// <summary>1 s of 80×90 pixels twice as wide as high, as some cameras store 16:9: shown, it is 160×90.</summary>
     public static string WidePixels => Path.Combine(Folder, "wide-pixels.mp4");
 
@@ -90,6 +93,8 @@ public static class Movies
         Ffmpeg(["-f", "concat", "-safe", "0", "-i", list, "-c", "copy", Path.Combine(folder, "variable-rate.mp4")]);
         Ffmpeg(["-f", "lavfi", "-i", picture, "-itsoffset", "0.5", "-f", "lavfi", "-i", $"sine=frequency=440:duration={Seconds}",
             "-map", "0:v", "-map", "1:a", .. x264, "-c:a", "aac", Path.Combine(folder, "late-sound.mp4")]);
+        Ffmpeg(["-f", "lavfi", "-i", picture, "-f", "lavfi", "-i", "sine=frequency=440:duration=1",
+            .. x264, "-c:a", "aac", Path.Combine(folder, "short-sound.mp4")]);
         Ffmpeg(["-f", "lavfi", "-i", $"color=c=gray:s={Width / 2}x{Height}:r={Fps}:d=1,setsar=2/1", .. x264, Path.Combine(folder, "wide-pixels.mp4")]);
         var faststart = Path.Combine(folder, "faststart.mp4");
         Ffmpeg(["-i", Path.Combine(folder, "tone.mp4"), "-c", "copy", "-movflags", "+faststart", faststart]);

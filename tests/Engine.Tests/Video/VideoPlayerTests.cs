@@ -416,7 +416,7 @@ public sealed class VideoPlayerTests : IDisposable
         }
 
         // The option must come before the input, or ffmpeg applies it to the output and decodes with one thread per core.
-        var picture = Assert.Single(RunningFfmpegCommands(), c => c.Contains("0:v:0"));
+        var picture = Assert.Single(FfmpegProcesses.List(), p => p.IsPicture).Arguments;
         int option = Array.IndexOf(picture, "-threads");
         Assert.InRange(option, 0, Array.IndexOf(picture, "-i") - 2);
         Assert.Equal(threads.ToString(System.Globalization.CultureInfo.InvariantCulture), picture[option + 1]);
@@ -431,32 +431,7 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal([1, 2], Enum.GetValues<VideoDecodingInterface>().Select(v => (int)v));
     }
 
-    private static int RunningFfmpeg() => RunningFfmpegCommands().Count;
-
-    /// <summary>The arguments of each ffmpeg process that is a child of this test process.</summary>
-    private static List<string[]> RunningFfmpegCommands()
-    {
-        int self = Environment.ProcessId;
-        var commands = new List<string[]>();
-        foreach (var dir in Directory.GetDirectories("/proc"))
-        {
-            if (!int.TryParse(Path.GetFileName(dir), out _)) continue;
-            try
-            {
-                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
-                int close = stat.LastIndexOf(')');
-                var name = stat[(stat.IndexOf('(') + 1)..close];
-                var fields = stat[(close + 2)..].Split(' ');
-                if (name == "ffmpeg" && fields[0] != "Z" && int.Parse(fields[1]) == self)
-                    commands.Add(File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0', StringSplitOptions.RemoveEmptyEntries));
-            }
-            catch (IOException)
-            {
-                // The process ended while it was being read.
-            }
-        }
-        return commands;
-    }
+    private static int RunningFfmpeg() => FfmpegProcesses.List().Count;
 
     private static void AssertFrame(double time, int luma)
     {

@@ -102,7 +102,8 @@ public sealed class VersionCheckTests : IDisposable
         _f.Frames(200);
         var response = Assert.Single(calls);
         Assert.Equal(APIStatus.ERROR, response!.Status);
-        Assert.Equal("Unknown error", response.Message);
+        // Simulated time keeps pace with the request, so its own time-out ends it first, as in real time.
+        Assert.Equal("Request timeout", response.Message);
         Assert.Null(SceneObject.Find(APIClient.VersionCheckObjectName));
     }
 

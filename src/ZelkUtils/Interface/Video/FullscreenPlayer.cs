@@ -191,7 +191,7 @@ public class FullscreenPlayer : Component
         if ((UsesTempFiles && settings!.MobileVideoLoadMode == MobileVideoPlaybackMode.FROM_FILE_SYSTEM) || forceTemp)
         {
             var copy = IOUtility.GetRawFileFromStreamingAsset(movie);
-            yield return new WaitUntil(() => copy.IsCompleted);
+            yield return copy;
             if (copy.IsCompletedSuccessfully && copy.Result is { Success: true, FileName: { } file })
             {
                 video!.Open(file, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
