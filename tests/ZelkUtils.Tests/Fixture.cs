@@ -76,8 +76,8 @@ public sealed class Fixture : IDisposable
     }
 
     /// <summary>
-    /// Runs frames, pausing a moment between them, until the condition holds: for work done on other
-    /// threads (the engine services), which takes real time while simulated frames take almost none.
+    /// Runs frames until the condition holds, for work done on other threads (the engine services): the
+    /// fixed-step clock keeps pace with that work, and the real deadline only stops a hang.
     /// </summary>
     public bool FramesUntilReal(Func<bool> condition, double timeoutSeconds = 10)
     {
@@ -86,7 +86,6 @@ public sealed class Fixture : IDisposable
         {
             if (DateTime.UtcNow > deadline) return false;
             Host.RunFrame();
-            Thread.Sleep(1);
         }
         return true;
     }

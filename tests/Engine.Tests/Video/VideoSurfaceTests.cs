@@ -33,11 +33,7 @@ public sealed class VideoSurfaceTests : IDisposable
 
         player.Open(widePixels ? Movies.WidePixels : Movies.Tone, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
         var deadline = Stopwatch.StartNew();
-        while (player.FramesShown == 0 && deadline.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            _f.Frames();
-            Thread.Sleep(1);
-        }
+        while (player.FramesShown == 0 && deadline.Elapsed < TimeSpan.FromSeconds(20)) _f.Frames();
         rec.Sprites.Clear();
         _f.Frames();
 

@@ -134,11 +134,8 @@ public sealed class WebRequestTests : IDisposable
     {
         var op = request.SendWebRequest();
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!op.IsDone && DateTime.UtcNow < deadline)
-        {
-            _f.Frames();
-            Thread.Sleep(1);
-        }
+        // The fixed-step clock keeps pace with the request: no real pauses are needed between frames.
+        while (!op.IsDone && DateTime.UtcNow < deadline) _f.Frames();
         Assert.True(op.IsDone);
     }
 
@@ -192,9 +189,12 @@ public sealed class WebRequestTests : IDisposable
         {
             using var request = WebRequest.Get($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
             request.Timeout = 1;
+            var real = System.Diagnostics.Stopwatch.StartNew();
             Wait(request);
             Assert.Equal(WebRequestResult.ConnectionError, request.Result);
             Assert.Equal("Request timeout", request.Error);
+            // Simulated time kept pace with the request: a time-out counted in frames could not have fired before its real second.
+            Assert.InRange(Time.UnscaledTimeAsDouble, 0.9, real.Elapsed.TotalSeconds + 2 * EngineHost.HeadlessFrameSeconds);
         }
         finally
         {
@@ -271,11 +271,7 @@ public sealed class WebRequestTests : IDisposable
         var waiter = new SceneObject("W").AddComponent<Waiter>();
         waiter.StartRoutine(waiter.Fetch(server.Url + "/ok"));
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (waiter.Seen.Count == 0 && DateTime.UtcNow < deadline)
-        {
-            _f.Frames();
-            Thread.Sleep(1);
-        }
+        while (waiter.Seen.Count == 0 && DateTime.UtcNow < deadline) _f.Frames();
         Assert.Equal([("bună", Environment.CurrentManagedThreadId)], waiter.Seen);
     }
 
