@@ -4,18 +4,15 @@
 # usage: bench/startup.sh [RUNS] [WIDTHxHEIGHT]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/common.sh
 
 runs=${1:-5}
 size=${2:-1280x720}
-for tool in xvfb-run /usr/bin/time dotnet; do
-  command -v "$tool" >/dev/null 2>&1 || { echo "startup.sh needs $tool (apt-get install xvfb xauth time)" >&2; exit 1; }
-done
+bench_needs startup.sh xvfb-run /usr/bin/time dotnet
 
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-echo "Building (Release) ..." >&2
-dotnet build bench/BareWindow/BareWindow.csproj -c Release -v quiet --nologo -clp:NoSummary -p:ZELK_ARTIFACTS= -o "$out/bare" >&2
-dotnet build src/App/App.csproj -c Release -v quiet --nologo -clp:NoSummary -p:ZELK_ARTIFACTS= -o "$out/app" >&2
+bench_build_windows "$out"
 
 # measure NAME COMMAND... : best wall time and the peak resident memory of that run.
 measure() {

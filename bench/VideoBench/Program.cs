@@ -8,8 +8,9 @@ using ZelkEngine.Raylib;
 //                                                      plays MOVIE to its end (without drawing it with --no-picture),
 //                                                      saving the window two seconds in with --screenshot;
 //                                                      --warm opens it once to its first frame before the run that is measured;
-//                                                      --no-window plays it on the headless host paced at 60 frames a second
-//                                                      (the player's own cost, without the window's software rendering)
+//                                                      --no-window plays it on the headless host through the automation
+//                                                      protocol's "wait" (the player's own cost, without the window's
+//                                                      software rendering; the fixed-step clock keeps step with decoding)
 //        VideoBench --idle SECONDS [--window WxH]         the same window, empty, for the floor of what a window costs
 // Prints one line: open-to-first-frame, frames shown and dropped (after the first second), and the
 // largest gap between the sound's clock and the picture on screen.
@@ -75,34 +76,17 @@ host.World.Scenes.Register("Movie", _ =>
     player.Open(path, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
 });
 host.Start("Movie");
+// Headless, a tester's script waits for the movie; its end quits. The window paces its frames itself.
+if (noWindow) host.Driver = new AutomationDriver(host, new StringReader("{\"cmd\":\"wait\",\"seconds\":3600}\n"), TextWriter.Null, AutomationSource.Script);
 var wall = Stopwatch.StartNew();
-int code;
-if (noWindow)
-{
-    // The headless host's frames are 1/60 s of simulated time each; holding them to the wall clock makes it real time.
-    long frame = 0;
-    while (host.IsRunning)
-    {
-        host.RunFrame();
-        if (AppInfo.QuitRequested) host.Shutdown();
-        var ahead = TimeSpan.FromSeconds(++frame * EngineHost.HeadlessFrameSeconds) - wall.Elapsed;
-        if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
-    }
-    code = AppInfo.QuitExitCode;
-}
-else
-{
-    // A real display paces frames by its refresh; the virtual one does not, so the loop is held at 60.
-    Raylib_cs.Raylib.SetTargetFPS(60);
-    code = host.Run();
-}
+int code = host.Run();
 if (idle is not null)
 {
     System.Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle window: {wall.Elapsed.TotalSeconds:0.00} s"));
     return code;
 }
 System.Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"player: first frame {stats.FirstFrameMs:0} ms{(double.IsNaN(stats.ColdFirstFrameMs) ? "" : $" (the first open of the process {stats.ColdFirstFrameMs:0} ms)")}, played {wall.Elapsed.TotalSeconds:0.00} s for a {stats.Duration:0.00} s movie, " +
+    $"player{(noWindow ? " (headless)" : "")}: first frame {stats.FirstFrameMs:0} ms{(double.IsNaN(stats.ColdFirstFrameMs) ? "" : $" (the first open of the process {stats.ColdFirstFrameMs:0} ms)")}, played {wall.Elapsed.TotalSeconds:0.00} s for a {stats.Duration:0.00} s movie, " +
     $"frames shown {stats.Shown}, dropped after the first second {stats.DroppedAfterFirstSecond} (in all {stats.Dropped}), " +
     $"largest clock-picture gap {stats.MaxGapMs:0.0} ms (frame period {stats.FramePeriodMs:0.0} ms){(stats.Error is null ? "" : ", error " + stats.Error)}, " +
     $"CPU of this process without ffmpeg's {Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds:0.00} s"));

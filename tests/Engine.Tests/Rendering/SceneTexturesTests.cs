@@ -57,7 +57,7 @@ public sealed class SceneTexturesTests : IDisposable
     {
         var texture = Texture2D.FromPixels(1, 1, new byte[4], "kept");
         var holder = new SceneObject("Kept");
-        if (user == "image") holder.AddComponent<ZelkEngine.UI.RawImage>().texture = texture;
+        if (user == "image") holder.AddComponent<ZelkEngine.UI.RawImage>().Texture = texture;
         else holder.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(texture);
         if (user == "inactive") holder.SetActive(false);
         EngineObject.KeepAcrossLoads(holder);
