@@ -47,7 +47,11 @@ public class DesktopSmokeTests
             p.Send("""{"cmd":"step","frames":2}""");
             var player = p.Send("""{"cmd":"inspect","path":"/VideoPlayer"}""")["components"]!.AsArray()
                 .Single(c => c!["type"]!.GetValue<string>() == "VideoPlayer")!["values"]!;
-            (time, duration) = (player["CurrentTime"]!.GetValue<double>(), player["Duration"]!.GetValue<double>());
+            // The picture shown, not the clock: a loaded machine may decode behind the clock for a while.
+            // (NaN, written as text, until the first picture.)
+            var shown = player["FrameTime"]!;
+            time = shown.GetValueKind() == System.Text.Json.JsonValueKind.Number ? shown.GetValue<double>() : 0;
+            duration = player["Duration"]!.GetValue<double>();
         }
         Assert.True(p.Send($$"""{"cmd":"screenshot","file":"{{shot}}"}""")["ok"]!.GetValue<bool>());
         p.Send("""{"cmd":"quit"}""");
