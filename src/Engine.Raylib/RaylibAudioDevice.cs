@@ -15,7 +15,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     private readonly List<RaylibAudioVoice> _voices = new();
     private readonly List<RaylibAudioStreamVoice> _streams = new();
-    private readonly List<AudioClip> _decoded = new();
+    private readonly Dictionary<AudioClip, object> _decoded = new(ReferenceEqualityComparer.Instance);
     private bool _open;
 
     public string Name => "raylib";
@@ -64,17 +64,16 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>The clip's decoded sound, made on first use; null when the clip streams or cannot be decoded.</summary>
     internal Sound? BaseSound(AudioClip clip)
     {
-        if (clip.DeviceData is Sound cached) return cached;
-        if (clip.DeviceData is Undecodable || clip.FilePath is null || clip.LengthAsDouble > LongClipSeconds) return null;
+        if (_decoded.TryGetValue(clip, out var known)) return known as Sound?;
+        if (clip.FilePath is null || clip.LengthAsDouble > LongClipSeconds) return null;
         var sound = RL.LoadSound(clip.FilePath);
         if (!RL.IsSoundValid(sound))
         {
-            clip.DeviceData = Undecodable.Instance;
+            _decoded[clip] = Undecodable.Instance;
             Console.LogError($"Audio clip \"{clip.Name}\" cannot be decoded ({clip.FilePath}).");
             return null;
         }
-        clip.DeviceData = sound;
-        _decoded.Add(clip);
+        _decoded[clip] = sound;
         return sound;
     }
 
@@ -87,11 +86,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
         if (!_open) return;
         foreach (var v in _voices.ToArray()) v.Dispose();
         foreach (var s in _streams.ToArray()) s.Dispose();
-        foreach (var clip in _decoded)
-        {
-            if (clip.DeviceData is Sound sound) RL.UnloadSound(sound);
-            clip.DeviceData = null;
-        }
+        foreach (var decoded in _decoded.Values)
+            if (decoded is Sound sound) RL.UnloadSound(sound);
         _decoded.Clear();
         RL.CloseAudioDevice();
         _open = false;

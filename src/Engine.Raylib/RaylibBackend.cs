@@ -48,7 +48,7 @@ public sealed class RaylibBackend : IPlatformBackend
         // Escape belongs to the product (it is the back key), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
-        Screen.Resolutions = MonitorResolutions();
+        DisplayResolutions = MonitorResolutions();
         if (options.FullScreen) SetFullScreen(true);
     }
 
@@ -116,36 +116,26 @@ public sealed class RaylibBackend : IPlatformBackend
         if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) _text.Append('\b');
         if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) _text.Append('\n');
         if (_text.Length > 0) input.QueueText(_text.ToString());
+        if (RL.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!IsFullScreen);
 
         ApplyCursor();
     }
 
-    public void ApplyScreenRequests()
+    public IReadOnlyList<Resolution>? DisplayResolutions { get; private set; }
+
+    public bool IsFullScreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetWindow(int width, int height, bool fullScreen)
     {
         if (!_open) return;
-        if (RL.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!Screen.FullScreen);
-        if (Screen.PendingResolution is { } r)
-        {
-            Screen.PendingResolution = null;
-            if (r.Full) SetFullScreen(true);
-            else
-            {
-                SetFullScreen(false);
-                RL.SetWindowSize(r.W, r.H);
-            }
-        }
-        if (Screen.PendingFullScreen is { } f)
-        {
-            Screen.PendingFullScreen = null;
-            SetFullScreen(f);
-        }
+        SetFullScreen(fullScreen);
+        if (!fullScreen) RL.SetWindowSize(width, height);
     }
 
     /// <summary>Full screen is a borderless window over the whole monitor (no mode switch).</summary>
-    private static void SetFullScreen(bool on)
+    public void SetFullScreen(bool fullScreen)
     {
-        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) != on) RL.ToggleBorderlessWindowed();
-        Screen.FullScreen = on;
+        if (_open && IsFullScreen != fullScreen) RL.ToggleBorderlessWindowed();
     }
 
     private void ApplyCursor()

@@ -2,7 +2,7 @@ namespace ZelkEngine;
 
 /// <summary>
 /// A sound loaded by resource path: its name, format and length. The samples stay in the file; the
-/// audio device decodes them once, on first play, and keeps them in <see cref="DeviceData"/>.
+/// audio device decodes them once, on first play, and keeps what it decoded.
 /// </summary>
 public sealed class AudioClip
 {
@@ -37,9 +37,6 @@ public sealed class AudioClip
 
     /// <summary>The file the clip was loaded from; null for a clip made in code, which plays as silence.</summary>
     public string? FilePath { get; }
-
-    /// <summary>What the audio device keeps for this clip once it has decoded it.</summary>
-    internal object? DeviceData { get; set; }
 
     public override string ToString() => Name;
 }

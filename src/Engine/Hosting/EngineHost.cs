@@ -60,6 +60,7 @@ public class EngineHost : IDisposable
         if (_started) throw new InvalidOperationException("The host has already started.");
         _started = true;
         Backend.Open(Options);
+        if (Backend.DisplayResolutions is { Count: > 0 } offered) Screen.Resolutions = offered;
         SyncScreen();
         IsRunning = true;
         World.Scenes.Load(firstScene);
@@ -83,10 +84,26 @@ public class EngineHost : IDisposable
     public void RunFrame()
     {
         var dt = Clock.NextFrame(Backend.IsHidden);
-        Backend.ApplyScreenRequests();
+        ApplyScreenRequests();
         SyncScreen();
         World.RunFrame(dt, _pollInput ??= () => Backend.PollInput(World.Input));
         FramesRun++;
+    }
+
+    /// <summary>Hands the window size and mode the application asked for to the backend, at the start of a frame.</summary>
+    private void ApplyScreenRequests()
+    {
+        if (Screen.PendingResolution is { } r)
+        {
+            Screen.PendingResolution = null;
+            Backend.SetWindow(r.W, r.H, r.Full);
+        }
+        if (Screen.PendingFullScreen is { } f)
+        {
+            Screen.PendingFullScreen = null;
+            Backend.SetFullScreen(f);
+        }
+        Screen.FullScreen = Backend.IsFullScreen;
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of simulated (headless) time, one frame a 60th of a second.</summary>

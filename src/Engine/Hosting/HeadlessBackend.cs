@@ -29,20 +29,15 @@ public sealed class HeadlessBackend(IAudioDevice? audio = null) : IPlatformBacke
 
     public void PollInput(InputState input) { }
 
-    public void ApplyScreenRequests()
+    public bool IsFullScreen { get; private set; }
+
+    public void SetWindow(int width, int height, bool fullScreen)
     {
-        if (Screen.PendingResolution is { } r)
-        {
-            (_width, _height) = (r.W, r.H);
-            Screen.FullScreen = r.Full;
-            Screen.PendingResolution = null;
-        }
-        if (Screen.PendingFullScreen is { } f)
-        {
-            Screen.FullScreen = f;
-            Screen.PendingFullScreen = null;
-        }
+        (_width, _height) = (width, height);
+        IsFullScreen = fullScreen;
     }
+
+    public void SetFullScreen(bool fullScreen) => IsFullScreen = fullScreen;
 
     public byte[]? CaptureFramePng() => null;
 

@@ -22,8 +22,16 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Queues the devices' input events of this frame into <paramref name="input"/>.</summary>
     void PollInput(InputState input);
 
-    /// <summary>Applies pending resolution and full-screen requests of <see cref="Screen"/>.</summary>
-    void ApplyScreenRequests();
+    /// <summary>Gives the window this size and mode (a resolution the application asked for).</summary>
+    void SetWindow(int width, int height, bool fullScreen);
+
+    void SetFullScreen(bool fullScreen);
+
+    /// <summary>Whether the window fills the screen now; the user may change it (F11).</summary>
+    bool IsFullScreen { get; }
+
+    /// <summary>The resolutions the display offers, largest last, once open; null when the backend cannot tell.</summary>
+    IReadOnlyList<Resolution>? DisplayResolutions => null;
 
     /// <summary>What the render system draws with; the host reads it once. Backends that draw nothing may leave it out.</summary>
     IRenderDevice Renderer => new NullRenderDevice();

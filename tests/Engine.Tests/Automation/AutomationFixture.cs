@@ -161,7 +161,11 @@ public sealed class FakeDesktopBackend : IPlatformBackend
 
     public void PollInput(InputState input) => Polls++;
 
-    public void ApplyScreenRequests() { }
+    public bool IsFullScreen { get; private set; }
+
+    public void SetWindow(int width, int height, bool fullScreen) => IsFullScreen = fullScreen;
+
+    public void SetFullScreen(bool fullScreen) => IsFullScreen = fullScreen;
 
     public byte[]? CaptureFramePng() => Polls > 0 ? Png : null;
 
