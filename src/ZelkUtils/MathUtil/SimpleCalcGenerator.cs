@@ -218,5 +218,10 @@ public class SimpleCalcGenerator : Component
         return true;
     }
 
-    private static void Fail(string message) => ZelkEngine.Console.LogError(message);
+    // A failed configuration leaves nothing to draw from: generation refuses until the next good one.
+    private void Fail(string message)
+    {
+        configured = false;
+        ZelkEngine.Console.LogError(message);
+    }
 }

@@ -75,15 +75,19 @@ public sealed class SimpleCalcGeneratorTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_reconfiguration_leaves_an_earlier_configuration_in_place()
+    public void A_failed_reconfiguration_leaves_the_generator_unconfigured_and_generation_reports_it()
     {
         var g = Generator(g => { g.firstTermRange = R(1, 5); g.secondTermRange = R(1, 5); g.resultRange = R(0, 10); });
         g.Configure();
         Assert.True(g.configured);
+        Assert.NotNull(g.GenerateCalc(false));
         g.useAddition = false;
         g.Configure();
-        Assert.True(g.configured);
+        Assert.False(g.configured);
         Assert.Contains("Invalid configuration, no operations where selected!", _f.Texts(LogKind.Error));
+
+        Assert.Null(g.GenerateCalc(false));
+        Assert.Equal("Must call Configure before generating any calculations!", _f.Texts(LogKind.Error).Last());
     }
 
     [Theory]
