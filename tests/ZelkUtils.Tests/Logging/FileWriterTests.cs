@@ -1,5 +1,6 @@
 using System.Globalization;
 using ZelkEngine;
+using ZelkUtils.Common.Logging;
 using ZelkUtils.Common.Logging.File;
 
 namespace ZelkUtils.Tests.Logging;
@@ -109,6 +110,24 @@ public sealed class FileWriterTests : IDisposable
         using var writer = new TestFileWriter("BLOCKED", ["T"], blocked, guard: false);
         Assert.Null(writer.FullFilePath);
         Assert.Contains("Error during file creation (BLOCKED)", _f.Texts(LogKind.Warning));
+    }
+
+    [Fact]
+    public void A_persistent_folder_that_cannot_take_the_log_file_is_said_once_and_logging_goes_on_without_it()
+    {
+        // Folders where this run's GENERAL file would be opened, should the clock tick meanwhile.
+        var now = DateTime.Now;
+        for (int s = 0; s < 3; s++) Directory.CreateDirectory(Path.Combine(AppFolders.PersistentData, $"GENERAL_{Stamp(now.AddSeconds(s))}.log"));
+        var other = new RecordingLogger();
+
+        ZELKLogger.Init();
+        ZELKLogger.RegisterLogger(other);
+        ZELKLogger.LogWarning("still logging");
+
+        Assert.Null(ZELKLogger.Instance.FileLogger!.DefaultFileWriter.FullFilePath);
+        Assert.Equal(["Error during file creation (GENERAL)", "still logging"], _f.Texts(LogKind.Warning));
+        var m = Assert.Single(other.Messages);
+        Assert.Equal(("Warning", "still logging"), (m.Kind, m.Text));
     }
 
     [Fact]

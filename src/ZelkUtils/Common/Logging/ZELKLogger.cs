@@ -26,7 +26,6 @@ public sealed class ZELKLogger
 
     private ZELKLogger()
     {
-        ZelkEngine.Console.LogReceivedThreaded += EngineLogReceived;
     }
 
     /// <summary>The facade; created on first use.</summary>
@@ -58,6 +57,9 @@ public sealed class ZELKLogger
             facade.Add(new DefaultLogger());
             facade.Add(facade.FileLogger);
             _Instance = facade;
+            // Only now: a warning of the file logger's creation (a folder that cannot be written) stays a console
+            // line instead of asking for the facade that is still being made, which would start it again.
+            ZelkEngine.Console.LogReceivedThreaded += EngineLogReceived;
         }
     }
 
