@@ -5,7 +5,8 @@ namespace ZelkEngine;
 /// <summary>
 /// A small persistent store of integers, floats and strings by key, kept in <see cref="FileName"/> in the
 /// persistent data folder. It is read on first use, written (atomically) by <see cref="Save"/> and when the
-/// application quits. Safe to use from any thread.
+/// application quits. A save merges this process's changes into what is on disk, so that it never drops keys
+/// another writer saved meanwhile. Safe to use from any thread.
 /// </summary>
 public static class KeyValueStore
 {
@@ -20,7 +21,12 @@ public static class KeyValueStore
     private static readonly object s_lock = new();
     private static Dictionary<string, Entry>? s_entries;
     private static string? s_path;
-    private static bool s_dirty;
+
+    // Keys set or deleted since the last load or save, and whether everything was deleted meanwhile.
+    private static readonly HashSet<string> s_changed = new(StringComparer.Ordinal);
+    private static bool s_cleared;
+
+    private static bool Dirty => s_cleared || s_changed.Count > 0;
 
     /// <summary>The store's file (in the persistent data folder at the time of first use).</summary>
     public static string FilePath
@@ -66,7 +72,7 @@ public static class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (s_lock)
         {
-            if (EnsureLoaded().Remove(key)) s_dirty = true;
+            if (EnsureLoaded().Remove(key)) s_changed.Add(key);
         }
     }
 
@@ -77,11 +83,15 @@ public static class KeyValueStore
             var entries = EnsureLoaded();
             if (entries.Count == 0) return;
             entries.Clear();
-            s_dirty = true;
+            s_changed.Clear();
+            s_cleared = true;
         }
     }
 
-    /// <summary>Writes the store to its file now.</summary>
+    /// <summary>
+    /// Writes the store to its file now: the entries on disk, with this process's changes since its last load or
+    /// save laid over them. Entries another writer saved meanwhile are kept, and are read from now on.
+    /// </summary>
     /// <exception cref="IOException">The file could not be written (the previous file is left as it was).</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
     public static void Save()
@@ -89,8 +99,36 @@ public static class KeyValueStore
         lock (s_lock)
         {
             var entries = EnsureLoaded();
-            AtomicFile.WriteAllText(s_path!, Serialize(entries));
-            s_dirty = false;
+            var merged = s_cleared ? new Dictionary<string, Entry>(StringComparer.Ordinal) : ReadForMerge(s_path!);
+            if (merged is null) merged = new Dictionary<string, Entry>(entries, StringComparer.Ordinal);
+            else
+                foreach (var key in s_changed)
+                {
+                    if (entries.TryGetValue(key, out var entry)) merged[key] = entry;
+                    else merged.Remove(key);
+                }
+            AtomicFile.WriteAllText(s_path!, Serialize(merged));
+            s_entries = merged;
+            s_changed.Clear();
+            s_cleared = false;
+        }
+    }
+
+    /// <summary><see cref="Save"/>, with a failure written as a console error: for callers that carry on without the file.</summary>
+    public static bool TrySave()
+    {
+        lock (s_lock)
+        {
+            try
+            {
+                Save();
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.LogError($"Could not save the key-value store to {s_path}: {e.Message}");
+                return false;
+            }
         }
     }
 
@@ -108,7 +146,8 @@ public static class KeyValueStore
             AppInfo.Quitting -= SaveAtQuit;
             s_entries = null;
             s_path = null;
-            s_dirty = false;
+            s_changed.Clear();
+            s_cleared = false;
         }
     }
 
@@ -118,7 +157,7 @@ public static class KeyValueStore
         lock (s_lock)
         {
             EnsureLoaded()[key] = entry;
-            s_dirty = true;
+            s_changed.Add(key);
         }
     }
 
@@ -135,15 +174,7 @@ public static class KeyValueStore
     {
         lock (s_lock)
         {
-            if (!s_dirty) return;
-            try
-            {
-                Save();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.LogError($"Could not save the key-value store to {s_path}: {e.Message}");
-            }
+            if (Dirty) TrySave();
         }
     }
 
@@ -153,7 +184,8 @@ public static class KeyValueStore
         if (s_entries is not null) return s_entries;
         s_path = Path.Combine(AppFolders.PersistentData, FileName);
         s_entries = Read(s_path);
-        s_dirty = false;
+        s_changed.Clear();
+        s_cleared = false;
         AppInfo.Quitting -= SaveAtQuit;
         AppInfo.Quitting += SaveAtQuit;
         return s_entries;
@@ -191,6 +223,19 @@ public static class KeyValueStore
             }
             Console.LogWarning($"The key-value store {path} is damaged ({e.Message}); {where}. Starting with an empty store.");
             return new Dictionary<string, Entry>(StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>The entries on disk to merge a save into; null when there is no readable file (the save then writes this process's entries).</summary>
+    private static Dictionary<string, Entry>? ReadForMerge(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? Parse(File.ReadAllText(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
         }
     }
 

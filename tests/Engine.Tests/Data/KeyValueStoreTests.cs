@@ -90,6 +90,44 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_lays_its_own_changes_over_what_another_writer_saved_meanwhile()
+    {
+        KeyValueStore.SetInt("LOGO_RETRY_COUNT", 1);
+        KeyValueStore.SetString("old", "x");
+        KeyValueStore.Save();
+        // A second instance on the same folder writes its whole store in between.
+        File.WriteAllText(StoreFile, """{"LOGO_RETRY_COUNT": {"int": 5}, "old": {"string": "x"}, "settings": {"string": "copy"}}""");
+
+        KeyValueStore.SetInt("LOGO_RETRY_COUNT", 2);
+        KeyValueStore.DeleteKey("old");
+        KeyValueStore.Save();
+
+        Assert.Equal("copy", KeyValueStore.GetString("settings"));
+        Reload();
+        Assert.Equal((2, "copy", false), (KeyValueStore.GetInt("LOGO_RETRY_COUNT"), KeyValueStore.GetString("settings"), KeyValueStore.HasKey("old")));
+
+        KeyValueStore.DeleteAll();
+        KeyValueStore.SetInt("after", 1);
+        KeyValueStore.Save();
+        Reload();
+        Assert.Equal((false, 1), (KeyValueStore.HasKey("settings"), KeyValueStore.GetInt("after")));
+    }
+
+    [Fact]
+    public void A_store_whose_file_cannot_be_written_says_so_and_keeps_its_entries()
+    {
+        KeyValueStore.SetInt("k", 1);
+        // A folder where the file should be: nothing can be renamed over it.
+        Directory.CreateDirectory(StoreFile);
+
+        Assert.False(KeyValueStore.TrySave());
+
+        Assert.Contains(_fixture.Logs, e => e.Kind == LogKind.Error && e.Text.StartsWith("Could not save the key-value store to " + StoreFile, StringComparison.Ordinal));
+        Assert.Equal(1, KeyValueStore.GetInt("k"));
+        Assert.Empty(Directory.GetFiles(AppFolders.PersistentData));
+    }
+
+    [Fact]
     public void Quitting_saves_changes()
     {
         KeyValueStore.SetString("k", "v");

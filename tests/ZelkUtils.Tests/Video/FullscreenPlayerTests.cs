@@ -167,6 +167,20 @@ public sealed class FullscreenPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_logo_count_that_cannot_be_saved_is_reported_and_the_logo_plays()
+    {
+        // A folder where the store's file should be: the save fails as in a folder that cannot be written.
+        var store = Path.Combine(AppFolders.PersistentData, KeyValueStore.FileName);
+        File.Delete(store);
+        Directory.CreateDirectory(store);
+        MovieConfig.Create("logo.mp4", "Interface", skipable: false);
+        var s = Build();
+        Assert.True(Ready(s));
+        Assert.Equal(Path.Combine(AppFolders.StreamingAssets, "logo.mp4"), s.Video.Path);
+        Assert.Contains(_f.Texts(LogKind.Error), t => t.StartsWith("Could not save the key-value store", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_third_logo_start_without_the_main_interface_plays_nothing_and_moves_on_once_the_navigator_is_idle()
     {
         for (int run = 1; run <= 3; run++)

@@ -172,7 +172,7 @@ public class FullscreenPlayer : Component
             }
             // Saved at once, so a crash during the logo still counts.
             KeyValueStore.SetInt(LogoRetryCountKey, count + 1);
-            KeyValueStore.Save();
+            KeyValueStore.TrySave();
         }
         IsRetryAfterRepeatedFail = false;
         canClick = true;

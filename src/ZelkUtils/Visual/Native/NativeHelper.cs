@@ -133,7 +133,7 @@ namespace ZelkUtils.Visual.Native.Helpers
             if (!answer && checkboxChecked && expireAfter > 0)
             {
                 KeyValueStore.SetString(key, (now + expireAfter * 86_400L).ToString(System.Globalization.CultureInfo.InvariantCulture));
-                KeyValueStore.Save();
+                KeyValueStore.TrySave();
             }
             return answer;
         }
