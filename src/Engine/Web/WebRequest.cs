@@ -81,6 +81,12 @@ public sealed class WebRequest : IDisposable
     /// <summary>When set, the answer's body is written to this file (replaced only once the whole body has arrived).</summary>
     public string? DownloadFile { get; set; }
 
+    /// <summary>
+    /// Longest body kept in memory (a download into a file has no such limit): a longer answer ends the request as a
+    /// <see cref="WebRequestResult.DataProcessingError"/> without its body, rather than filling the memory.
+    /// </summary>
+    public long MaxBodyBytes { get; set; } = PlainHttpClient.DefaultMaxBodyBytes;
+
     /// <summary>Consulted for HTTPS; null keeps the platform's standard validation.</summary>
     public CertificateHandler? CertificateHandler { get; set; }
 
@@ -173,6 +179,7 @@ public sealed class WebRequest : IDisposable
             }
             else
             {
+                if (response.Content.Headers.ContentLength > MaxBodyBytes) throw PlainHttpClient.TooLong(Url, MaxBodyBytes);
                 Bytes = await ToMemoryAsync(body, timeout.Token).ConfigureAwait(false);
             }
 
@@ -190,6 +197,10 @@ public sealed class WebRequest : IDisposable
         catch (IOException e)
         {
             Finish(DownloadFile is null ? WebRequestResult.ConnectionError : WebRequestResult.DataProcessingError, e.Message);
+        }
+        catch (InvalidDataException e)
+        {
+            Finish(WebRequestResult.DataProcessingError, e.Message);
         }
         catch (Exception e)
         {
@@ -210,6 +221,7 @@ public sealed class WebRequest : IDisposable
         int n;
         while ((n = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
+            if (memory.Length + n > MaxBodyBytes) throw PlainHttpClient.TooLong(Url, MaxBodyBytes);
             memory.Write(buffer, 0, n);
             Interlocked.Add(ref _downloaded, n);
         }

@@ -104,6 +104,69 @@ internal sealed class TinyServer : IDisposable
     }
 }
 
+/// <summary>
+/// A hostile server: every connection gets "200 OK" and a body that never ends, 64 KiB every few milliseconds,
+/// with no length or with a length far beyond any limit.
+/// </summary>
+internal sealed class EndlessServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly bool _declareLength;
+
+    public EndlessServer(bool declareLength)
+    {
+        _declareLength = declareLength;
+        _listener.Start();
+        _ = Task.Run(Loop);
+    }
+
+    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/endless";
+
+    private async Task Loop()
+    {
+        while (true)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync();
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var reader = new StreamReader(stream, Encoding.ASCII, false, 1, leaveOpen: true);
+                while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
+                var length = _declareLength ? "Content-Length: 100000000000\r\n" : "";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{length}Connection: close\r\n\r\n"));
+                var chunk = new byte[64 * 1024];
+                while (true)
+                {
+                    await stream.WriteAsync(chunk);
+                    await Task.Delay(2);
+                }
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+            {
+                // The client stopped reading: the point of the exercise.
+            }
+        }
+    }
+
+    public void Dispose() => _listener.Stop();
+}
+
 /// <summary>Trusts exactly one certificate, by its thumbprint, for the requests it is given to.</summary>
 internal sealed class TrustOne(X509Certificate2 certificate) : CertificateHandler
 {
@@ -275,6 +338,32 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal([("bună", Environment.CurrentManagedThreadId)], waiter.Seen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_endless_answer_ends_the_request_at_the_body_limit_instead_of_filling_the_memory(bool declaredLength)
+    {
+        using var server = new EndlessServer(declaredLength);
+        using var request = WebRequest.Get(server.Url);
+        request.MaxBodyBytes = 256 * 1024;
+        Wait(request);
+        Assert.Equal((WebRequestResult.DataProcessingError, 200L), (request.Result, request.ResponseCode));
+        Assert.Equal($"The answer of {server.Url} is longer than 262144 bytes.", request.Error);
+        Assert.Null(request.Bytes);
+        Assert.Equal(PlainHttpClient.DefaultMaxBodyBytes, WebRequest.Get(server.Url).MaxBodyBytes);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_plain_client_reads_an_endless_answer_up_to_its_limit_or_only_its_status(bool declaredLength)
+    {
+        using var server = new EndlessServer(declaredLength);
+        var e = Assert.Throws<InvalidDataException>(() => PlainHttpClient.Get(server.Url, 5000, maxBodyBytes: 256 * 1024));
+        Assert.Contains("longer than 262144 bytes", e.Message);
+        Assert.Equal(200, PlainHttpClient.GetStatus(server.Url, 5000));
+    }
+
     [Fact]
     public void Plain_client_treats_error_statuses_as_failures()
     {
@@ -282,5 +371,6 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("bună", Encoding.UTF8.GetString(PlainHttpClient.Get(server.Url + "/ok", 5000).Body));
         var e = Assert.Throws<HttpRequestException>(() => PlainHttpClient.Get(server.Url + "/nope", 5000));
         Assert.Equal(HttpStatusCode.NotFound, e.StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, Assert.Throws<HttpRequestException>(() => PlainHttpClient.GetStatus(server.Url + "/nope", 5000)).StatusCode);
     }
 }

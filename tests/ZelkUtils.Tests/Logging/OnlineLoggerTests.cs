@@ -61,6 +61,15 @@ public sealed class OnlineLoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_page_that_never_ends_leaves_online_logging_off()
+    {
+        _server.Endless(InternalOnlineLogger.SwitchPath);
+        OnlineLogger.InitializeInternalLogger();
+        Assert.True(_f.FramesUntilReal(() => _f.Texts(LogKind.Log).Contains("Online logging is disabled")));
+        Assert.False(InternalOnlineLogger.Instance!.CanSend);
+    }
+
+    [Fact]
     public void The_disable_file_stops_every_request()
     {
         File.WriteAllText(Path.Combine(AppFolders.ApplicationData, InternalOnlineLogger.DisableFileName), "");

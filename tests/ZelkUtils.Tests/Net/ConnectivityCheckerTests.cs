@@ -55,6 +55,16 @@ public sealed class ConnectivityCheckerTests : IDisposable
     }
 
     [Fact]
+    public void A_probe_whose_answer_never_ends_counts_by_its_status_alone()
+    {
+        Probes(false, false, false, false, false, false);
+        _server.Endless("/probe0");
+        Assert.Equal(ConnectivityStatus.CONNECTED, RunCheck());
+        Assert.Contains("Conectivity checker found authorititive connection", _f.Texts(LogKind.Log));
+        Assert.DoesNotContain("Test for " + _server.Url + "/probe0 failed!", _f.Texts(LogKind.Error));
+    }
+
+    [Fact]
     public void A_404_probe_fails_with_its_address_logged()
     {
         Probes(true, true, true, true, true, false);

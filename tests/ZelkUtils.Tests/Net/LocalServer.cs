@@ -13,7 +13,7 @@ internal sealed class LocalServer : IDisposable
 {
     public sealed record Request(string Method, string Path, string Body, string ContentType);
 
-    public sealed record Reply(int Status, string Body, bool Hang = false);
+    public sealed record Reply(int Status, string Body, bool Hang = false, bool Endless = false);
 
     private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, Func<Request, Reply>> _routes = new();
@@ -52,6 +52,9 @@ internal sealed class LocalServer : IDisposable
     /// <summary>Takes the request and never answers (until the server stops).</summary>
     public void Hang(string path) => _routes[path] = _ => new Reply(0, "", Hang: true);
 
+    /// <summary>Answers 200 with a body that never ends (until the client stops reading).</summary>
+    public void Endless(string path) => _routes[path] = _ => new Reply(200, "", Endless: true);
+
     private async Task Loop()
     {
         while (!_stop.IsCancellationRequested)
@@ -83,8 +86,19 @@ internal sealed class LocalServer : IDisposable
                 context.Response.Abort();
                 return;
             }
-            var bytes = Encoding.UTF8.GetBytes(answer.Body);
             context.Response.StatusCode = answer.Status;
+            if (answer.Endless)
+            {
+                context.Response.SendChunked = true;
+                var chunk = new byte[64 * 1024];
+                while (!_stop.IsCancellationRequested)
+                {
+                    await context.Response.OutputStream.WriteAsync(chunk);
+                    await Task.Delay(2);
+                }
+                return;
+            }
+            var bytes = Encoding.UTF8.GetBytes(answer.Body);
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();

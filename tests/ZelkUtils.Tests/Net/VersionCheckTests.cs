@@ -108,6 +108,19 @@ public sealed class VersionCheckTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_that_never_ends_is_an_error_response_at_the_body_limit()
+    {
+        _server.Endless("/Products/Version/endless");
+        var calls = new List<APIResponse<ServerVersion>?>();
+        APIClient.Instance.GetAppVersion("endless", calls.Add, 10f);
+        Assert.True(_f.FramesUntilReal(() => calls.Count > 0));
+        var response = Assert.Single(calls);
+        Assert.Equal(APIStatus.ERROR, response!.Status);
+        Assert.Equal($"The answer of {_server.Url}/Products/Version/endless is longer than {PlainHttpClient.DefaultMaxBodyBytes} bytes.", response.Message);
+        Assert.Contains("State: DataProcessingError", _f.Texts(LogKind.Error));
+    }
+
+    [Fact]
     public void Without_a_package_name_the_check_reports_error_a_frame_later()
     {
         ProductConfig.getInstance()!.PACKAGE_NAME = ProductConfig.Undefined;

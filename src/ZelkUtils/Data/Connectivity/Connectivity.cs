@@ -63,7 +63,7 @@ public sealed class HTTPConnectivityTester : IConnectivityTest
     {
         try
         {
-            PlainHttpClient.Get(url, _timeout, keepAlive: false);
+            PlainHttpClient.GetStatus(url, _timeout, keepAlive: false);
         }
         catch (Exception e)
         {
