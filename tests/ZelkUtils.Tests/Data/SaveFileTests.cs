@@ -106,6 +106,29 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal("{\"D\":\"default\"}", TestCipher.ReadStoreCopy(Name));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_copy_larger_than_the_limit_is_refused_unread_and_the_next_copy_is_read(bool fileCopyOversized)
+    {
+        WriteValidCopies();
+        // Valid, but far beyond any real settings: padded with a member until it passes the limit.
+        var oversized = TestCipher.Encrypt("{\"A\":\"big\", \"PAD\":\"" + new string('x', 800_000) + "\"}");
+        Assert.True(oversized.Length > ZelkUtils.Data.IO.Common.AbstractSaveFileIO<Crypto>.MaxCopyBytes);
+        if (fileCopyOversized) TestCipher.WriteFileCopy(Name, oversized);
+        else
+        {
+            File.Delete(TestCipher.FileCopyPath(Name));
+            TestCipher.WriteStoreCopy(Name, oversized);
+        }
+
+        var file = Open();
+
+        Assert.Equal(fileCopyOversized ? [FileWarning] : [StoreWarning, NoneWarning], Warnings);
+        Assert.Equal(fileCopyOversized ? "1" : "", file["A"].Value);
+        Assert.Equal(!fileCopyOversized, file.IsNewSaveFile);
+    }
+
     [Fact]
     public void A_missing_file_copy_is_read_from_the_store_without_warning_and_recreated_by_the_next_flush()
     {

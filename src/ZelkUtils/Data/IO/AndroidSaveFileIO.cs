@@ -15,7 +15,7 @@ public sealed class AndroidSaveFileIO : AbstractSaveFileIO<Crypto>, ISaveFileIO
 
     public string ReadFile(string folderName, string fileName, bool encrypted)
     {
-        var text = File.ReadAllText(PathOf(fileName));
+        var text = ReadCopyFile(PathOf(fileName));
         return encrypted ? DecryptStored(text, "Could not parse data") : text;
     }
 

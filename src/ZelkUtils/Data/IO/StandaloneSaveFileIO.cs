@@ -40,7 +40,7 @@ public sealed class StandaloneSaveFileIO : AbstractSaveFileIO<Crypto>, ISaveFile
 
     public string ReadFile(string folderName, string fileName, bool encrypted)
     {
-        var text = File.ReadAllText(PathOf(folderName, fileName));
+        var text = ReadCopyFile(PathOf(folderName, fileName));
         return encrypted ? DecryptStored(text, "Cpuld not parse data") : text;
     }
 
