@@ -6,19 +6,32 @@ using ZelkUtils.Data;
 using ZelkUtils.Interface;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.UI;
+using ZelkUtils.Visual.Native.Helpers;
 
 namespace Zelk.App;
 
-/// <summary>Command line, product settings, host and scenes: everything before the first frame.</summary>
+/// <summary>Command line, product settings, data folders, host and scenes: everything before the first frame.</summary>
 public static class AppMain
 {
+    /// <summary>The command line is wrong: the user can mend it.</summary>
     public const int UsageExitCode = 2;
+
+    /// <summary>The machine lacks something the product needs: a display, a data folder, the product settings.</summary>
+    public const int EnvironmentExitCode = 1;
 
     /// <summary>Set to 1, the product quits right after its first frame (start-up measurements).</summary>
     public const string ExitAfterFirstFrameVariable = "ZELK_EXIT_AFTER_FIRST_FRAME";
 
+    /// <summary>What a second start on an open game's data folder shows on the desktop.</summary>
+    public const string AlreadyOpenNotice = "Jocul este deja deschis.";
+
     public static ProductSettings Settings { get; private set; } = new();
 
+    private static bool s_settingsRead;
+
+    private static string SettingsPath => Path.Combine(AppFolders.ContentRoot, ProductSettings.FileName);
+
+    /// <summary>Each problem a user can meet before the first frame is one line on <paramref name="error"/> and an exit code, never a stack trace.</summary>
     public static int Run(string[] args, TextWriter error)
     {
         if (args.Contains("--help") || args.Contains("-h"))
@@ -33,11 +46,42 @@ public static class AppMain
             error.WriteLine(HostOptions.Usage);
             return UsageExitCode;
         }
+        if (options.Scene is { } scene && !AppScenes.Names.Contains(scene, StringComparer.Ordinal))
+        {
+            error.WriteLine($"error: there is no scene \"{scene}\"; the scenes are: {string.Join(", ", AppScenes.Names)}");
+            return UsageExitCode;
+        }
+        if (!TryReadSettings(error)) return EnvironmentExitCode;
+
+        AppFolders.Configure(options.DataRoot);
+        if (AppFolders.Prepare() is { } folders)
+        {
+            error.WriteLine($"error: {folders}. Give --data-root a folder you can write to.");
+            return EnvironmentExitCode;
+        }
+        using var instance = InstanceLock.TryAcquire(AppFolders.PersistentData, out var openElsewhere, out var lockProblem);
+        if (openElsewhere)
+        {
+            error.WriteLine($"{Settings.ProductName} is already open with the data folder \"{AppFolders.PersistentData}\"; this start ends here.");
+            if (!options.Headless) NativeHelper.Notify(AlreadyOpenNotice, Settings.ProductName);
+            return 0;
+        }
+        if (instance is null) error.WriteLine($"warning: {lockProblem}; a second start on this folder would not be refused.");
+        // Only this process writes here now: temporary files in the folder are leftovers of killed writes.
+        else AtomicFile.RemoveStaleTemporaries(AppFolders.PersistentData);
 
         // The logo opens first: its probe is readied while the window is made.
         if (options.Scene is null) _ = VideoTools.WarmUpAsync(Path.Combine(AppFolders.StreamingAssets, GlobalInit.LogoMovie));
         using var host = CreateHost(options);
-        host.Start(options.Scene ?? AppScenes.First);
+        try
+        {
+            host.Start(options.Scene ?? AppScenes.First);
+        }
+        catch (NoDisplayException e)
+        {
+            error.WriteLine("error: " + e.Message);
+            return EnvironmentExitCode;
+        }
         if (Environment.GetEnvironmentVariable(ExitAfterFirstFrameVariable) == "1")
         {
             host.RunFrame();
@@ -47,13 +91,34 @@ public static class AppMain
         return host.Run();
     }
 
-    /// <summary>Builds the host for the options, with the product's settings, fonts, layers and scenes.</summary>
-    public static EngineHost CreateHost(HostOptions options)
+    /// <summary>Reads the product settings, with the identity the folders are named after; false (with its line) when the file is missing or broken.</summary>
+    private static bool TryReadSettings(TextWriter error)
     {
-        Settings = ProductSettings.Load(Path.Combine(AppFolders.ContentRoot, ProductSettings.FileName));
+        try
+        {
+            ReadSettings();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"error: {e.Message.TrimEnd('.')}. The product cannot start without it: restore the file that comes with the product.");
+            return false;
+        }
+    }
+
+    private static void ReadSettings()
+    {
+        Settings = ProductSettings.Load(SettingsPath);
         AppInfo.ProductName = Settings.ProductName;
         AppInfo.CompanyName = Settings.CompanyName;
         AppInfo.Version = Settings.Version;
+        s_settingsRead = true;
+    }
+
+    /// <summary>Builds the host for the options, with the product's settings (read now unless <see cref="Run"/> has), fonts, layers and scenes.</summary>
+    public static EngineHost CreateHost(HostOptions options)
+    {
+        if (!s_settingsRead) ReadSettings();
         Crypto.SetKey(Settings.SaveFileKey);
         NetworkSettings.Configure(Settings.WebSiteUrl, Settings.ApiBaseUrl, Settings.ConnectivityProbes);
         InternalOnlineLogger.Configure(Settings.OnlineLogger.Key, Settings.OnlineLogger.Iv, Settings.OnlineLogger.Secret);

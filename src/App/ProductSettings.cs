@@ -41,7 +41,7 @@ public sealed record ProductSettings
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"The product settings file {path} is not valid JSON: {e.Message}", e);
+            throw new InvalidDataException($"The product settings file {path} cannot be read: {e.Message}", e);
         }
     }
 
@@ -51,6 +51,7 @@ public sealed record ProductSettings
             throw new InvalidDataException($"{path}: saveFileKey must be 8 ASCII characters.");
         if (ConnectivityProbes.Count != 6)
             throw new InvalidDataException($"{path}: connectivityProbes must list six addresses.");
+        if (Fonts.Any(f => f is null)) throw new InvalidDataException($"{path}: fonts must list font family names.");
         foreach (var (name, url) in ConnectivityProbes.Select(u => ("connectivityProbes", u)).Append(("webSiteUrl", WebSiteUrl)).Append(("apiBaseUrl", ApiBaseUrl)))
             if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
                 throw new InvalidDataException($"{path}: {name} holds \"{url}\", which is not an http or https address.");
@@ -67,6 +68,8 @@ public sealed record ProductSettings
 }
 
 /// <summary>Generated reader: the settings are read before the first frame, so no reflection at start-up.</summary>
-[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+// Respecting the annotations turns a null written for a member that must have a value into a reading error.
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    RespectNullableAnnotations = true)]
 [JsonSerializable(typeof(ProductSettings))]
 internal sealed partial class ProductSettingsJson : JsonSerializerContext;

@@ -31,7 +31,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public (int Width, int Height) ScreenSize => _open ? (Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight())) : _size;
 
-    /// <exception cref="InvalidOperationException">No display to open the window on.</exception>
+    /// <exception cref="NoDisplayException">No display to open the window on.</exception>
     public void Open(HostOptions options)
     {
         if (_open) return;
@@ -73,7 +73,7 @@ public sealed class RaylibBackend : IPlatformBackend
         NativeMethods.XCloseDisplay(display);
     }
 
-    private static InvalidOperationException NoDisplay(string why) => new(
+    private static NoDisplayException NoDisplay(string why) => new(
         $"The desktop version needs a display ({why}). Run it on a desktop session, under a virtual display " +
         "(xvfb-run -a ./run), or with --headless to run without one.");
 
@@ -180,3 +180,6 @@ public sealed class RaylibBackend : IPlatformBackend
         RL.CloseWindow();
     }
 }
+
+/// <summary>The window cannot be opened for want of a display: a problem of the machine, which the message explains.</summary>
+public sealed class NoDisplayException(string message) : InvalidOperationException(message);

@@ -24,6 +24,9 @@ public static class AppScenes
         foreach (var (name, build) in Builders()) scenes.Register(name, build);
     }
 
+    /// <summary>The names of the product's scenes, in name order.</summary>
+    public static IEnumerable<string> Names => Builders().Select(b => b.Name);
+
     /// <summary>The product's scenes by name, in name order.</summary>
     public static IEnumerable<(string Name, Action<Scene> Build)> Builders() =>
         typeof(AppScenes).Assembly.GetTypes()

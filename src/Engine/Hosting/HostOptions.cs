@@ -17,6 +17,9 @@ public sealed record HostOptions
           --fullscreen        start in full screen
           --fps N             frame cap of the window (60 by default, 0 = uncapped)
           disable_connectivity  report the connectivity check as connected
+
+        Automation coordinates ("x", "y") are screen pixels counted from the bottom left with y up
+        (1920x1080 headless), or world units with "space":"world".
         """;
 
     public const int DefaultFrameCap = 60;
@@ -61,7 +64,11 @@ public sealed record HostOptions
                     case "--headless": o = o with { Headless = true }; break;
                     case "--automation": o = o with { Automation = true }; break;
                     case "--script": o = o with { ScriptFile = Value() }; break;
-                    case "--data-root": o = o with { DataRoot = Value() }; break;
+                    case "--data-root":
+                        var root = Value();
+                        if (string.IsNullOrWhiteSpace(root)) throw new FormatException("--data-root needs a folder, not an empty value");
+                        o = o with { DataRoot = root };
+                        break;
                     case "--seed":
                         var seed = Value();
                         if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))

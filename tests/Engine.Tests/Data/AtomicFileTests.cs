@@ -53,4 +53,20 @@ public sealed class AtomicFileTests : IDisposable
         Assert.True(Directory.Exists(path));
         Assert.Equal(["folder"], Entries());
     }
+
+    [Fact]
+    public void Temporaries_left_by_killed_writers_are_removed_and_every_other_file_stays()
+    {
+        string[] ours = [Path.GetFileName(AtomicFile.TemporaryPathFor(_temp.File("settings.sav"))), ".keyvalue.json.0123456789abcdef0123456789abcdef.tmp"];
+        string[] others = ["settings.sav", "keyvalue.json", "notes.tmp", ".settings.sav.tmp", ".settings.sav.0123456789ABCDEF0123456789ABCDEF.tmp",
+            ".x.0123456789abcdef0123456789abcde.tmp", "a.0123456789abcdef0123456789abcdef.tmp", ".x.0123456789abcdef0123456789abcdef.tmp.bak"];
+        foreach (var name in ours.Concat(others)) File.WriteAllText(_temp.File(name), "");
+        Directory.CreateDirectory(Path.Combine(_temp.Path, "sub"));
+        File.WriteAllText(Path.Combine(_temp.Path, "sub", ours[1]), "");
+
+        Assert.Equal(2, AtomicFile.RemoveStaleTemporaries(_temp.Path));
+
+        Assert.Equal([.. others.Append("sub").Order(StringComparer.Ordinal)], Entries().Order(StringComparer.Ordinal));
+        Assert.Equal(0, AtomicFile.RemoveStaleTemporaries(Path.Combine(_temp.Path, "missing")));
+    }
 }

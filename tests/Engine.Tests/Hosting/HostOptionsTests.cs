@@ -31,6 +31,8 @@ public class HostOptionsTests
     [InlineData("--fps needs a whole number", "--fps", "2000")]
     [InlineData("--fps needs a whole number", "--fps", "59.9")]
     [InlineData("option --data-root needs a value", "--data-root", "--headless")]
+    [InlineData("--data-root needs a folder, not an empty value", "--data-root", "")]
+    [InlineData("--data-root needs a folder, not an empty value", "--data-root", "  ")]
     [InlineData("cannot be used together", "--automation", "--script", "a.jsonl")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {

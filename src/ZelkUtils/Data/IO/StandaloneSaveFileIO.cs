@@ -95,7 +95,7 @@ public sealed class StandaloneSaveFileIO : AbstractSaveFileIO<Crypto>, ISaveFile
     /// <summary>Writes beside the target, flushes to disk and renames over it: the old copy stays whole until the new one is.</summary>
     private static async Task WriteReplacing(string path, string data)
     {
-        var temporary = Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        var temporary = AtomicFile.TemporaryPathFor(path);
         try
         {
             await using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, useAsync: true))

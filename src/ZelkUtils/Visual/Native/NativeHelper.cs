@@ -93,6 +93,12 @@ namespace ZelkUtils.Visual.Native.Helpers
 
         public INativeProgressBar GetProgressBarInstance() => new DesktopDialogs.ProgressBar(((DesktopDialogs)Helper).Tool);
 
+        /// <summary>
+        /// Shows a message on the desktop and returns at once, without waiting for it to be closed: for a process
+        /// about to end. Goes through the desktop's own tool where there is one, and does nothing without one.
+        /// </summary>
+        public static void Notify(string message, string title) => DesktopDialogs.Notify(message, title);
+
         internal static void ResetForTests() => _Instance = null;
     }
 
@@ -101,14 +107,63 @@ namespace ZelkUtils.Visual.Native.Helpers
     {
         public string? Tool { get; } = tool;
 
-        public static string? FindTool()
+        public static string? FindTool() => HasLinuxDesktop ? FindOnPath("zenity") ?? FindOnPath("kdialog") : null;
+
+        private static bool HasLinuxDesktop => OperatingSystem.IsLinux()
+            && (Environment.GetEnvironmentVariable("DISPLAY") is not null || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is not null);
+
+        private static string? FindOnPath(string name)
         {
-            if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
-                return null;
-            foreach (var name in new[] { "zenity", "kdialog" })
-                foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-                    if (File.Exists(Path.Combine(folder, name))) return Path.Combine(folder, name);
+            var names = OperatingSystem.IsWindows() ? new[] { name + ".exe", name } : [name];
+            foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+                foreach (var n in names)
+                    if (File.Exists(Path.Combine(folder, n))) return Path.Combine(folder, n);
             return null;
+        }
+
+        public static void Notify(string message, string title)
+        {
+            if (NoticeCommand(message, title) is not { } info) return;
+            try
+            {
+                using var process = Process.Start(info);
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                // The message is a courtesy: the caller has already said the same on its console.
+            }
+        }
+
+        /// <summary>The desktop tool that shows a message, with the texts as arguments (never through a shell); null without one.</summary>
+        internal static ProcessStartInfo? NoticeCommand(string message, string title)
+        {
+            if (OperatingSystem.IsMacOS())
+                return Command("osascript", "-e", "on run argv", "-e", "display dialog (item 1 of argv) with title (item 2 of argv) buttons {\"OK\"} default button 1",
+                    "-e", "end run", message, title);
+            if (OperatingSystem.IsWindows())
+            {
+                if (Command("msg", "*", title + ": " + message) is { } msg) return msg;
+                // The texts travel in the environment, so nothing in them is read as script.
+                var shell = Command("powershell", "-NoProfile", "-NonInteractive", "-Command",
+                    "Add-Type -AssemblyName PresentationFramework; [void][System.Windows.MessageBox]::Show($env:ZELK_NOTICE_TEXT, $env:ZELK_NOTICE_TITLE)");
+                if (shell is null) return null;
+                shell.Environment["ZELK_NOTICE_TEXT"] = message;
+                shell.Environment["ZELK_NOTICE_TITLE"] = title;
+                return shell;
+            }
+            if (!HasLinuxDesktop) return null;
+            return Command("zenity", "--info", "--title", title, "--text", message)
+                ?? Command("kdialog", "--title", title, "--msgbox", message)
+                ?? Command("notify-send", title, message);
+        }
+
+        // The tool's streams are not the product's, so a dialog left open holds none of the caller's pipes.
+        private static ProcessStartInfo? Command(string tool, params string[] arguments)
+        {
+            if (FindOnPath(tool) is not { } path) return null;
+            var info = new ProcessStartInfo(path) { UseShellExecute = false, CreateNoWindow = true, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in arguments) info.ArgumentList.Add(a);
+            return info;
         }
 
         private bool IsZenity => Tool is not null && Path.GetFileName(Tool) == "zenity";
