@@ -19,12 +19,7 @@ public static class VideoTools
             var inFolder = Path.Combine(BinaryFolder, tool);
             return File.Exists(inFolder) ? inFolder : null;
         }
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, tool);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
+        return Programs.Find(tool);
     }
 
     /// <summary>

@@ -2,170 +2,12 @@ using System.Collections;
 using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using ZelkEngine;
 using WebRequest = ZelkEngine.WebRequest;
 
 namespace Engine.Tests.Web;
-
-/// <summary>
-/// A one-route HTTP/1.1 server on 127.0.0.1, plain or TLS with a self-signed certificate. Each connection gets
-/// one answer: the status and body for the path, or 404.
-/// </summary>
-internal sealed class TinyServer : IDisposable
-{
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly X509Certificate2? _certificate;
-    private readonly Func<string, string, (int Status, string Body)> _answer;
-
-    public TinyServer(Func<string, string, (int, string)> answer, bool tls = false)
-    {
-        _answer = answer;
-        if (tls) _certificate = MakeCertificate();
-        _listener.Start();
-        _ = Task.Run(Loop);
-    }
-
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
-
-    public string Url => $"{(_certificate is null ? "http" : "https")}://127.0.0.1:{Port}";
-
-    public X509Certificate2? Certificate => _certificate;
-
-    private static X509Certificate2 MakeCertificate()
-    {
-        using var key = RSA.Create(2048);
-        var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
-        var san = new SubjectAlternativeNameBuilder();
-        san.AddIpAddress(IPAddress.Loopback);
-        request.CertificateExtensions.Add(san.Build());
-        using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
-        return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pfx), null);
-    }
-
-    private async Task Loop()
-    {
-        while (true)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync();
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                Stream stream = client.GetStream();
-                if (_certificate is not null)
-                {
-                    var ssl = new SslStream(stream);
-                    await ssl.AuthenticateAsServerAsync(_certificate);
-                    stream = ssl;
-                }
-                var reader = new StreamReader(stream, Encoding.ASCII, false, 1, leaveOpen: true);
-                var first = await reader.ReadLineAsync() ?? "";
-                int length = 0;
-                string? line;
-                while (!string.IsNullOrEmpty(line = await reader.ReadLineAsync()))
-                    if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(line[15..].Trim());
-                var body = new char[length];
-                for (int read = 0; read < length;) read += await reader.ReadAsync(body, read, length - read);
-                var (status, answer) = _answer(first.Split(' ')[1], new string(body));
-                var bytes = Encoding.UTF8.GetBytes(answer);
-                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n");
-                await stream.WriteAsync(head);
-                await stream.WriteAsync(bytes);
-                await stream.FlushAsync();
-            }
-            catch (Exception e) when (e is IOException or System.Security.Authentication.AuthenticationException or SocketException)
-            {
-                // A client that refused the certificate or went away.
-            }
-        }
-    }
-
-    public void Dispose()
-    {
-        _listener.Stop();
-        _certificate?.Dispose();
-    }
-}
-
-/// <summary>
-/// A hostile server: every connection gets "200 OK" and a body that never ends, 64 KiB every few milliseconds,
-/// with no length or with a length far beyond any limit.
-/// </summary>
-internal sealed class EndlessServer : IDisposable
-{
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly bool _declareLength;
-
-    public EndlessServer(bool declareLength)
-    {
-        _declareLength = declareLength;
-        _listener.Start();
-        _ = Task.Run(Loop);
-    }
-
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/endless";
-
-    private async Task Loop()
-    {
-        while (true)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync();
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var reader = new StreamReader(stream, Encoding.ASCII, false, 1, leaveOpen: true);
-                while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
-                var length = _declareLength ? "Content-Length: 100000000000\r\n" : "";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{length}Connection: close\r\n\r\n"));
-                var chunk = new byte[64 * 1024];
-                while (true)
-                {
-                    await stream.WriteAsync(chunk);
-                    await Task.Delay(2);
-                }
-            }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
-            {
-                // The client stopped reading: the point of the exercise.
-            }
-        }
-    }
-
-    public void Dispose() => _listener.Stop();
-}
 
 /// <summary>Trusts exactly one certificate, by its thumbprint, for the requests it is given to.</summary>
 internal sealed class TrustOne(X509Certificate2 certificate) : CertificateHandler
@@ -343,12 +185,12 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(true)]
     public void An_endless_answer_ends_the_request_at_the_body_limit_instead_of_filling_the_memory(bool declaredLength)
     {
-        using var server = new EndlessServer(declaredLength);
-        using var request = WebRequest.Get(server.Url);
+        using var server = TinyServer.Endless(declaredLength);
+        using var request = WebRequest.Get(server.Url + "/endless");
         request.MaxBodyBytes = 256 * 1024;
         Wait(request);
         Assert.Equal((WebRequestResult.DataProcessingError, 200L), (request.Result, request.ResponseCode));
-        Assert.Equal($"The answer of {server.Url} is longer than 262144 bytes.", request.Error);
+        Assert.Equal($"The answer of {server.Url}/endless is longer than 262144 bytes.", request.Error);
         Assert.Null(request.Bytes);
         Assert.Equal(PlainHttpClient.DefaultMaxBodyBytes, WebRequest.Get(server.Url).MaxBodyBytes);
     }
@@ -358,10 +200,10 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(true)]
     public void The_plain_client_reads_an_endless_answer_up_to_its_limit_or_only_its_status(bool declaredLength)
     {
-        using var server = new EndlessServer(declaredLength);
-        var e = Assert.Throws<InvalidDataException>(() => PlainHttpClient.Get(server.Url, 5000, maxBodyBytes: 256 * 1024));
+        using var server = TinyServer.Endless(declaredLength);
+        var e = Assert.Throws<InvalidDataException>(() => PlainHttpClient.Get(server.Url + "/endless", 5000, maxBodyBytes: 256 * 1024));
         Assert.Contains("longer than 262144 bytes", e.Message);
-        Assert.Equal(200, PlainHttpClient.GetStatus(server.Url, 5000));
+        Assert.Equal(200, PlainHttpClient.GetStatus(server.Url + "/endless", 5000));
     }
 
     [Fact]

@@ -1,20 +1,66 @@
+using System.Security.Cryptography;
+using System.Text;
+using Engine.Tests.Web;
 using ZelkEngine;
 using ZelkUtils.Data;
+using ZelkUtils.Data.API.Responses;
 using ZelkUtils.Data.Curl;
+using ZelkUtils.Visual.Native.Helpers;
 
 namespace ZelkUtils.Tests.Net;
 
 public sealed class HttpHelperTests : IDisposable
 {
+    private const string Installer = "installer";
+
     private readonly Fixture _f = new();
     private readonly LocalServer _server = new();
+    private readonly ManualResetEventSlim _releaseHanging = new();
+    private TinyServer? _tls;
+    private string? _trusted;
 
     public HttpHelperTests() => _f.Start();
 
     public void Dispose()
     {
+        _releaseHanging.Set();
+        _tls?.Dispose();
+        if (_trusted is not null)
+        {
+            Environment.SetEnvironmentVariable("CURL_CA_BUNDLE", null);
+            File.Delete(_trusted);
+        }
         _server.Dispose();
         _f.Dispose();
+    }
+
+    /// <summary>The HTTPS peer of the downloads, whose self-signed certificate the curl started by the product trusts.</summary>
+    private string Https
+    {
+        get
+        {
+            if (_tls is null)
+            {
+                _tls = new TinyServer((path, _) => path switch
+                {
+                    "/big" => (200, new string('z', 300_000)),
+                    "/file" => (200, Installer),
+                    "/never" => Hang(),
+                    _ => (404, "none"),
+                }, tls: true);
+                _trusted = Path.Combine(Path.GetTempPath(), "zelk-ca-" + Guid.NewGuid().ToString("N") + ".pem");
+                File.WriteAllText(_trusted, _tls.Certificate!.ExportCertificatePem());
+                Environment.SetEnvironmentVariable("CURL_CA_BUNDLE", _trusted);
+            }
+            return _tls.Url;
+        }
+    }
+
+    /// <summary>Holds the answer back until the test ends.</summary>
+    private (int, string) Hang()
+    {
+        _releaseHanging.Wait(TimeSpan.FromSeconds(30));
+        return (500, "");
     }
 
     private sealed class Runner : Component;
@@ -117,9 +163,8 @@ public sealed class HttpHelperTests : IDisposable
     [Fact]
     public void Real_curl_downloads_from_the_local_server()
     {
-        _server.Answer("/big", 200, new string('z', 300_000));
         var file = Path.Combine(AppFolders.Temporary, "sub", "big.bin");
-        var curl = RealCurl(_server.Url + "/big", file, out var states);
+        var curl = RealCurl(Https + "/big", file, out var states);
         Assert.Equal([CurlState.WORKING, CurlState.COMPLETED], states);
         Assert.True(curl.IsNormalState());
         Assert.Equal(300_000, new FileInfo(file).Length);
@@ -128,7 +173,7 @@ public sealed class HttpHelperTests : IDisposable
     [Fact]
     public void Real_curl_reports_an_http_error_as_a_curl_error()
     {
-        var curl = RealCurl(_server.Url + "/missing", Path.Combine(AppFolders.Temporary, "x.bin"), out _);
+        var curl = RealCurl(Https + "/missing", Path.Combine(AppFolders.Temporary, "x.bin"), out _);
         Assert.Equal(CurlState.CURL_ERROR, curl.State);
         Assert.False(curl.IsNormalState());
     }
@@ -137,10 +182,11 @@ public sealed class HttpHelperTests : IDisposable
     public void A_hostile_url_is_one_argument_not_a_shell_line()
     {
         var marker = Path.Combine(AppFolders.Temporary, "pwned");
-        var args = CurlHelper.Arguments("http://127.0.0.1:1/a; touch " + marker, "/tmp/o b");
-        Assert.Equal("http://127.0.0.1:1/a; touch " + marker, args[^3]);
-        Assert.Equal("/tmp/o b", args[^1]);
-        var curl = RealCurl("http://127.0.0.1:" + LocalServer.FreePort() + "/a; touch " + marker, Path.Combine(AppFolders.Temporary, "y.bin"), out _);
+        var args = CurlHelper.Arguments("https://127.0.0.1:1/a; touch " + marker, "/tmp/o b");
+        // The address comes last, after the end of the options, so that whatever it holds is read as an address.
+        Assert.Equal(["--", "https://127.0.0.1:1/a; touch " + marker], args.TakeLast(2));
+        Assert.Equal("/tmp/o b", args[args.ToList().IndexOf("-o") + 1]);
+        var curl = RealCurl("https://127.0.0.1:" + LocalServer.FreePort() + "/a; touch " + marker, Path.Combine(AppFolders.Temporary, "y.bin"), out _);
         Assert.False(File.Exists(marker));
         Assert.NotEqual(CurlState.COMPLETED, curl.State);
     }
@@ -156,10 +202,9 @@ public sealed class HttpHelperTests : IDisposable
     [Fact]
     public void Cancel_kills_curl_and_removes_the_partial_file()
     {
-        _server.Hang("/never");
         var file = Path.Combine(AppFolders.Temporary, "partial.bin");
         var curl = new CurlHelper();
-        curl.Download(_server.Url + "/never", file, debug: false);
+        curl.Download(Https + "/never", file, debug: false);
         Assert.True(curl.IsBusy);
         File.WriteAllText(file, "part");
         curl.Cancel();
@@ -175,10 +220,63 @@ public sealed class HttpHelperTests : IDisposable
     [InlineData("/missing", false)]
     public void The_native_helper_downloads_through_curl(string path, bool ok)
     {
-        _server.Answer("/file", 200, "installer");
         var file = Path.Combine(AppFolders.Temporary, "dl", "setup.bin");
-        Assert.Equal(ok, ZelkUtils.Visual.Native.Helpers.NativeHelper.Instance.Download(_server.Url + path, file));
+        Assert.Equal(ok, NativeHelper.Instance.Download(Https + path, file));
         Assert.Equal(ok, File.Exists(file));
-        if (ok) Assert.Equal("installer", File.ReadAllText(file));
+        if (ok) Assert.Equal(Installer, File.ReadAllText(file));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:{port}/file")]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("-K/etc/hostname")]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("https:relative")]
+    [InlineData("")]
+    public void Only_https_addresses_are_downloaded(string url)
+    {
+        url = url.Replace("{port}", _server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        _server.Answer("/file", 200, Installer);
+        var file = Path.Combine(AppFolders.Temporary, "dl", "setup.bin");
+        var error = "[UPDATE]Refused to download from \"" + url + "\": only https:// addresses are downloaded";
+
+        var curl = new CurlHelper();
+        curl.Download(url, file, debug: false);
+        Assert.Equal(CurlState.LOCAL_ERROR, curl.State);
+        Assert.Null(curl.CurlProcess);
+        if (url.Length > 0) Assert.False(NativeHelper.Instance.Download(url, file));
+
+        Assert.False(File.Exists(file));
+        Assert.Contains(error, _f.Texts(LogKind.Error));
+        Assert.Empty(_server.Requests);
+    }
+
+    private static string Sha256(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    public static TheoryData<long, string?, bool> RecordChecks() => new()
+    {
+        { Installer.Length, null, true },
+        { Installer.Length, Sha256(Installer), true },
+        { Installer.Length, Sha256(Installer).ToLowerInvariant(), true },
+        { Installer.Length + 1, null, false },
+        { Installer.Length, Sha256("something else"), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordChecks))]
+    public void A_download_is_kept_only_with_the_size_and_hash_of_its_record(long size, string? sha256, bool kept)
+    {
+        var file = Path.Combine(AppFolders.Temporary, "dl", "setup.bin");
+        var record = new ServerVersion { Version = new Version(2, 0), URL = Https + "/file", Size = size, SHA256 = sha256 };
+
+        var curl = new CurlHelper();
+        curl.Download(record, file, debug: false);
+        Assert.True(_f.FramesUntilReal(() => !curl.IsBusy, 20));
+
+        Assert.Equal(kept ? CurlState.COMPLETED : CurlState.CURL_ERROR, curl.State);
+        Assert.Equal(kept, File.Exists(file));
+        Assert.Equal(!kept, _f.Texts(LogKind.Error).Any(t => t.StartsWith("[UPDATE]The downloaded file " + Path.GetFullPath(file) + " is refused: ", StringComparison.Ordinal)));
+        Assert.Equal(kept, NativeHelper.Instance.Download(record.URL, file, size, sha256));
+        Assert.Equal(kept, File.Exists(file));
     }
 }

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using ZelkEngine;
 using ZelkUtils.Common;
+using ZelkUtils.Data.API.Responses;
 using ZelkUtils.Data.Curl;
 
 namespace ZelkUtils.Data.Curl
@@ -23,7 +25,9 @@ namespace ZelkUtils.Data
 {
     /// <summary>
     /// Downloads a large file with the curl tool found on the PATH, reporting progress from curl's meter.
-    /// The tool is started with an argument list, never through a shell.
+    /// The tool is started with an argument list, never through a shell. The address comes from a server, so only
+    /// https:// addresses are taken, curl reads it as an address whatever it holds, and the file is checked against
+    /// the size (and hash) its record gives before anyone uses it.
     /// </summary>
     public sealed partial class CurlHelper
     {
@@ -37,7 +41,7 @@ namespace ZelkUtils.Data
         }
 
         /// <summary>Full path of curl on the PATH, or null.</summary>
-        public static string? Locate() => FindOnPath(OperatingSystem.IsWindows() ? "curl.exe" : "curl");
+        public static string? Locate() => Programs.Find("curl");
 
         /// <summary>Full path of the curl executable; empty when none is on the PATH.</summary>
         public static string CurlBin { get; private set; } = "";
@@ -49,6 +53,12 @@ namespace ZelkUtils.Data
         public string? Url { get; private set; }
 
         public FileInfo? TargetFile { get; private set; }
+
+        /// <summary>The size the finished file must have; 0 when it is not known.</summary>
+        public long ExpectedSize { get; private set; }
+
+        /// <summary>The SHA-256 (hexadecimal) the finished file must have; null when it is not known.</summary>
+        public string? ExpectedSha256 { get; private set; }
 
         public event Action<CurlHelper, int>? Progress;
 
@@ -76,6 +86,15 @@ namespace ZelkUtils.Data
             if (State != CurlState.LOCAL_ERROR && File.Exists(CurlBin)) Download(debug);
         }
 
+        /// <summary>Downloads what a version record points to; the file must have the record's size, and its hash when it gives one.</summary>
+        public void Download(ServerVersion record, string localFile, bool debug)
+        {
+            ArgumentNullException.ThrowIfNull(record);
+            ExpectedSize = record.Size;
+            ExpectedSha256 = record.SHA256;
+            Download(record.URL ?? "", localFile, debug);
+        }
+
         public void Init(string url, string? localFile)
         {
             if (!File.Exists(CurlBin))
@@ -84,6 +103,11 @@ namespace ZelkUtils.Data
                 return;
             }
             if (localFile is null)
+            {
+                State = CurlState.LOCAL_ERROR;
+                return;
+            }
+            if (!AcceptDownloadAddress(url))
             {
                 State = CurlState.LOCAL_ERROR;
                 return;
@@ -102,9 +126,45 @@ namespace ZelkUtils.Data
             }
         }
 
-        /// <summary>The arguments curl gets, one list entry each.</summary>
+        /// <summary>
+        /// True for an absolute https:// address: nothing else is downloaded (no local files, no plain HTTP).
+        /// Any other address is refused with a console error.
+        /// </summary>
+        public static bool AcceptDownloadAddress(string? url)
+        {
+            if (url is not null && url.StartsWith("https://", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps)
+                return true;
+            ZelkEngine.Console.LogError("[UPDATE]Refused to download from \"" + url + "\": only https:// addresses are downloaded");
+            return false;
+        }
+
+        /// <summary>
+        /// The arguments curl gets, one list entry each: the address last, after "--", so that it is never read as an
+        /// option, and redirects held to https as well.
+        /// </summary>
         public static IReadOnlyList<string> Arguments(string url, string targetPath) =>
-            ["-C", "-", "-L", "--retry", "3", "--retry-delay", "0", "--fail", url, "-o", targetPath];
+            ["-C", "-", "-L", "--proto", "=https", "--proto-redir", "=https", "--retry", "3", "--retry-delay", "0", "--fail", "-o", targetPath, "--", url];
+
+        /// <summary>
+        /// Whether the file at <paramref name="path"/> has the size and SHA-256 expected (either is skipped when not
+        /// known: a size of 0 or less, a null hash); otherwise <paramref name="problem"/> says how it differs.
+        /// </summary>
+        public static bool Verify(string path, long expectedSize, string? expectedSha256, out string? problem)
+        {
+            problem = null;
+            var length = new FileInfo(path).Length;
+            if (expectedSize > 0 && length != expectedSize)
+            {
+                problem = $"it has {length} bytes, the record says {expectedSize}";
+                return false;
+            }
+            if (string.IsNullOrWhiteSpace(expectedSha256)) return true;
+            using var stream = File.OpenRead(path);
+            var actual = Convert.ToHexString(SHA256.HashData(stream));
+            if (string.Equals(actual, expectedSha256.Trim(), StringComparison.OrdinalIgnoreCase)) return true;
+            problem = $"its SHA-256 is {actual}, the record says {expectedSha256.Trim()}";
+            return false;
+        }
 
         public void Download(bool debug)
         {
@@ -144,7 +204,36 @@ namespace ZelkUtils.Data
             while (CurlProcess is { HasExited: false }) yield return null;
             if (CurlProcess is null) yield break;
             CurlProcess.WaitForExit();
-            State = StateForExitCode(CurlProcess.ExitCode);
+            var state = StateForExitCode(CurlProcess.ExitCode);
+            if (state == CurlState.COMPLETED && !KeepIfAsExpected(CurrentLocalFile!, ExpectedSize, ExpectedSha256)) state = CurlState.CURL_ERROR;
+            State = state;
+        }
+
+        /// <summary>
+        /// True when the downloaded file is what its record describes (<see cref="Verify"/>); otherwise the refusal is
+        /// logged and the file deleted, so that nothing runs it.
+        /// </summary>
+        public static bool KeepIfAsExpected(string path, long expectedSize, string? expectedSha256)
+        {
+            string? problem;
+            try
+            {
+                if (Verify(path, expectedSize, expectedSha256, out problem)) return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+            }
+            ZelkEngine.Console.LogError("[UPDATE]The downloaded file " + path + " is refused: " + problem);
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ZelkEngine.Console.LogError("[UPDATE]Failed to delete the refused file " + path + ": " + e.Message);
+            }
+            return false;
         }
 
         public static CurlState StateForExitCode(int exitCode) => exitCode switch
@@ -205,16 +294,6 @@ namespace ZelkUtils.Data
         {
             AppInfo.Quitting -= KillOnQuit;
             if (CurlProcess is { HasExited: false } process) process.Kill(entireProcessTree: true);
-        }
-
-        private static string? FindOnPath(string name)
-        {
-            foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-            {
-                var candidate = Path.Combine(folder, name);
-                if (File.Exists(candidate)) return Path.GetFullPath(candidate);
-            }
-            return null;
         }
 
         [GeneratedRegex(@"\s+")]

@@ -71,13 +71,14 @@ namespace ZelkUtils.Visual.Native.Helpers
 
         /// <summary>
         /// Downloads through curl and blocks until it ends: for worker threads, while the main thread shows
-        /// progress. True when the whole file arrived.
+        /// progress. True when the whole file arrived and has the expected size and SHA-256 (each checked when
+        /// given); a file that has not is deleted. Only https:// addresses are downloaded.
         /// </summary>
-        public bool Download(string url, string fileName)
+        public bool Download(string url, string fileName, long expectedSize = 0, string? expectedSha256 = null)
         {
             ArgumentException.ThrowIfNullOrEmpty(url);
             ArgumentException.ThrowIfNullOrEmpty(fileName);
-            if (ZelkUtils.Data.CurlHelper.Locate() is not { } curl) return false;
+            if (!ZelkUtils.Data.CurlHelper.AcceptDownloadAddress(url) || ZelkUtils.Data.CurlHelper.Locate() is not { } curl) return false;
             var target = Path.GetFullPath(fileName);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             var info = new ProcessStartInfo(curl) { UseShellExecute = false, CreateNoWindow = true, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -88,7 +89,7 @@ namespace ZelkUtils.Visual.Native.Helpers
             process.StandardOutput.ReadToEnd();
             process.WaitForExit();
             drained.Wait();
-            return process.ExitCode == 0 && File.Exists(target);
+            return process.ExitCode == 0 && File.Exists(target) && ZelkUtils.Data.CurlHelper.KeepIfAsExpected(target, expectedSize, expectedSha256);
         }
 
         public INativeProgressBar GetProgressBarInstance() => new DesktopDialogs.ProgressBar(((DesktopDialogs)Helper).Tool);
@@ -107,19 +108,10 @@ namespace ZelkUtils.Visual.Native.Helpers
     {
         public string? Tool { get; } = tool;
 
-        public static string? FindTool() => HasLinuxDesktop ? FindOnPath("zenity") ?? FindOnPath("kdialog") : null;
+        public static string? FindTool() => HasLinuxDesktop ? Programs.Find("zenity") ?? Programs.Find("kdialog") : null;
 
         private static bool HasLinuxDesktop => OperatingSystem.IsLinux()
             && (Environment.GetEnvironmentVariable("DISPLAY") is not null || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is not null);
-
-        private static string? FindOnPath(string name)
-        {
-            var names = OperatingSystem.IsWindows() ? new[] { name + ".exe", name } : [name];
-            foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-                foreach (var n in names)
-                    if (File.Exists(Path.Combine(folder, n))) return Path.Combine(folder, n);
-            return null;
-        }
 
         public static void Notify(string message, string title)
         {
@@ -160,7 +152,7 @@ namespace ZelkUtils.Visual.Native.Helpers
         // The tool's streams are not the product's, so a dialog left open holds none of the caller's pipes.
         private static ProcessStartInfo? Command(string tool, params string[] arguments)
         {
-            if (FindOnPath(tool) is not { } path) return null;
+            if (Programs.Find(tool) is not { } path) return null;
             var info = new ProcessStartInfo(path) { UseShellExecute = false, CreateNoWindow = true, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in arguments) info.ArgumentList.Add(a);
             return info;

@@ -19,6 +19,7 @@ public sealed class ServerVersionConverter : JsonConverter<ServerVersion>
         if (Member(node, "Version") is { } version) result.Version = ParseVersion(Text(version));
         if (Member(node, "URL") is { } url) result.URL = Text(url);
         if (Member(node, "Size") is { } size) result.Size = ReadSize(size);
+        if (Member(node, "SHA256") is { } hash) result.SHA256 = Text(hash);
         return result;
     }
 
@@ -32,6 +33,7 @@ public sealed class ServerVersionConverter : JsonConverter<ServerVersion>
         if (value.URL is null) writer.WriteNullValue();
         else writer.WriteStringValue(value.URL);
         writer.WriteNumber(nameof(ServerVersion.Size), value.Size);
+        if (value.SHA256 is not null) writer.WriteString(nameof(ServerVersion.SHA256), value.SHA256);
         writer.WriteEndObject();
     }
 

@@ -16,5 +16,8 @@ public sealed class ServerVersion
     /// <summary>The installer's size in bytes.</summary>
     public long Size { get; set; }
 
+    /// <summary>The installer's SHA-256 in hexadecimal, when the record gives it; the download is checked against it.</summary>
+    public string? SHA256 { get; set; }
+
     public bool IsValid() => Version is not null && URL is not null && Size > 0;
 }
