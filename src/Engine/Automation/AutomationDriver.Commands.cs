@@ -217,18 +217,34 @@ public sealed partial class AutomationDriver
         r.Reply = w => w.WriteString("text", text);
     }
 
-    /// <summary>Optional "x", "y" (both or neither) in "space" (screen pixels unless "world"), as screen pixels.</summary>
+    /// <summary>
+    /// Optional "x", "y" (both or neither) in "space" (screen pixels unless "world"), as screen pixels. A point more
+    /// than a screen's width or height beyond the screen's edges is refused: no pointer goes there, and a number
+    /// too large for the input would arrive as infinity.
+    /// </summary>
     private static Vector2? ReadPoint(AutomationRequest r)
     {
-        var x = r.OptionalNumber("x");
-        var y = r.OptionalNumber("y");
         var space = r.OptionalChoice("space", "screen", "world") ?? "screen";
+        double w = Screen.Width, h = Screen.Height;
+        double? x, y;
+        if (space == "screen")
+        {
+            x = r.OptionalNumber("x", -w, 2 * w);
+            y = r.OptionalNumber("y", -h, 2 * h);
+        }
+        else
+        {
+            x = r.OptionalNumber("x", -float.MaxValue, float.MaxValue);
+            y = r.OptionalNumber("y", -float.MaxValue, float.MaxValue);
+        }
         if (x is null && y is null) return null;
         if (x is null) throw AutomationRequest.Missing("x");
         if (y is null) throw AutomationRequest.Missing("y");
         if (space == "screen") return new Vector2((float)x, (float)y);
         var camera = Camera.Main ?? throw new AutomationException("field \"space\": \"world\" needs a main camera, and there is none");
         var s = camera.WorldToScreenPoint(new Vector3((float)x, (float)y, 0));
+        if (!(s.X >= -w && s.X <= 2 * w && s.Y >= -h && s.Y <= 2 * h))
+            throw new AutomationException(Invariant($"the world point ({x}, {y}) lies far outside the screen (at {s.X}, {s.Y} in screen pixels of a {w}x{h} screen)"));
         return new Vector2(s.X, s.Y);
     }
 

@@ -37,6 +37,12 @@ public class InputCommandTests
     [InlineData("""{"cmd":"click","path":"/Plain"}""", "no enabled collider, renderer or rect")]
     [InlineData("""{"cmd":"click","path":"/Disabled"}""", "no enabled collider, renderer or rect")]
     [InlineData("""{"cmd":"click","path":"/Board","x":1,"y":1}""", "not both")]
+    [InlineData("""{"cmd":"click","x":1e308,"y":1}""", "field \"x\" must be from -1920 to 3840, not 1E+308")]
+    [InlineData("""{"cmd":"click","x":1,"y":-1e308}""", "field \"y\" must be from -1080 to 2160, not -1E+308")]
+    [InlineData("""{"cmd":"click","x":3841,"y":1}""", "field \"x\" must be from -1920 to 3840, not 3841")]
+    [InlineData("""{"cmd":"click","x":1e300,"y":1,"space":"world"}""", "field \"x\" must be from")]
+    [InlineData("""{"cmd":"click","x":1e30,"y":1,"space":"world"}""", "the world point (1E+30, 1) lies far outside the screen")]
+    [InlineData("""{"cmd":"pointer","action":"move","x":-5000,"y":1}""", "field \"x\" must be from -1920 to 3840, not -5000")]
     public void A_click_that_cannot_land_answers_an_error_and_runs_no_frame(string command, string error)
     {
         using var f = new AutomationFixture();
