@@ -24,6 +24,8 @@ internal static class AutomationJson
 
     private static readonly ConcurrentDictionary<Type, MemberInfo[]> s_members = new();
 
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> s_recordFields = new();
+
     /// <summary>One line of JSON written by <paramref name="body"/>.</summary>
     public static string Write(Action<Utf8JsonWriter> body) => Encoding.UTF8.GetString(Encode(body));
 
@@ -59,7 +61,11 @@ internal static class AutomationJson
         return $"{e.GetType().Name}: {e.Message}";
     }
 
-    public static void WriteValue(Utf8JsonWriter w, object? value, int depth)
+    /// <summary>
+    /// A value as JSON. A plain record (an object whose text would only be its type's name) shows its public fields,
+    /// one level deep: a record inside it is written as its text.
+    /// </summary>
+    public static void WriteValue(Utf8JsonWriter w, object? value, int depth, bool inRecord = false)
     {
         switch (value)
         {
@@ -81,10 +87,35 @@ internal static class AutomationJson
             case Rect r: WriteRect(w, r); break;
             case SceneObject o: PathOrNull(w, o.IsDestroyed ? null : o); break;
             case Component c: PathOrNull(w, c.IsDestroyed ? null : c.SceneObjectOrNull); break;
-            case IDictionary d when depth < MaxDepth: WriteDictionary(w, d, depth); break;
-            case IEnumerable e when depth < MaxDepth: WriteList(w, e, depth); break;
+            case IDictionary d when depth < MaxDepth: WriteDictionary(w, d, depth, inRecord); break;
+            case IEnumerable e when depth < MaxDepth: WriteList(w, e, depth, inRecord); break;
+            case not IEnumerable when !inRecord && RecordFields(value.GetType()) is { } fields: WriteRecord(w, value, fields, depth); break;
             default: w.WriteStringValue(value.ToString()); break;
         }
+    }
+
+    /// <summary>
+    /// The public instance fields of a plain record type: one that keeps the default text (its type's name) and has
+    /// public fields. Null for any other type. Fields only: reading them runs no code of the record.
+    /// </summary>
+    private static FieldInfo[]? RecordFields(Type type) => s_recordFields.GetOrAdd(type, static t =>
+    {
+        var text = t.GetMethod(nameof(ToString), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        if (text?.DeclaringType != typeof(object) && text?.DeclaringType != typeof(ValueType)) return null;
+        var fields = t.GetFields(BindingFlags.Public | BindingFlags.Instance);
+        return fields.Length == 0 ? null : fields;
+    });
+
+    private static void WriteRecord(Utf8JsonWriter w, object record, FieldInfo[] fields, int depth)
+    {
+        w.WriteStartObject();
+        w.WriteString("$type", record.GetType().Name);
+        foreach (var f in fields)
+        {
+            w.WritePropertyName(f.Name);
+            WriteValue(w, f.GetValue(record), depth + 1, inRecord: true);
+        }
+        w.WriteEndObject();
     }
 
     public static void Number(Utf8JsonWriter w, double d)
@@ -132,7 +163,7 @@ internal static class AutomationJson
         else w.WriteStringValue(o.Path);
     }
 
-    private static void WriteList(Utf8JsonWriter w, IEnumerable items, int depth)
+    private static void WriteList(Utf8JsonWriter w, IEnumerable items, int depth, bool inRecord)
     {
         w.WriteStartArray();
         int n = 0;
@@ -143,13 +174,13 @@ internal static class AutomationJson
                 w.WriteStringValue(items is ICollection c ? $"... {c.Count - MaxListItems} more" : "... more");
                 break;
             }
-            WriteValue(w, item, depth + 1);
+            WriteValue(w, item, depth + 1, inRecord);
             n++;
         }
         w.WriteEndArray();
     }
 
-    private static void WriteDictionary(Utf8JsonWriter w, IDictionary items, int depth)
+    private static void WriteDictionary(Utf8JsonWriter w, IDictionary items, int depth, bool inRecord)
     {
         w.WriteStartObject();
         int n = 0;
@@ -165,7 +196,7 @@ internal static class AutomationJson
             // Distinct keys can print alike; JSON members must stay unique.
             if (!seen.Add(key)) continue;
             w.WritePropertyName(key);
-            WriteValue(w, entry.Value, depth + 1);
+            WriteValue(w, entry.Value, depth + 1, inRecord);
             n++;
         }
         w.WriteEndObject();

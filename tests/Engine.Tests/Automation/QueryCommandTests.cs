@@ -115,6 +115,51 @@ public class QueryCommandTests
     }
 
     [Fact]
+    public void Inspect_shows_a_plain_record_by_its_public_fields_one_level_deep()
+    {
+        using var f = new AutomationFixture();
+        new SceneObject("Player").AddComponent<RecordHolder>();
+
+        var v = f.Run("""{"cmd":"inspect","path":"/Player"}""")[0]["components"]!.AsArray()
+            .Single(c => c!["type"]!.GetValue<string>() == nameof(RecordHolder))!["values"]!.AsObject();
+
+        var movie = v["Movie"]!.AsObject();
+        Assert.Equal(["$type", "target", "skipable", "next", "marks"], movie.Select(m => m.Key));
+        Assert.Equal((nameof(MovieRecord), "logo.mp4", true), (movie["$type"]!.GetValue<string>(), movie["target"]!.GetValue<string>(), movie["skipable"]!.GetValue<bool>()));
+        Assert.Equal(typeof(MovieRecord).FullName, movie["next"]!.GetValue<string>());
+        Assert.Equal([1.0, 2.0], movie["marks"]!.AsArray().Select(Num));
+        Assert.Equal("next.mp4", v["List"]!.AsArray().Single()!["target"]!.GetValue<string>());
+        Assert.Equal("its own text", v["Described"]!.GetValue<string>());
+        Assert.Null(v["Missing"]);
+    }
+
+    public sealed class MovieRecord
+    {
+        public string target = "logo.mp4";
+        public bool skipable = true;
+        public MovieRecord? next;
+        public List<int> marks = [1, 2];
+        private readonly int _hidden = 3;
+
+        public int Computed => _hidden;
+    }
+
+    public sealed class Described
+    {
+        public int value = 1;
+
+        public override string ToString() => "its own text";
+    }
+
+    public sealed class RecordHolder : Component
+    {
+        public MovieRecord Movie = new() { next = new MovieRecord() };
+        public List<MovieRecord> List = [new() { target = "next.mp4" }];
+        public Described Described = new();
+        public MovieRecord? Missing;
+    }
+
+    [Fact]
     public void Inspect_of_an_unknown_path_names_it()
     {
         using var f = new AutomationFixture();
