@@ -132,6 +132,8 @@ public static class AppMain
         AppScenes.Register(host.World.Scenes);
         // Read without creating: a status query must not change what it reports on.
         Automation.StatusProviders["loading"] = () => Navigator.instance?.isLoading ?? false;
+        // As a scene-loader button asks for its scene.
+        Automation.SceneRequest = scene => Navigator.getInstance().LoadLevel(scene);
         Automation.Attach(host, options);
         return host;
     }

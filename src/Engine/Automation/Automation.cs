@@ -9,6 +9,12 @@ public static class Automation
     public static IDictionary<string, Func<object?>> StatusProviders { get; } = new Dictionary<string, Func<object?>>(StringComparer.Ordinal);
 
     /// <summary>
+    /// How the "load" command asks for a registered scene: the product sends it through its navigator, as its own
+    /// buttons do; false when the request is refused. Null loads it through the world's scene loader.
+    /// </summary>
+    public static Func<string, bool>? SceneRequest { get; set; }
+
+    /// <summary>
     /// Creates the driver the options ask for and sets it as the host's driver; null when the options ask
     /// for none or the script cannot be read (the application then quits with exit code 1).
     /// </summary>

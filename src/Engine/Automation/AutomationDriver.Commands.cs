@@ -28,6 +28,7 @@ public sealed partial class AutomationDriver
             ["waitFor"] = static (d, r) => d.WaitFor(r),
             ["logs"] = static (d, r) => Now(r, Logs),
             ["screenshot"] = static (d, r) => d.Screenshot(r),
+            ["load"] = static (d, r) => Now(r, d.Load),
             ["quit"] = static (_, r) => Now(r, static q => q.QuitAfterAnswer = true),
         };
 
@@ -333,6 +334,20 @@ public sealed partial class AutomationDriver
         w.WriteNumber("frame", Time.FrameCount);
         w.WriteNumber("time", Time.TimeAsDouble);
         w.WriteNumber("unscaledTime", Time.UnscaledTimeAsDouble);
+    }
+
+    // Scenes ------------------------------------------------------------------------------------
+
+    /// <summary>Asks for a scene and answers at once; "waitFor" then waits until it is there.</summary>
+    private void Load(AutomationRequest r)
+    {
+        var scene = r.RequiredString("scene");
+        var scenes = World.Scenes;
+        if (!scenes.IsRegistered(scene))
+            throw new AutomationException($"field \"scene\": there is no scene \"{scene}\"; the scenes are: {string.Join(", ", scenes.Names)}");
+        var accepted = Automation.SceneRequest is { } request ? request(scene) : scenes.Load(scene);
+        if (!accepted) throw new AutomationException($"the load of \"{scene}\" was refused: another load is running");
+        r.Reply = w => w.WriteString("scene", scene);
     }
 
     // Screen ------------------------------------------------------------------------------------

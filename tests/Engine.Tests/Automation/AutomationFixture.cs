@@ -13,6 +13,7 @@ public sealed class AutomationFixture : IDisposable
         ZelkEngine.Console.Clear(clearSubscribers: true);
         AppInfo.ResetForTests();
         ZelkEngine.Automation.StatusProviders.Clear();
+        ZelkEngine.Automation.SceneRequest = null;
         Host = backend is null ? new HeadlessHost() : new EngineHost(backend, new RealTimeClock());
         Host.World.Scenes.Register("Empty", _ => { });
         Host.World.Scenes.Register("Other", _ => { });
@@ -63,6 +64,7 @@ public sealed class AutomationFixture : IDisposable
     {
         Host.Dispose();
         ZelkEngine.Automation.StatusProviders.Clear();
+        ZelkEngine.Automation.SceneRequest = null;
     }
 }
 
