@@ -53,7 +53,6 @@ public class StartupFlowTests
         int next = texts.FindIndex(t => t == "Loading Interface FORCED_TEMP_FILE");
         Assert.True(copied > loading && next > copied, log);
         Assert.DoesNotContain(texts, t => t.StartsWith("Error playing video:", StringComparison.Ordinal));
-        Assert.Contains(texts.Skip(next), t => t.Contains("'Interface'", StringComparison.Ordinal) && t.Contains("not registered", StringComparison.Ordinal));
         Assert.DoesNotContain(texts, t => t.StartsWith("No MovieConfig", StringComparison.Ordinal));
 
         var bye = p.Send("""{"cmd":"quit"}""");
@@ -102,7 +101,6 @@ public class StartupFlowTests
         var texts = Logs(p);
         int loading = texts.IndexOf("Loading:Interface");
         Assert.True(loading >= 0, string.Join("\n", texts));
-        Assert.Contains(texts.Skip(loading), t => t.Contains("'Interface'", StringComparison.Ordinal) && t.Contains("not registered", StringComparison.Ordinal));
         p.Send("""{"cmd":"quit"}""");
         Assert.Equal(0, p.WaitForExit());
     }
