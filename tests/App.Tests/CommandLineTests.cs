@@ -58,7 +58,7 @@ public class CommandLineTests
 
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    /// <summary>Standard error without the lines every run may print before the problem (none today): what the user reads.</summary>
+    /// <summary>The lines of standard error, trimmed, blank ones left out.</summary>
     private static string[] Lines(string stderr) => stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     [Fact]
