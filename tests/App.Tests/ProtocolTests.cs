@@ -22,7 +22,8 @@ public class ProtocolTests
 
         var unknown = p.Send("""{"cmd":"load","scene":"Nowhere"}""");
         Assert.False(unknown["ok"]!.GetValue<bool>());
-        Assert.StartsWith("field \"scene\": there is no scene \"Nowhere\"; the scenes are: Startup, VideoPlayer, ", unknown["error"]!.GetValue<string>());
+        Assert.StartsWith("field \"scene\": there is no scene \"Nowhere\"; the scenes are: ", unknown["error"]!.GetValue<string>());
+        Assert.Contains("DemoInput, ", unknown["error"]!.GetValue<string>());
 
         p.Send("""{"cmd":"quit"}""");
         Assert.Equal(0, p.WaitForExit());
