@@ -97,7 +97,7 @@ public class Driving : ZivAve_MainGameScript
         SpawnCrossing();
         spawnObjects = StartRoutine(SpawnObjects());
         canClick = true;
-        canSignClick = false;
+        SignsClickable(false);
     }
 
     private void SpawnCrossing()
@@ -184,7 +184,7 @@ public class Driving : ZivAve_MainGameScript
     {
         canSpawnObjects = false;
         foreach (var piece in spawnedObjects) ForPrepared(piece, static a => a.DOPause());
-        canSignClick = true;
+        SignsClickable(true);
     }
 
     public void SignClicked(SceneObject? target, MouseEventType type)
@@ -222,10 +222,19 @@ public class Driving : ZivAve_MainGameScript
 
     private void Right(SceneObject sign)
     {
-        canSignClick = false;
+        SignsClickable(false);
         Celebrate(goodEffect, sign.Transform.Position, null);
         PlaySound(_sManager, _goodFXSoundclip);
         ZelkEngine.Console.Log("Good click!");
+    }
+
+    /// <summary>The signs light up while they can be chosen, so the child sees when to choose.</summary>
+    private void SignsClickable(bool clickable)
+    {
+        canSignClick = clickable;
+        var tint = clickable ? Color.White : new Color(1f, 1f, 1f, 0.45f);
+        foreach (var sign in signs)
+            foreach (var picture in sign.SceneObject.GetComponentsInChildren<SpriteRenderer>(true)) picture.Color = tint;
     }
 
     /// <summary>Drives on: the crossing leaves and the scenery streams again, or the game ends after the last crossing.</summary>
