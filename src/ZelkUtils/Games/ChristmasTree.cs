@@ -151,6 +151,7 @@ public class ChristmasTree : ZivAve_MainGameScript
             // A tree too small for the game's balls: the round ends rather than drawing for a slot for ever.
             ZelkEngine.Console.LogWarning("ChristmasTree: the tree has no free slot for another ball, so the round ends here.", this);
             canClick = false;
+            KeepRoundBalls();
             RoundDone();
             return;
         }
@@ -202,12 +203,7 @@ public class ChristmasTree : ZivAve_MainGameScript
             ZelkEngine.Console.Log("Good click!");
             PlaySound(_sManager, _goodFXSoundclip);
             ShowFace(HappyFace);
-            foreach (var slot in temporaryBallsOnTreeList)
-            {
-                ballsOnTreeList.Add(slot);
-                Unsubscribe(slot, TreeBallClicked);
-            }
-            temporaryBallsOnTreeList.Clear();
+            KeepRoundBalls();
             Celebrate(goodEffect, okButton!.Transform.Position, RoundDone);
             return;
         }
@@ -225,6 +221,17 @@ public class ChristmasTree : ZivAve_MainGameScript
         }
         temporaryBallsOnTreeList.Clear();
         ballsMovedToTree = 0;
+    }
+
+    /// <summary>The balls of a finished round stay on the tree for the rest of the game.</summary>
+    private void KeepRoundBalls()
+    {
+        foreach (var slot in temporaryBallsOnTreeList)
+        {
+            ballsOnTreeList.Add(slot);
+            Unsubscribe(slot, TreeBallClicked);
+        }
+        temporaryBallsOnTreeList.Clear();
     }
 
     private void RoundDone()

@@ -59,9 +59,10 @@ public static class FindTheWayForSantaScene
             tiles[i] = SceneArt.Sequence("Tile" + i, road.Transform, shapes, Stones[i], StoneSize, order: 1, clickable: true);
             rules[i] = tiles[i].SceneObject.AddComponent<FormsController>();
         }
-        // The stone next to the house does not come first and the one next to Santa not last, so he crosses the snow.
+        // The two stones nearest the house never come first, so Santa crosses the snow. Rules on the first place
+        // only can always be kept: the draw, place by place, never runs out of allowed stones.
         rules[^1].cantBeInSequence.Add(0);
-        rules[0].cantBeInSequence.Add(Shapes.Length - 1);
+        rules[^2].cantBeInSequence.Add(0);
 
         SceneArt.Sprite("House", null, "common/house", End + new Vector2(0, 0.3f), 2.2f, order: 0);
         var house = new SceneObject("RoadEnd");
