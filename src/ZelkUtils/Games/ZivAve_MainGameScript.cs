@@ -87,6 +87,15 @@ public class ZivAve_MainGameScript : Component
         if (done is not null) report.ParticleSystemDone += _ => done();
     }
 
+    /// <summary>Puts an object back where it was recorded, at once, when it has moved from there.</summary>
+    protected static void PutBack(Transform target, Vector3 recorded)
+    {
+        if (Vector3.DistanceSquared(target.Position, recorded) >= 1e-10f) target.Position = recorded;
+    }
+
+    /// <summary>A short shake of a wrong choice: it tells "not this one" without a word of blame.</summary>
+    protected static void ShakeWrong(Transform target) => target.ShakePosition(0.35f, new Vector2(0.12f, 0.04f), vibrato: 18);
+
     /// <summary>Takes a life; when none is left the game ends badly (after "END GAME BAD!") and true is returned.</summary>
     protected bool LoseLife(LifeHUD? lives)
     {
