@@ -146,20 +146,31 @@ public class PickupCandy : ZivAve_MainGameScript
         return category;
     }
 
-    // Every kind shows at least once where a few wrong sweets left some out. Each missing kind takes a sweet of its
-    // own: switching one sweet twice would only move the gap.
+    // Every kind shows at least once where a few wrong sweets left some out. The sweet switched is the first wrong one
+    // whose kind another sweet shows too: switching the only sweet of a kind would just move the gap.
     private void ShowMissingCategories()
     {
-        int next = 0;
         for (int category = 0; category < CATEGORY_COUNT; category++)
         {
-            if (Array.Exists(candies, c => c.CurrentChildIndex == category)) continue;
-            while (next < candies.Length && candies[next].CurrentChildIndex == currentCrateIndex) next++;
-            if (next >= candies.Length) return;
-            candies[next].setCurrentChildIndex(category);
-            candyTypes[next][category].setCurrentChildIndex(rndCandyType!.getRandom());
-            next++;
+            if (Showing(category) > 0) continue;
+            int spare = -1;
+            for (int i = 0; i < candies.Length && spare < 0; i++)
+            {
+                int kind = (int)candies[i].CurrentChildIndex;
+                if (kind != currentCrateIndex && Showing(kind) > 1) spare = i;
+            }
+            if (spare < 0) return;
+            candies[spare].setCurrentChildIndex(category);
+            candyTypes[spare][category].setCurrentChildIndex(rndCandyType!.getRandom());
         }
+    }
+
+    private int Showing(int category)
+    {
+        int count = 0;
+        foreach (var candy in candies)
+            if (candy.CurrentChildIndex == category) count++;
+        return count;
     }
 
     public void CandyClicked(ObjectSequence? target, MouseEventType type)

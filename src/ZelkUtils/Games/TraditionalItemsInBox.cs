@@ -150,6 +150,7 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
         var picture = _controllers[item]!.ReleaseShownPicture();
         if (picture is null) return;
         itemsAlreadyInBox.Add(picture);
+        picture.SceneObject.Name = "InBox" + positionInBoxIndex;
         int order = positionInBoxIndex <= 5 ? layerOrder-- : positionInBoxIndex;
         picture.SortingOrder = firstOfGroup ? order - 1 : order;
         picture.SortingLayerName = "foreground4";
