@@ -61,13 +61,8 @@ public class FindCandy : ZivAve_MainGameScript
         rndCandyType = new Randomizer(bootCandies[0].children, true);
         rndBootCandy = new Randomizer(bootCandies, true);
         rndTableCandyIndex = new Randomizer(tableCandies, true);
-        tableCandyOriginalPositions = new Vector3[tableCandies.Length];
-        for (int i = 0; i < tableCandies.Length; i++)
-        {
-            if (tableCandies[i].GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent += TableCandyClicked;
-            else ZelkEngine.Console.LogWarning("The table sweet " + tableCandies[i].Name + " has no SequenceMouseEvent: it cannot be clicked.", tableCandies[i]);
-            tableCandyOriginalPositions[i] = tableCandies[i].Transform.Position;
-        }
+        foreach (var sweet in tableCandies) SubscribeClicks(sweet, TableCandyClicked);
+        tableCandyOriginalPositions = RecordPositions(tableCandies);
         FSCreen = CreateFade(OnFade);
         DoAsk();
     }
@@ -102,7 +97,7 @@ public class FindCandy : ZivAve_MainGameScript
             PutBack(table.Transform, tableCandyOriginalPositions[at]);
         }
         // Behind the fade cover the gate waits for the cover to lift.
-        canClick = FSCreen is not { CurrentState: FadeState.VISIBLE or FadeState.IN_TRANSITION };
+        canClick = IsUncovered(FSCreen);
     }
 
     public void TableCandyClicked(ObjectSequence? target, MouseEventType type)
@@ -125,11 +120,8 @@ public class FindCandy : ZivAve_MainGameScript
             });
             return;
         }
-        if (LoseLife(lifeHUD)) canClick = false;
-        PlaySound(_sManager, _badFXSoundclip);
-        ZelkEngine.Console.Log("Bad click!");
+        if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, target.Transform)) canClick = false;
         alreadyClicked.Add(target);
-        ShakeWrong(target.Transform);
     }
 
     private void RoundDone()

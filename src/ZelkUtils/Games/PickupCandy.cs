@@ -72,13 +72,8 @@ public class PickupCandy : ZivAve_MainGameScript
         _soundClips = _clips.Select(c => AddSound(_sManager, c, SoundManager.VOICE)).ToArray();
         rndCandyType = new Randomizer(candyTypes[0][0].children, true);
         rndBadCandy = new Randomizer(crate!.children, true);
-        originalCandyPositions = new Vector3[candies.Length];
-        for (int i = 0; i < candies.Length; i++)
-        {
-            if (candies[i].GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent += CandyClicked;
-            else ZelkEngine.Console.LogWarning("The sweet " + candies[i].Name + " has no SequenceMouseEvent: it cannot be clicked.", candies[i]);
-            originalCandyPositions[i] = candies[i].Transform.Position;
-        }
+        foreach (var candy in candies) SubscribeClicks(candy, CandyClicked);
+        originalCandyPositions = RecordPositions(candies);
         FSCreen = CreateFade(OnFade);
         DoAsk();
     }
@@ -132,7 +127,7 @@ public class PickupCandy : ZivAve_MainGameScript
         }
         if (_wrongCategories.Count <= 2) ShowMissingCategories();
         // Behind the fade cover the gate waits for the cover to lift.
-        canClick = FSCreen is not { CurrentState: FadeState.VISIBLE or FadeState.IN_TRANSITION };
+        canClick = IsUncovered(FSCreen);
     }
 
     /// <summary>Rounds 1 and 2 ask kind 0 or 1, the later ones kind 2 or above; never a kind asked before.</summary>
@@ -199,11 +194,8 @@ public class PickupCandy : ZivAve_MainGameScript
             });
             return;
         }
-        if (LoseLife(lifeHUD)) canClick = false;
-        PlaySound(_sManager, _badFXSoundclip);
-        ZelkEngine.Console.Log("Bad click!");
+        if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, target.Transform)) canClick = false;
         alreadyClicked.Add(target);
-        ShakeWrong(target.Transform);
     }
 
     private void RoundDone()

@@ -70,7 +70,7 @@ public class RearrangeItems : ZivAve_MainGameScript
         _blinkWait = new WaitSeconds(squareBlinkTime + 0.01f);
         rndItem = new Randomizer(items[0].children, true);
         rndItemSize = new Randomizer(itemSizes[0][0].children, true);
-        originalItemPositions = items.Select(i => i.Transform.Position).ToArray();
+        originalItemPositions = RecordPositions(items);
         FSCreen = CreateFade(OnFade);
         DoAsk();
     }
@@ -110,7 +110,7 @@ public class RearrangeItems : ZivAve_MainGameScript
         }
         StartBlinking();
         // Behind the fade cover the gate waits for the cover to lift.
-        canClick = FSCreen is not { CurrentState: FadeState.VISIBLE or FadeState.IN_TRANSITION };
+        canClick = IsUncovered(FSCreen);
     }
 
     private void StartBlinking()
@@ -155,11 +155,8 @@ public class RearrangeItems : ZivAve_MainGameScript
             target.Transform.MoveTo(square, timeCalc!.calcTime(target.Transform.Position, square)).SetEase(Ease.Linear).OnComplete(Placed);
             return;
         }
-        if (LoseLife(lifeHUD)) canClick = false;
-        ZelkEngine.Console.Log("Bad click!");
-        PlaySound(_sManager, _badFXSoundclip);
+        if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, target.Transform)) canClick = false;
         alreadyClicked.Add(target);
-        ShakeWrong(target.Transform);
     }
 
     private void Placed()

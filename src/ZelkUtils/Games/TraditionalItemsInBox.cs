@@ -74,11 +74,7 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
         rndBadItem = new Randomizer(goodOrBadItems[0][1].children, true);
         rndBadItemPosition = new Randomizer(items, true);
         _controllers = items.Select(i => i.GetComponent<TraditionalItemController>()).ToArray();
-        foreach (var item in items)
-        {
-            if (item.GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent += ItemClicked;
-            else ZelkEngine.Console.LogWarning("The object " + item.Name + " has no SequenceMouseEvent: it cannot be clicked.", item);
-        }
+        foreach (var item in items) SubscribeClicks(item, ItemClicked);
         DoAsk();
     }
 
@@ -137,11 +133,8 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
             IntoTheBox(at);
             return;
         }
-        if (LoseLife(lifeHUD)) canClick = false;
-        ZelkEngine.Console.Log("Bad click!");
-        PlaySound(_sManager, _badFXSoundclip);
+        if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, target.Transform)) canClick = false;
         alreadyClicked.Add(target);
-        ShakeWrong(target.Transform);
     }
 
     private void IntoTheBox(int item)
