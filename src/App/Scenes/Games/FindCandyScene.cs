@@ -14,11 +14,12 @@ public static class FindCandyScene
 
     public const int Places = 5;
 
-    private static readonly Vector2 SweetBox = new(1.45f, 1.45f), BootSweetBox = new(1.25f, 1.25f);
+    // One size for the boot's and the table's sweets: a found sweet fits its gap in the boot exactly.
+    private static readonly Vector2 SweetBox = new(1.4f, 1.4f);
     private const float TableY = 0.55f, TableStep = 2.0f, TableLeft = -1.4f;
 
     /// <summary>Where the boot's sweets sit: three at the back and two in front, peeking out of its top.</summary>
-    private static readonly Vector2[] BootPlaces = [new(-6.85f, 2.4f), new(-5.55f, 2.4f), new(-4.25f, 2.4f), new(-6.2f, 1.75f), new(-4.9f, 1.75f)];
+    private static readonly Vector2[] BootPlaces = [new(-6.95f, 2.55f), new(-5.55f, 2.55f), new(-4.15f, 2.55f), new(-6.25f, 1.95f), new(-4.85f, 1.95f)];
 
     /// <summary>The sweet types: the pictures of both the boot's and the table's sweets.</summary>
     public static Sprite?[] SweetTypes() =>
@@ -37,27 +38,25 @@ public static class FindCandyScene
         var boot = new SceneObject("Boot");
         SceneArt.Sprite("BootPicture", boot.Transform, "common/boot", new Vector2(-5.4f, -1.2f), 4.6f, order: 3);
         var bootCandies = new ObjectSequence[Places];
+        var markers = new EmptyPlaceMarker[Places];
         for (int i = 0; i < Places; i++)
         {
             var at = BootPlaces[i];
             // The front row is drawn over the back row, the boot's cuff over both.
             int order = i < 3 ? 1 : 2;
-            var gap = SceneArt.Sprite("Gap" + i, boot.Transform, "cap4game1/gap", at, BootSweetBox.X, order: order);
-            bootCandies[i] = SceneArt.FittedSequence("BootCandy" + i, boot.Transform, types, at, BootSweetBox, order: order);
-            gap.SceneObject.AddComponent<EmptyPlaceMarker>().place = bootCandies[i].SceneObject;
+            var gap = SceneArt.Sprite("Gap" + i, boot.Transform, "cap4game1/gap", at, SweetBox.X, order: order);
+            bootCandies[i] = StandingSweets("BootCandy" + i, boot.Transform, types, at, order, clickable: false);
+            markers[i] = gap.SceneObject.AddComponent<EmptyPlaceMarker>();
+            markers[i].place = bootCandies[i].SceneObject;
         }
 
         var table = new SceneObject("Table");
         SceneArt.Sprite("TablePicture", table.Transform, "cap4game1/table", new Vector2(2.6f, -2.05f), 11f);
         var tableCandies = new ObjectSequence[Places];
         for (int i = 0; i < Places; i++)
-        {
-            tableCandies[i] = SceneArt.FittedSequence("TableCandy" + i, table.Transform, types, new Vector2(TableLeft + i * TableStep, TableY), SweetBox, order: 4, clickable: true);
-            // Each sweet stands on the cloth, not floating in the middle of its place.
-            foreach (var picture in tableCandies[i].children)
-                if (picture.GetComponent<SpriteRenderer>() is { Sprite: { } sprite })
-                    picture.Transform.LocalPosition = new Vector3(0, (sprite.Size.Y * picture.Transform.LocalScale.Y - SweetBox.Y) / 2, 0);
-        }
+            tableCandies[i] = StandingSweets("TableCandy" + i, table.Transform, types, new Vector2(TableLeft + i * TableStep, TableY), 4, clickable: true);
+
+        foreach (var marker in markers) marker.sweets = tableCandies;
 
         kit.AddGame<FindCandy>("FindCandy", game =>
         {
@@ -71,15 +70,29 @@ public static class FindCandyScene
         });
     }
 
+    /// <summary>A sweet of any type, each picture standing on the bottom of its place rather than floating in its middle.</summary>
+    private static ObjectSequence StandingSweets(string name, Transform parent, Sprite?[] types, Vector2 at, int order, bool clickable)
+    {
+        var sweet = SceneArt.FittedSequence(name, parent, types, at, SweetBox, order: order, clickable: clickable);
+        foreach (var picture in sweet.children)
+            if (picture.GetComponent<SpriteRenderer>() is { Sprite: { } sprite })
+                picture.Transform.LocalPosition = new Vector3(0, (sprite.Size.Y * picture.Transform.LocalScale.Y - SweetBox.Y) / 2, 0);
+        return sweet;
+    }
+
     private static Sprite? Candy(string colour) => SpriteLoader.Load("common/candy", Fill(colour));
 
     private static Dictionary<string, string> Fill(string colour) => new() { ["COLOR"] = colour };
 }
 
-/// <summary>A dashed ring that shows only while the boot's place it marks is empty.</summary>
+/// <summary>A dashed ring that shows only while the boot's place it marks is empty: no boot sweet, and no found sweet landed in it.</summary>
 public sealed class EmptyPlaceMarker : Component
 {
+    private const float Landed = 0.25f;
+
     public SceneObject? place;
+
+    public ObjectSequence[] sweets = [];
 
     private SpriteRenderer? _ring;
 
@@ -87,6 +100,10 @@ public sealed class EmptyPlaceMarker : Component
 
     protected override void LateUpdate()
     {
-        if (_ring is not null && place is not null) _ring.Enabled = !place.ActiveSelf;
+        if (_ring is null || place is null) return;
+        bool empty = !place.ActiveSelf;
+        foreach (var sweet in sweets)
+            if (Vector3.DistanceSquared(sweet.Transform.Position, Transform.Position) < Landed * Landed) empty = false;
+        _ring.Enabled = empty;
     }
 }
