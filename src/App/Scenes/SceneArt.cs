@@ -66,6 +66,28 @@ public static class SceneArt
         return sequence;
     }
 
+    /// <summary>
+    /// Like <see cref="Sequence"/>, but each picture is scaled to fit inside <paramref name="box"/> (world units)
+    /// whatever its shape, so tall and wide drawings look alike in size; a clickable one is clicked anywhere in the box.
+    /// </summary>
+    public static ObjectSequence FittedSequence(string name, Transform? parent, IReadOnlyList<Sprite?> pictures, Vector2 position, Vector2 box,
+        string layer = "Default", int order = 0, bool clickable = false)
+    {
+        var sequence = Sequence(name, parent, pictures, position, box.X, layer, order, clickable);
+        foreach (var child in sequence.children)
+            if (child.GetComponent<SpriteRenderer>() is { } picture) Fit(picture, box);
+        if (clickable) sequence.GetComponent<BoxCollider2D>()!.Size = box;
+        return sequence;
+    }
+
+    /// <summary>Scales the sprite's object so its picture fits inside <paramref name="box"/> (world units), keeping its shape.</summary>
+    public static void Fit(SpriteRenderer renderer, Vector2 box)
+    {
+        if (renderer.Sprite is not { Size: { X: > 0, Y: > 0 } size }) return;
+        float scale = MathF.Min(box.X / size.X, box.Y / size.Y);
+        renderer.Transform.LocalScale = new Vector3(scale, scale, 1);
+    }
+
     /// <summary>The picture of every (placeholder name, value) variant of one drawing.</summary>
     public static Sprite?[] Variants(string art, string placeholder, IEnumerable<string> values) =>
         values.Select(v => SpriteLoader.Load(art, new Dictionary<string, string> { [placeholder] = v })).ToArray();

@@ -58,16 +58,10 @@ public class CountWood : ZivAve_MainGameScript
         rndBigWood = new Randomizer(bigWoods, true);
         rndSmallWood = new Randomizer(smallWoods, true);
         rndCircleColor = new Randomizer(bigCircleSequences[0].children, true);
-        foreach (var circle in bigCircleSequences) Subscribe(circle, BigCircleClicked);
-        foreach (var circle in smallCircleSequences) Subscribe(circle, SmallCircleClicked);
+        foreach (var circle in bigCircleSequences) SubscribeClicks(circle, BigCircleClicked);
+        foreach (var circle in smallCircleSequences) SubscribeClicks(circle, SmallCircleClicked);
         FSCreen = CreateFade(OnFade);
         Ask();
-    }
-
-    private static void Subscribe(ObjectSequence circle, GenericMouseEvent<ObjectSequence>.MouseDelegate handler)
-    {
-        if (circle.GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent += handler;
-        else ZelkEngine.Console.LogWarning("The circle " + circle.Name + " has no SequenceMouseEvent: it cannot be clicked.", circle);
     }
 
     private void Ask()
@@ -82,7 +76,7 @@ public class CountWood : ZivAve_MainGameScript
         currentBigCirclesCount = ShowPile(bigWoods, rndBigWood!);
         currentSmallCirclesCount = ShowPile(smallWoods, rndSmallWood!);
         // Behind the fade cover the gate waits for the cover to lift.
-        canClick = FSCreen is not { CurrentState: FadeState.VISIBLE or FadeState.IN_TRANSITION };
+        canClick = IsUncovered(FSCreen);
     }
 
     private static int ShowPile(SceneObject[] logs, Randomizer draw)

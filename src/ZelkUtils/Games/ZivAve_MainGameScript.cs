@@ -6,6 +6,7 @@ using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Scorekeeping;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Sound;
+using ZelkUtils.Visual;
 using ZelkUtils.Visual.FadeScreen;
 
 /// <summary>
@@ -85,6 +86,38 @@ public class ZivAve_MainGameScript : Component
             return;
         }
         if (done is not null) report.ParticleSystemDone += _ => done();
+    }
+
+    /// <summary>Puts an object back where it was recorded, at once, when it has moved from there.</summary>
+    protected static void PutBack(Transform target, Vector3 recorded)
+    {
+        if (Vector3.DistanceSquared(target.Position, recorded) >= 1e-10f) target.Position = recorded;
+    }
+
+    /// <summary>The world positions of the pieces now, to put them back later.</summary>
+    protected static Vector3[] RecordPositions(ObjectSequence[] pieces) => pieces.Select(p => p.Transform.Position).ToArray();
+
+    /// <summary>Subscribes <paramref name="handler"/> to a piece's pointer events; a piece the scene left without them is reported.</summary>
+    protected static void SubscribeClicks(ObjectSequence piece, GenericMouseEvent<ObjectSequence>.MouseDelegate handler)
+    {
+        if (piece.GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent += handler;
+        else ZelkEngine.Console.LogWarning("The piece " + piece.Name + " has no SequenceMouseEvent: it cannot be clicked.", piece);
+    }
+
+    /// <summary>Whether the fade cover is lifted (or there is none): behind it the click gate waits.</summary>
+    protected static bool IsUncovered(FadeScreen? fade) => fade is not { CurrentState: FadeState.VISIBLE or FadeState.IN_TRANSITION };
+
+    /// <summary>
+    /// A wrong choice: a life lost (true when that ended the game), "Bad click!", the soft bad sound and a short shake
+    /// of what was chosen, which tells "not this one" without a word of blame.
+    /// </summary>
+    protected bool WrongChoice(LifeHUD? lives, SoundManager? sounds, SoundClip? bad, Transform chosen)
+    {
+        bool ended = LoseLife(lives);
+        ZelkEngine.Console.Log("Bad click!");
+        PlaySound(sounds, bad);
+        chosen.ShakePosition(0.35f, new Vector2(0.12f, 0.04f), vibrato: 18);
+        return ended;
     }
 
     /// <summary>Takes a life; when none is left the game ends badly (after "END GAME BAD!") and true is returned.</summary>

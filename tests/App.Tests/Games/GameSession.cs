@@ -46,6 +46,9 @@ public sealed class GameSession : IDisposable
 
     public bool Bool(string path, string type, string field) => Values(path, type)[field]!.GetValue<bool>();
 
+    /// <summary>The child index the object's sequence shows.</summary>
+    public int Shown(string path) => Int(path, "ObjectSequence", "CurrentChildIndex");
+
     public bool Active(string path) => Send($$"""{"cmd":"inspect","path":"{{path}}"}""")["active"]!.GetValue<bool>();
 
     public List<string> Logs() =>
