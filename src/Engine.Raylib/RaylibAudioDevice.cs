@@ -48,6 +48,15 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Preload(AudioClip clip) => BaseSound(clip);
 
+    public void Unload(AudioClip clip)
+    {
+        // A voice's alias shares the decoded samples; such a clip is dropped with the device.
+        if (clip.DeviceData is not Sound sound || _voices.Exists(v => v.Clip == clip)) return;
+        RL.UnloadSound(sound);
+        clip.DeviceData = null;
+        _decoded.Remove(clip);
+    }
+
     public IAudioStreamVoice CreateStream(int channels, int sampleRate)
     {
         var s = new RaylibAudioStreamVoice(this, channels, sampleRate);
