@@ -214,8 +214,9 @@ def write(path, content):
 def main():
     os.makedirs(ART_OUT, exist_ok=True)
     os.makedirs(METADATA_OUT, exist_ok=True)
+    # Only what this script makes is replaced: the book scene's buttons live beside the pages.
     for name in os.listdir(ART_OUT):
-        if name.endswith(".svg"):
+        if re.fullmatch(r"\d+(-\d+|_\d)\.svg", name):
             os.remove(os.path.join(ART_OUT, name))
     for left in range(0, len(PAGES), 2):
         svg, left_boxes, right_boxes = spread(left)

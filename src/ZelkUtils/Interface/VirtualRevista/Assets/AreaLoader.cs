@@ -27,9 +27,13 @@ public class AreaLoader : Component
     /// </summary>
     public string imageLocationInResources = "";
 
-    protected override void Start()
+    private bool _enabledOnce;
+
+    // Before any component's start, so the viewer's first page (loaded at its start) gets its areas too.
+    protected override void OnEnable()
     {
-        if (revista is null) return;
+        if (_enabledOnce || revista is null) return;
+        _enabledOnce = true;
         previewHolder = revista.previewFrame;
         previewRenderer = revista.previewImage;
         detailedHolder = revista.detailViewHolder;
