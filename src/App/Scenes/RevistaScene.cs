@@ -48,8 +48,8 @@ public static class RevistaScene
         Build();
     }
 
-    /// <summary>The book's objects, without camera and monitor: the area authoring scene stands on them too.</summary>
-    public static VirtualRevista Build()
+    /// <summary>The book's objects, without camera and monitor: the area authoring scene stands on them too, without the areas.</summary>
+    public static VirtualRevista Build(bool withAreas = true)
     {
         var spread = SceneArt.Sprite("Spread", null, (Sprite?)null, SpreadCentre, layer: "background5");
         var zones = new SceneObject?[ZoneCentres.Length];
@@ -87,6 +87,7 @@ public static class RevistaScene
 
         var close = Button("Close", "ui/close_x", new Vector2(7.9f, TopY), 1.2f);
         close.AddComponent<SceneLoaderButton>().sceneToLoad = SceneNames.Interface;
+        if (!withAreas) return book;
 
         using (ConstructionScope.Begin())
         {
