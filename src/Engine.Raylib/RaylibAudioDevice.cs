@@ -51,9 +51,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public void Unload(AudioClip clip)
     {
         // A voice's alias shares the decoded samples; such a clip is dropped with the device.
-        if (clip.DeviceData is not Sound sound || _voices.Exists(v => v.Clip == clip)) return;
-        RL.UnloadSound(sound);
-        clip.DeviceData = null;
+        if (!_decoded.TryGetValue(clip, out var decoded) || _voices.Exists(v => v.Clip == clip)) return;
+        if (decoded is Sound sound) RL.UnloadSound(sound);
         _decoded.Remove(clip);
     }
 
