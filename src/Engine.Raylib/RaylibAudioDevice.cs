@@ -48,6 +48,14 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Preload(AudioClip clip) => BaseSound(clip);
 
+    public void Unload(AudioClip clip)
+    {
+        // A voice's alias shares the decoded samples; such a clip is dropped with the device.
+        if (!_decoded.TryGetValue(clip, out var decoded) || _voices.Exists(v => v.Clip == clip)) return;
+        if (decoded is Sound sound) RL.UnloadSound(sound);
+        _decoded.Remove(clip);
+    }
+
     public IAudioStreamVoice CreateStream(int channels, int sampleRate)
     {
         var s = new RaylibAudioStreamVoice(this, channels, sampleRate);

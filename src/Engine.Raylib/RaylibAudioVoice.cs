@@ -27,6 +27,8 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         else if (clip.FilePath is not null && clip.LengthAsDouble > RaylibAudioDevice.LongClipSeconds) OpenMusic();
     }
 
+    public AudioClip Clip => _clip;
+
     private double Length => _clip.LengthAsDouble;
 
     public bool IsPlaying => _playing;

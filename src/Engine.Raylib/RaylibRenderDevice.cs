@@ -183,6 +183,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         Rlgl.SetTexture(0);
     }
 
+    public void Prepare(Texture2D texture, float screenScale)
+    {
+        if (Ready && texture.Source != TextureSource.Yuv420) Acquire(texture, screenScale);
+    }
+
     private TextureHandle? Acquire(Texture2D texture, float screenScale)
     {
         if (texture.IsDisposed || texture.Source == TextureSource.SizeOnly || _failed.Contains(texture)) return null;

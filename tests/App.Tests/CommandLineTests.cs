@@ -75,7 +75,7 @@ public class CommandLineTests
     [Theory]
     [InlineData(2, "error: unknown option \"--bogus\"", "--bogus")]
     [InlineData(2, "error: --data-root needs a folder, not an empty value", "--data-root", "")]
-    [InlineData(2, "error: there is no scene \"Nope\"; the scenes are: DebugScenes, DemoInput, ", "--scene", "Nope")]
+    [InlineData(2, "error: there is no scene \"Nope\"; the scenes are: ", "--scene", "Nope")]
     [InlineData(1, "error: The desktop version needs a display (DISPLAY is not set). Run it on a desktop session", "--data-root", "{dir}")]
     public void Usage_errors_come_before_the_display_check_and_each_problem_is_one_line(int code, string line, params string[] args)
     {

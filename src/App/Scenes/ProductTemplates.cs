@@ -176,8 +176,15 @@ public static class ProductTemplates
         var row = Element(rows.Transform, name, Vector2.Zero);
         row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 104;
         Label(row, caption);
-        var track = Element(row.Transform, "Slider", new Vector2(560, 48));
-        Place(track, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(560, 48));
+        var slider = Slider(row, "Slider", new Vector2(560, 48));
+        Place(slider.RectTransform, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(560, 48));
+        return slider;
+    }
+
+    /// <summary>A horizontal slider from 0 to 1 on our track and knob art; the knob stands out of the track by 40 px.</summary>
+    internal static Slider Slider(RectTransform parent, string name, Vector2 size)
+    {
+        var track = Element(parent.Transform, name, size);
         Sliced(track.SceneObject.AddComponent<Image>(), "ui/slider_track", new Vector4(24, 24, 24, 24)).Color = Color.FromBytes(0xd9, 0xe2, 0xec);
         var area = Element(track.Transform, "Fill Area", Vector2.Zero);
         area.Stretch();
@@ -232,7 +239,7 @@ public static class ProductTemplates
         return button;
     }
 
-    private static Image Sliced(Image image, string art, Vector4 border)
+    internal static Image Sliced(Image image, string art, Vector4 border)
     {
         image.Sprite = SpriteLoader.Load(art);
         image.Type = ImageType.Sliced;

@@ -55,6 +55,19 @@ public static class AudioClips
         return new AudioClip(Path.GetFileNameWithoutExtension(file), info.Samples, info.Channels, info.Frequency, file);
     }
 
+    /// <summary>
+    /// Forgets <paramref name="clip"/> and has the audio device drop what it decoded of it, so a scene that loaded a
+    /// long song does not keep it once it ends; a later load reads the file again.
+    /// </summary>
+    public static void Unload(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        lock (s_cache)
+            foreach (var (file, cached) in s_cache.ToArray())
+                if (cached == clip) s_cache.Remove(file);
+        World.Current.GetSystem<AudioSystem>()?.Unload(clip);
+    }
+
     /// <summary>Forgets the loaded clips (their decoded data goes with the device that holds it).</summary>
     public static void ClearCache()
     {

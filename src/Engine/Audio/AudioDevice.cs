@@ -17,6 +17,9 @@ public interface IAudioDevice : IDisposable
     /// <summary>Decodes <paramref name="clip"/> now, so that its first play does not; devices that decode nothing ignore it.</summary>
     void Preload(AudioClip clip) { }
 
+    /// <summary>Drops what was decoded of <paramref name="clip"/> once no voice plays it; devices that decode nothing ignore it.</summary>
+    void Unload(AudioClip clip) { }
+
     /// <summary>A voice fed with interleaved PCM frames.</summary>
     IAudioStreamVoice CreateStream(int channels, int sampleRate);
 

@@ -64,6 +64,12 @@ public sealed class AudioSystem : EngineSystem
         if (!IsClosed) Device.Preload(clip);
     }
 
+    /// <summary>Has the device drop what it decoded of the clip (nothing while a voice still plays it).</summary>
+    public void Unload(AudioClip clip)
+    {
+        if (_opened && !IsClosed) _device.Unload(clip);
+    }
+
     internal IAudioVoice CreateVoice(AudioSource source, AudioClip clip)
     {
         if (IsClosed) throw new InvalidOperationException("The audio system is closed.");

@@ -46,6 +46,17 @@ public static class SpriteLoader
     /// <summary>The texture of the image at the path; null (after a console error) when it is missing or unreadable.</summary>
     public static Texture2D? LoadTexture(string path) => Cache.Get(path)?.Texture;
 
+    /// <summary>
+    /// Forgets the cached image behind <paramref name="sprite"/> and frees its device resource: art shown only for a
+    /// while (the pages of a book) does not stay in memory until the scene ends. A later load reads the file again;
+    /// a renderer still holding the sprite gets it uploaded again when drawn.
+    /// </summary>
+    public static void Release(Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        Cache.Release(sprite.Texture);
+    }
+
     /// <summary>Paths currently cached in this world.</summary>
     public static int CachedCount => Cache.Count;
 
@@ -155,6 +166,13 @@ public static class SpriteLoader
             var entry = new Entry(file, texture);
             _entries[key] = entry;
             return entry;
+        }
+
+        public void Release(Texture2D texture)
+        {
+            foreach (var (key, entry) in _entries.ToArray())
+                if (entry.Texture == texture) _entries.Remove(key);
+            texture.ReleaseDeviceResources();
         }
 
         public override void OnSceneLoaded(Scene scene)

@@ -100,6 +100,12 @@ public interface IRenderDevice
     /// </summary>
     void SetClip(Rect? screenRect) { }
 
+    /// <summary>
+    /// Makes the texture ready to be drawn with one texture pixel over <paramref name="screenScale"/> screen pixels,
+    /// ahead of the frame that first shows it (SVG art is rasterised now); devices that upload nothing ignore it.
+    /// </summary>
+    void Prepare(Texture2D texture, float screenScale) { }
+
     void EndView();
 
     /// <summary>Presents the frame.</summary>

@@ -67,6 +67,18 @@ public sealed class RenderSystem : EngineSystem
 
     public override void OnDraw() => Render();
 
+    /// <summary>
+    /// Has the device make <paramref name="sprite"/> ready to be drawn <paramref name="worldWidth"/> units wide by the
+    /// main camera, so the frame that first shows it does not pay for rasterising it.
+    /// </summary>
+    public void Prepare(Sprite sprite, float worldWidth)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (Camera.Main is not { } cam || !(worldWidth > 0)) return;
+        var pixelsPerUnit = cam.View.PixelsPerUnit;
+        if (pixelsPerUnit > 0) Device.Prepare(sprite.Texture, worldWidth / sprite.Rect.Width * pixelsPerUnit);
+    }
+
     /// <summary>Draws one frame on the device.</summary>
     public void Render()
     {

@@ -7,14 +7,19 @@ public sealed class GameSession : IDisposable
 {
     private readonly TempDir _dir = new();
 
-    private GameSession(string scene, int seed) =>
-        Process = AppProcess.Start("--headless", "--automation", "--scene", scene, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-root", _dir.Path);
+    private GameSession(string scene, int seed, string? dataRoot) =>
+        Process = AppProcess.Start("--headless", "--automation", "--scene", scene, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-root", dataRoot ?? _dir.Path);
 
     public AppProcess Process { get; }
 
-    public static GameSession Start(string scene, int seed = 1)
+    public static GameSession Start(string scene, int seed = 1) => Start(scene, seed, null);
+
+    /// <summary>A session whose settings and saves live in <paramref name="dataRoot"/>, which outlives it (for runs one after another).</summary>
+    public static GameSession Start(string scene, string dataRoot) => Start(scene, 1, dataRoot);
+
+    private static GameSession Start(string scene, int seed, string? dataRoot)
     {
-        var session = new GameSession(scene, seed);
+        var session = new GameSession(scene, seed, dataRoot);
         session.Step(3);
         return session;
     }
@@ -48,6 +53,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The child index the object's sequence shows.</summary>
     public int Shown(string path) => Int(path, "ObjectSequence", "CurrentChildIndex");
+
+    /// <summary>Whether a live object is at <paramref name="path"/>.</summary>
+    public bool Exists(string path) => Process.Send($$"""{"cmd":"inspect","path":"{{path}}"}""")["ok"]!.GetValue<bool>();
 
     public bool Active(string path) => Send($$"""{"cmd":"inspect","path":"{{path}}"}""")["active"]!.GetValue<bool>();
 

@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace ZelkUtils.Interface.VirtualRevista.Areas.Metadata;
+
+/// <summary>A page-metadata file: the clickable areas of one spread, in creation order.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
+public sealed class VirtualRevistAreas : IMetadataCollection<VirtualRevistArea>
+{
+    [JsonConstructor]
+    public VirtualRevistAreas(List<VirtualRevistArea> areas) => Areas = areas;
+
+    public List<VirtualRevistArea> Areas { get; }
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using App.Tests.Games;
+
+namespace App.Tests.Book;
+
+/// <summary>The song scene driven headless through the protocol: the buttons, the seek bar and the volume.</summary>
+public sealed class CantecTests
+{
+    private const string Player = "/AudioPlayer", Type = "AudioPlayer";
+
+    private static float Value(GameSession s, string slider) => s.Values("/Canvas/Controls/" + slider, "Slider")["Value"]!.GetValue<float>();
+
+    private static bool Playing(GameSession s) => s.Active("/Canvas/Controls/Pause") && !s.Active("/Canvas/Controls/Play");
+
+    /// <summary>Presses at a fraction of the slider's travel and releases there, a frame apart.</summary>
+    private static void PressAlong(GameSession s, string slider, double fraction)
+    {
+        var rect = s.Send("""{"cmd":"tree"}""")["objects"]!.AsArray()
+            .First(o => o!["path"]!.GetValue<string>() == "/Canvas/Controls/" + slider + "/Handle Slide Area")!["rect"]!;
+        double x = rect["x"]!.GetValue<double>() + rect["w"]!.GetValue<double>() * fraction, y = rect["y"]!.GetValue<double>() + rect["h"]!.GetValue<double>() / 2;
+        string at = $"\"x\":{x.ToString(CultureInfo.InvariantCulture)},\"y\":{y.ToString(CultureInfo.InvariantCulture)},\"space\":\"screen\"";
+        s.Send("{\"cmd\":\"pointer\",\"action\":\"move\"," + at + "}");
+        s.Step(1);
+        s.Send("{\"cmd\":\"pointer\",\"action\":\"down\"," + at + "}");
+        s.Step(1);
+        s.Send("{\"cmd\":\"pointer\",\"action\":\"up\"," + at + "}");
+        s.Step(2);
+    }
+
+    [Fact]
+    public void Play_pause_stop_and_play_again_from_the_start()
+    {
+        using var s = GameSession.Start(CantecScene);
+        Assert.True(Playing(s));
+        Assert.InRange(Value(s, "SeekBar"), 0f, 0.5f);
+        Assert.InRange(s.Values("/Canvas/Controls/SeekBar", "Slider")["MaxValue"]!.GetValue<float>(), 45f, 90f);
+        s.Wait(3);
+        s.Click("/Canvas/Controls/Pause");
+        Assert.False(Playing(s));
+        var paused = Value(s, "SeekBar");
+        Assert.InRange(paused, 2.5f, 3.5f);
+        s.Wait(2);
+        Assert.Equal(paused, Value(s, "SeekBar"), 0.05f);
+
+        s.Click("/Canvas/Controls/Play");
+        Assert.True(Playing(s));
+        s.Wait(1);
+        Assert.InRange(Value(s, "SeekBar"), paused + 0.5f, paused + 1.5f);
+
+        s.Click("/Canvas/Controls/Stop");
+        Assert.False(Playing(s));
+        Assert.Equal(0f, Value(s, "SeekBar"));
+        s.Click("/Canvas/Controls/Play");
+        Assert.True(Playing(s));
+        Assert.InRange(Value(s, "SeekBar"), 0f, 0.2f);
+    }
+
+    [Fact]
+    public void Seeking_while_paused_moves_the_song_and_it_stays_paused()
+    {
+        using var s = GameSession.Start(CantecScene);
+        s.Click("/Canvas/Controls/Pause");
+        PressAlong(s, "SeekBar", 0.5);
+        var logs = s.Logs();
+        Assert.Contains("should start seeking!", logs);
+        Assert.Contains("should stop seeking!", logs);
+        var at = Value(s, "SeekBar");
+        Assert.InRange(at, 36f, 45f);
+        s.Wait(1);
+        Assert.Equal(at, Value(s, "SeekBar"), 0.05f);
+        Assert.False(Playing(s));
+        Assert.False(s.Bool(Player, Type, "seeking"));
+    }
+
+    [Fact]
+    public void The_volume_is_stored_as_the_movie_volume_and_the_next_run_starts_with_it()
+    {
+        using var data = new TempDir();
+        float set;
+        using (var first = GameSession.Start(CantecScene, data.Path))
+        {
+            Assert.Equal(1f, Value(first, "Volume"), 0.01f);
+            PressAlong(first, "Volume", 0.25);
+            set = Value(first, "Volume");
+            Assert.InRange(set, 0.15f, 0.35f);
+            first.Send("""{"cmd":"quit"}""");
+            first.Process.WaitForExit();
+        }
+        using var second = GameSession.Start(CantecScene, data.Path);
+        Assert.Equal(set, Value(second, "Volume"), 0.01f);
+    }
+
+    [Fact]
+    public void The_back_button_asks_the_navigator_for_the_chapter_interface_once()
+    {
+        using var s = GameSession.Start(CantecScene);
+        s.Click("/Back");
+        s.Step(2);
+        Assert.Contains("Loading:Interface_Capitol", s.Logs());
+    }
+
+    private const string CantecScene = "Cantec";
+}
