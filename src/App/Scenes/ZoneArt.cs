@@ -10,23 +10,24 @@ namespace Zelk.App.Scenes;
 /// Pictures made of zones a child taps (the parts of a drawing to colour, the regions of a map). Each zone is an
 /// SVG whose viewBox says where it lies in the whole picture, in the picture's pixels; its one polygon is both
 /// its drawing and its outline for the pointer, and its "data-label" attribute (x y, picture pixels) is where its
-/// label goes, a point the artist chose inside what stays visible of it.
+/// label goes, a point the artist chose inside what stays visible of it. Its fill is the placeholder "#COLOR#":
+/// blank until the zone is coloured in.
 /// </summary>
 public static class ZoneArt
 {
-    /// <summary>A zone built in its picture: the clickable drawing and its label point in the picture's local units.</summary>
-    public readonly record struct Zone(SpriteRenderer Renderer, Vector2 Label);
+    /// <summary>A zone built in its picture: its component and its label point in the picture's local units.</summary>
+    public readonly record struct Zone<T>(T Part, Vector2 Label);
 
     /// <summary>
-    /// Builds the zone <paramref name="art"/>, its placeholders filled from <paramref name="fills"/>, in a picture of
-    /// <paramref name="canvas"/> pixels centred on <paramref name="picture"/>: a sprite at its place, a polygon
-    /// collider along its outline and plain pointer events.
+    /// Builds the zone <paramref name="art"/> in a picture of <paramref name="canvas"/> pixels centred on
+    /// <paramref name="picture"/>: a sprite at its place filled <paramref name="blank"/>, a polygon collider along its
+    /// outline, plain pointer events, and the zone component <typeparamref name="T"/> with the drawing filled <paramref name="colour"/>.
     /// </summary>
-    public static Zone Build(string name, Transform picture, string art, IReadOnlyDictionary<string, string> fills, Vector2 canvas, string layer = "Default", int order = 0)
+    public static Zone<T> Build<T>(string name, Transform picture, string art, string blank, string colour, Vector2 canvas, int order) where T : ColoredZone, new()
     {
         var shape = Read(art);
         var centre = shape.Box.Center;
-        var renderer = SceneArt.Sprite(name, picture, art, fills, Around(centre, canvas / 2f), 0, layer, order);
+        var renderer = SceneArt.Sprite(name, picture, art, Fill(blank), Around(centre, canvas / 2f), 0, order: order);
         if (shape.Outline.Length >= 3)
         {
             var collider = renderer.SceneObject.AddComponent<PolygonCollider2D>();
@@ -34,8 +35,12 @@ public static class ZoneArt
         }
         else ZelkEngine.Console.LogError("The zone \"" + art + "\" has no <polygon> outline: it cannot be tapped.");
         renderer.SceneObject.AddComponent<MouseEventSystem>();
-        return new Zone(renderer, Around(shape.Label ?? centre, canvas / 2f));
+        var part = renderer.SceneObject.AddComponent<T>();
+        part.coloredSprite = SpriteLoader.Load(art, Fill(colour));
+        return new Zone<T>(part, Around(shape.Label ?? centre, canvas / 2f));
     }
+
+    private static Dictionary<string, string> Fill(string colour) => new() { ["COLOR"] = colour };
 
     // Picture pixels (y down) to local units (y up) around the pixel point origin.
     private static Vector2 Around(Vector2 pixels, Vector2 origin) =>

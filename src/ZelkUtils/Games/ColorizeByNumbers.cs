@@ -80,6 +80,13 @@ public class ColorizeByNumbers : ZivAve_MainGameScript
         for (int p = 0; p < formColors.Length; p++)
             if (!CheckSupplied(("formColors[" + p + "]", formColors[p].elements)) || !CheckParallel(("formColors[" + p + "]", formColors[p].elements), ("formNumbers[" + p + "]", formNumbers[p].elements)))
                 return false;
+        // A zone of a colour no circle can show could never be coloured: refuse it now, not in the middle of the game.
+        int colours = coloredCircles[0].children.Length;
+        if (formColors.SelectMany(zones => zones).FirstOrDefault(z => (int)z.colorsEnum >= colours) is { } orphan)
+        {
+            ZelkEngine.Console.LogError(nameof(ColorizeByNumbers) + " cannot start: the zone " + orphan.Name + " is " + orphan.colorsEnum + ", which the colour circles (" + colours + " colours) do not show.", this);
+            return false;
+        }
         return true;
     }
 

@@ -57,10 +57,6 @@ public sealed class GameSession : IDisposable
 
     public bool Bool(string path, string type, string field) => Values(path, type)[field]!.GetValue<bool>();
 
-    /// <summary>The objects an array field of the component holds, by path.</summary>
-    public string[] Paths(string path, string type, string field) =>
-        Values(path, type)[field]!.AsArray().Select(n => n!.GetValue<string>()).ToArray();
-
     public bool Active(string path) => Send($$"""{"cmd":"inspect","path":"{{path}}"}""")["active"]!.GetValue<bool>();
 
     public List<string> Logs() =>

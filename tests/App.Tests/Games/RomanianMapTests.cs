@@ -7,7 +7,7 @@ public sealed class RomanianMapTests
 
     /// <summary>Each zone's shape (clicked at its place, inside its zone) and the shape it shows.</summary>
     private static (string Path, int Shape)[] ZoneShapes(GameSession s) =>
-        s.Paths(Game, Type, "mapForms").Select(p => (p, s.Int(p, "ObjectSequence", "_currentChild"))).ToArray();
+        s.Values(Game, Type)["mapForms"]!.AsArray().Select(n => n!.GetValue<string>()).Select(p => (p, s.Int(p, "ObjectSequence", "_currentChild"))).ToArray();
 
     private static int LegendShape(GameSession s, int slot) => s.Int("/Legend/Slot" + slot, "ObjectSequence", "_currentChild");
 

@@ -149,13 +149,17 @@ public sealed class ColorizeByNumbersTests : IDisposable
         Assert.True(texts.IndexOf("END GAME BAD!") < texts.IndexOf("Bad click!"), string.Join(" | ", texts));
     }
 
-    [Fact]
-    public void A_picture_whose_numbers_do_not_match_its_zones_keeps_the_game_from_starting()
+    [Theory]
+    [InlineData("numbers", "formColors[1] (4), formNumbers[1] (3)")]
+    [InlineData("colours", "albastru, which the colour circles (2 colours)")]
+    public void Scene_data_that_cannot_be_played_keeps_the_game_from_starting(string fault, string error)
     {
-        _game.formNumbers[1] = new MultiDimensionalSpriteArray(3);
+        if (fault == "numbers") _game.formNumbers[1] = new MultiDimensionalSpriteArray(3);
+        else _game.coloredCircles = Enumerable.Range(0, 3).Select(i => GamePieces.Sequence("TwoColours" + i, 2, clickable: true)).ToArray();
         _f.Frames();
 
         Assert.False(_game.canClick);
-        Assert.Contains(_f.Texts(LogKind.Error), e => e.Contains("formColors[1] (4), formNumbers[1] (3)"));
+        Assert.Null(_game.rndForm);
+        Assert.Contains(_f.Texts(LogKind.Error), e => e.Contains(error));
     }
 }

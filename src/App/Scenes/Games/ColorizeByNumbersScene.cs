@@ -61,8 +61,6 @@ public static class ColorizeByNumbersScene
     private static Sprite? Number(int n) =>
         SpriteLoader.Load("common/number", new Dictionary<string, string> { ["N"] = n.ToString(CultureInfo.InvariantCulture), ["COLOR"] = NumberColour });
 
-    private static Dictionary<string, string> Fill(string colour) => new() { ["COLOR"] = colour };
-
     /// <summary>The pictures, one child each of a sequence: paper, zones, details, then the zones' numbers on top.</summary>
     private static ObjectSequence Page(Sprite?[] numberPictures, out MultiDimensionalColoredFormArray[] formColors, out MultiDimensionalSpriteArray[] formNumbers)
     {
@@ -82,11 +80,9 @@ public static class ColorizeByNumbersScene
             for (int z = 0; z < zones.Length; z++)
             {
                 var art = "cap1game3/" + name + "/" + zones[z].Zone;
-                var zone = ZoneArt.Build(zones[z].Zone, picture.Transform, art, Fill(Uncoloured), Canvas, order: 1 + z);
-                var colored = zone.Renderer.SceneObject.AddComponent<ColoredForm>();
-                colored.colorsEnum = zones[z].Colour;
-                colored.coloredSprite = SpriteLoader.Load(art, Fill(Colours[(int)zones[z].Colour]));
-                formColors[p][z] = colored;
+                var zone = ZoneArt.Build<ColoredForm>(zones[z].Zone, picture.Transform, art, Uncoloured, Colours[(int)zones[z].Colour], Canvas, 1 + z);
+                zone.Part.colorsEnum = zones[z].Colour;
+                formColors[p][z] = zone.Part;
                 formNumbers[p][z] = SceneArt.Sequence(zones[z].Zone + "Label", picture.Transform, numberPictures, zone.Label, LabelSize, order: 40);
             }
             Decoration(picture, name + "/front", 30);

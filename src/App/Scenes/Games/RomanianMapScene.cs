@@ -49,12 +49,10 @@ public static class RomanianMapScene
         for (int i = 0; i < Zones.Length; i++)
         {
             var (name, colour) = Zones[i];
-            var art = "cap1game4/" + name;
-            var zone = ZoneArt.Build(name, map.Transform, art, Fill(Uncoloured), Canvas, order: 1 + i);
-            zones[i] = zone.Renderer.SceneObject.AddComponent<ColoredMapZones>();
-            zones[i].mapColorsEnum = colour;
-            zones[i].coloredSprite = SpriteLoader.Load(art, Fill(Colours[(int)colour]));
-            clickable[i] = zone.Renderer.SceneObject;
+            var zone = ZoneArt.Build<ColoredMapZones>(name, map.Transform, "cap1game4/" + name, Uncoloured, Colours[(int)colour], Canvas, 1 + i);
+            zone.Part.mapColorsEnum = colour;
+            zones[i] = zone.Part;
+            clickable[i] = zone.Part.SceneObject;
             forms[i] = SceneArt.Sequence(name + "Shape", map.Transform, shapePictures, zone.Label, MapShapeSize, order: 40);
         }
         SceneArt.Sprite("Danube", map.Transform, "cap1game4/front", Vector2.Zero, order: 30);
@@ -74,8 +72,6 @@ public static class RomanianMapScene
             game.mapColors = clickable;
         });
     }
-
-    private static Dictionary<string, string> Fill(string colour) => new() { ["COLOR"] = colour };
 
     /// <summary>One row per colour: its shape (each shape with its glow as child 0), an arrow, the colour; a tap anywhere on the row picks it.</summary>
     private static (ObjectSequence[] Slots, SceneObject[] Swatches) Legend(Sprite?[] shapePictures)
@@ -104,7 +100,7 @@ public static class RomanianMapScene
             box.Offset = new Vector2((SwatchX - ShapeX) / 2f, 0);
             slot.AddComponent<SequenceMouseEvent>();
             SceneArt.Sprite("Arrow" + j, legend.Transform, "cap1game4/arrow", new Vector2(ArrowX, y), 0.75f, order: 2);
-            swatches[j] = SceneArt.Sprite("Colour" + j, legend.Transform, "cap1game4/swatch", Fill(Colours[j]), new Vector2(SwatchX, y), 1.3f, order: 2).SceneObject;
+            swatches[j] = SceneArt.Sprite("Colour" + j, legend.Transform, "cap1game4/swatch", new Dictionary<string, string> { ["COLOR"] = Colours[j] }, new Vector2(SwatchX, y), 1.3f, order: 2).SceneObject;
         }
         return (slots, swatches);
     }
