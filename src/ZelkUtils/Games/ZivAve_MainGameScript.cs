@@ -116,8 +116,19 @@ public class ZivAve_MainGameScript : Component
         bool ended = LoseLife(lives);
         ZelkEngine.Console.Log("Bad click!");
         PlaySound(sounds, bad);
-        chosen.ShakePosition(0.35f, new Vector2(0.12f, 0.04f), vibrato: 18);
+        Shake(chosen, 0.35f);
         return ended;
+    }
+
+
+    /// <summary>
+    /// A short shake that says "not this one" (vibrato 10, randomness 90, fading out), by default a small one of a
+    /// piece's label; a shake still running on the object is completed first, so it always comes back to where it stood.
+    /// </summary>
+    protected static ShakeTween Shake(Transform target, float duration = 0.4f, float strength = 0.12f)
+    {
+        Tweens.Kill(target, complete: true);
+        return target.ShakePosition(duration, strength, 10, 90f, false, true);
     }
 
     /// <summary>Takes a life; when none is left the game ends badly (after "END GAME BAD!") and true is returned.</summary>

@@ -38,6 +38,17 @@ public sealed class GameSession : IDisposable
     /// <summary>Clicks the centre of the object's collider (or picture), pressing and releasing over two frames.</summary>
     public void Click(string path) => Send($$"""{"cmd":"click","path":"{{path}}"}""");
 
+    /// <summary>
+    /// Clicks at the object's own position (its world pivot) whatever its bounds: the label of a zone whose outline
+    /// is not a box, where the centre of the box may fall outside the zone.
+    /// </summary>
+    public void ClickPosition(string path)
+    {
+        var p = Values(path, "Transform")["Position"]!.AsArray();
+        string Coordinate(int i) => p[i]!.GetValue<float>().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Send($$"""{"cmd":"click","x":{{Coordinate(0)}},"y":{{Coordinate(1)}},"space":"world"}""");
+    }
+
     /// <summary>The public fields and properties of the component <paramref name="type"/> on the object at <paramref name="path"/>.</summary>
     public JsonObject Values(string path, string type)
     {

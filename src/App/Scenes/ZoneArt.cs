@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Numerics;
+using System.Xml;
+using ZelkEngine;
+using ZelkUtils.Events;
+
+namespace Zelk.App.Scenes;
+
+/// <summary>
+/// Pictures made of zones a child taps (the parts of a drawing to colour, the regions of a map). Each zone is an
+/// SVG whose viewBox says where it lies in the whole picture, in the picture's pixels; its one polygon is both
+/// its drawing and its outline for the pointer, and its "data-label" attribute (x y, picture pixels) is where its
+/// label goes, a point the artist chose inside what stays visible of it. Its fill is the placeholder "#COLOR#":
+/// blank until the zone is coloured in.
+/// </summary>
+public static class ZoneArt
+{
+    /// <summary>A zone built in its picture: its component and its label point in the picture's local units.</summary>
+    public readonly record struct Zone<T>(T Part, Vector2 Label);
+
+    /// <summary>
+    /// Builds the zone <paramref name="art"/> in a picture of <paramref name="canvas"/> pixels centred on
+    /// <paramref name="picture"/>: a sprite at its place filled <paramref name="blank"/>, a polygon collider along its
+    /// outline, plain pointer events, and the zone component <typeparamref name="T"/> with the drawing filled <paramref name="colour"/>.
+    /// </summary>
+    public static Zone<T> Build<T>(string name, Transform picture, string art, string blank, string colour, Vector2 canvas, int order) where T : ColoredZone, new()
+    {
+        var shape = Read(art);
+        var centre = shape.Box.Center;
+        var renderer = SceneArt.Sprite(name, picture, art, Fill(blank), Around(centre, canvas / 2f), 0, order: order);
+        if (shape.Outline.Length >= 3)
+        {
+            var collider = renderer.SceneObject.AddComponent<PolygonCollider2D>();
+            collider.Points = shape.Outline.Select(p => Around(p, centre)).ToArray();
+        }
+        else ZelkEngine.Console.LogError("The zone \"" + art + "\" has no <polygon> outline: it cannot be tapped.");
+        renderer.SceneObject.AddComponent<MouseEventSystem>();
+        var part = renderer.SceneObject.AddComponent<T>();
+        part.coloredSprite = SpriteLoader.Load(art, Fill(colour));
+        return new Zone<T>(part, Around(shape.Label ?? centre, canvas / 2f));
+    }
+
+    private static Dictionary<string, string> Fill(string colour) => new() { ["COLOR"] = colour };
+
+    // Picture pixels (y down) to local units (y up) around the pixel point origin.
+    private static Vector2 Around(Vector2 pixels, Vector2 origin) =>
+        new((pixels.X - origin.X) / ReferenceView.ArtPixelsPerUnit, (origin.Y - pixels.Y) / ReferenceView.ArtPixelsPerUnit);
+
+    private readonly record struct Shape(Rect Box, Vector2[] Outline, Vector2? Label);
+
+    private static Shape Read(string art)
+    {
+        var file = SpriteLoader.FindFile(art);
+        if (file is null) return new Shape(default, [], null);
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true };
+        using var xml = XmlReader.Create(file, settings);
+        xml.MoveToContent();
+        var box = Numbers(xml.GetAttribute("viewBox"));
+        var label = Numbers(xml.GetAttribute("data-label"));
+        var outline = Array.Empty<Vector2>();
+        while (xml.Read())
+        {
+            if (xml.NodeType != XmlNodeType.Element || xml.LocalName != "polygon") continue;
+            var n = Numbers(xml.GetAttribute("points"));
+            outline = Enumerable.Range(0, n.Length / 2).Select(i => new Vector2(n[2 * i], n[2 * i + 1])).ToArray();
+            break;
+        }
+        return new Shape(box.Length == 4 ? new Rect(box[0], box[1], box[2], box[3]) : default, outline, label.Length == 2 ? new Vector2(label[0], label[1]) : null);
+    }
+
+    private static float[] Numbers(string? text) =>
+        (text ?? "").Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries)
+            .Select(s => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture))
+            .ToArray();
+}

@@ -1,0 +1,89 @@
+namespace App.Tests.Games;
+
+/// <summary>The colour-by-numbers game played through the protocol, picture after picture, to its outro.</summary>
+public sealed class ColorizeByNumbersTests
+{
+    private const string Game = "/ColorizeByNumbers", Type = "ColorizeByNumbers", Lives = "/TopBar/LifeHUD";
+
+    /// <summary>The shown picture's zone labels (clicked at their place, inside their zone), the number each shows, and whether it still shows.</summary>
+    private static (string Path, int Number, bool Open)[] Labels(GameSession s)
+    {
+        var game = s.Values(Game, Type);
+        var labels = game["formNumbers"]![game["currentFormIndex"]!.GetValue<int>()]!.AsArray().Select(n => n!.GetValue<string>());
+        return labels.Select(l => (l, s.Int(l, "ObjectSequence", "_currentChild"), s.Active(l))).ToArray();
+    }
+
+    private static void Pick(GameSession s, int circle)
+    {
+        if (s.Int(Game, Type, "selectedNumberIndex") != circle) s.Click("/Palette/Circle" + circle);
+    }
+
+    [Fact]
+    public void Every_picture_coloured_by_its_numbers_ends_well()
+    {
+        using var s = GameSession.Start("cap1game3", seed: 6);
+        var seen = new List<int>();
+        while (s.Scene == "cap1game3" && !s.Bool(Game, Type, "gameIsDead"))
+        {
+            s.WaitUntil(() => s.Bool(Game, Type, "canClick"), "an open picture");
+            seen.Add(s.Int(Game, Type, "currentFormIndex"));
+            var labels = Labels(s);
+            Assert.All(labels, l => Assert.True(l.Open));
+            foreach (var (path, number, _) in labels)
+            {
+                Pick(s, number);
+                Assert.True(s.Active("/Palette/Marker" + number));
+                s.ClickPosition(path);
+                Assert.False(s.Active(path));
+            }
+            // The picture's celebration closes it; the next picture follows.
+            Assert.False(s.Bool(Game, Type, "canClick"));
+            if (seen.Count < 4) s.WaitUntil(() => s.Int(Game, Type, "currentFormIndex") != seen[^1], "the next picture");
+            else break;
+        }
+        Assert.Equal([0, 1, 2, 3], seen.Order());
+        Assert.Equal("c1o3g.mp4", s.MovieOpened());
+        var logs = s.Logs();
+        Assert.Contains("END GAME GOOD!", logs);
+        Assert.DoesNotContain("Bad click!", logs);
+    }
+
+    [Fact]
+    public void Wrong_zones_cost_a_life_each_once_until_a_right_one_and_the_fifth_ends_badly()
+    {
+        using var s = GameSession.Start("cap1game3", seed: 2);
+        Pick(s, 0);
+        var first = Labels(s).First(l => l.Number != 0);
+        s.ClickPosition(first.Path);
+        s.ClickPosition(first.Path);
+        Assert.Equal(4, s.Int(Lives, "LifeHUD", "currentLifes"));
+        Assert.True(s.Active(first.Path));
+
+        var refused = new HashSet<string> { first.Path };
+        while (s.Scene == "cap1game3")
+        {
+            s.WaitUntil(() => s.Bool(Game, Type, "canClick") || s.Scene != "cap1game3", "an open picture");
+            if (s.Scene != "cap1game3") break;
+            int picked = s.Int(Game, Type, "selectedNumberIndex");
+            var open = Labels(s).Where(l => l.Open).ToArray();
+            var wrong = open.FirstOrDefault(l => l.Number != picked && !refused.Contains(l.Path));
+            if (wrong.Path is not null)
+            {
+                s.ClickPosition(wrong.Path);
+                refused.Add(wrong.Path);
+                continue;
+            }
+            // Every wrong zone left has been refused once: a right zone makes them cost again.
+            var right = open.FirstOrDefault(l => l.Number == picked);
+            if (right.Path is null) Pick(s, open[0].Number);
+            else s.ClickPosition(right.Path);
+            refused.Clear();
+        }
+        Assert.Equal("c1o3b.mp4", s.MovieOpened());
+        var logs = s.Logs();
+        Assert.Equal(5, logs.Count(l => l == "Bad click!"));
+        // The wrong zone that ends the last life is still told so.
+        Assert.Contains("END GAME BAD!", logs);
+        Assert.True(logs.IndexOf("END GAME BAD!") < logs.LastIndexOf("Bad click!"));
+    }
+}

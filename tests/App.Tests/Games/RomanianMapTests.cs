@@ -1,0 +1,68 @@
+namespace App.Tests.Games;
+
+/// <summary>The map game played through the protocol: the relief coloured after the legend, to the outro.</summary>
+public sealed class RomanianMapTests
+{
+    private const string Game = "/RomanianMap", Type = "RomanianMap", Lives = "/TopBar/LifeHUD";
+
+    /// <summary>Each zone's shape (clicked at its place, inside its zone) and the shape it shows.</summary>
+    private static (string Path, int Shape)[] ZoneShapes(GameSession s) =>
+        s.Values(Game, Type)["mapForms"]!.AsArray().Select(n => n!.GetValue<string>()).Select(p => (p, s.Int(p, "ObjectSequence", "_currentChild"))).ToArray();
+
+    private static int LegendShape(GameSession s, int slot) => s.Int("/Legend/Slot" + slot, "ObjectSequence", "_currentChild");
+
+    [Fact]
+    public void Every_zone_coloured_after_its_legend_shape_ends_well_and_a_coloured_zone_takes_no_more_taps()
+    {
+        using var s = GameSession.Start("cap1game4", seed: 3);
+        var zones = ZoneShapes(s);
+        Assert.Equal(11, zones.Length);
+        Assert.Equal(3, Enumerable.Range(0, 3).Select(j => LegendShape(s, j)).Distinct().Count());
+        int coloured = 0;
+        for (int slot = 0; slot < 3; slot++)
+        {
+            s.Click("/Legend/Slot" + slot);
+            Assert.Equal(slot, s.Int(Game, Type, "selectedLeftFormIndex"));
+            foreach (var (path, _) in zones.Where(z => z.Shape == LegendShape(s, slot)))
+            {
+                s.WaitUntil(() => s.Bool(Game, Type, "canClick"), "the end of the celebration");
+                s.ClickPosition(path);
+                coloured++;
+                Assert.Equal(coloured, s.Int(Game, Type, "mapFormsColored"));
+                if (coloured == zones.Length) break;
+                // The celebration closes the map; once it is over the coloured zone counts no more.
+                Assert.False(s.Bool(Game, Type, "canClick"));
+                s.WaitUntil(() => s.Bool(Game, Type, "canClick"), "the end of the celebration");
+                s.ClickPosition(path);
+                Assert.Equal(coloured, s.Int(Game, Type, "mapFormsColored"));
+            }
+        }
+        Assert.Equal("c1o4g.mp4", s.MovieOpened());
+        var logs = s.Logs();
+        Assert.Contains("END GAME GOOD!", logs);
+        Assert.DoesNotContain("Bad click!", logs);
+        Assert.Equal(3, logs.Count(l => l.StartsWith("selectedLeftFormIndex: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Wrong_zones_cost_a_life_each_once_and_the_fifth_ends_badly()
+    {
+        using var s = GameSession.Start("cap1game4", seed: 5);
+        s.Click("/Legend/Slot0");
+        var wrong = ZoneShapes(s).Where(z => z.Shape != LegendShape(s, 0)).Select(z => z.Path).ToArray();
+        Assert.True(wrong.Length >= 5);
+
+        s.ClickPosition(wrong[0]);
+        s.ClickPosition(wrong[0]);
+        Assert.Equal(4, s.Int(Lives, "LifeHUD", "currentLifes"));
+        foreach (var path in wrong.Skip(1).Take(4)) s.ClickPosition(path);
+
+        Assert.Equal("c1o4b.mp4", s.MovieOpened());
+        var logs = s.Logs();
+        Assert.Equal(5, logs.Count(l => l == "Bad click!"));
+        // A refused zone tapped again is not even looked at.
+        Assert.Equal(5, logs.Count(l => l.StartsWith("targetIndex: ", StringComparison.Ordinal)));
+        Assert.Contains("END GAME BAD!", logs);
+        Assert.True(logs.IndexOf("END GAME BAD!") < logs.LastIndexOf("Bad click!"));
+    }
+}
