@@ -92,29 +92,6 @@ public sealed class Fixture : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// A game piece: a sequence of <paramref name="count"/> children, each a picture (a sprite renderer without a
-    /// sprite); a clickable one has a box and sequence pointer events.
-    /// </summary>
-    public static ObjectSequence Sequence(string name, int count, Transform? parent = null, bool clickable = false)
-    {
-        var piece = new SceneObject(name, parent);
-        var children = new SceneObject[count];
-        for (int i = 0; i < count; i++)
-        {
-            children[i] = new SceneObject(name + "_" + i, piece.Transform);
-            children[i].AddComponent<SpriteRenderer>();
-        }
-        var sequence = piece.AddComponent<ObjectSequence>();
-        sequence.children = children;
-        if (clickable)
-        {
-            piece.AddComponent<BoxCollider2D>();
-            piece.AddComponent<SequenceMouseEvent>();
-        }
-        return sequence;
-    }
-
     public IReadOnlyList<ConsoleEntry> Logs => ZelkEngine.Console.EntriesSince(0);
 
     public IEnumerable<string> Texts(LogKind kind) => Logs.Where(e => e.Kind == kind).Select(e => e.Text);

@@ -20,8 +20,8 @@ public sealed class FindCandyRulesTests : IDisposable
     private static FindCandy Game(int places, int types)
     {
         var game = new SceneObject("FindCandy").AddComponent<FindCandy>();
-        game.bootCandies = Enumerable.Range(0, places).Select(i => Fixture.Sequence("Boot" + i, types)).ToArray();
-        game.tableCandies = Enumerable.Range(0, places).Select(i => Fixture.Sequence("Table" + i, types, clickable: true)).ToArray();
+        game.bootCandies = Enumerable.Range(0, places).Select(i => GamePieces.Sequence("Boot" + i, types)).ToArray();
+        game.tableCandies = Enumerable.Range(0, places).Select(i => GamePieces.Sequence("Table" + i, types, clickable: true)).ToArray();
         return game;
     }
 

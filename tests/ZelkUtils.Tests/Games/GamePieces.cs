@@ -29,16 +29,30 @@ internal static class GamePieces
         }
     }
 
-    /// <summary>An object showing one of <paramref name="count"/> children, clickable with sequence pointer events when asked.</summary>
+    /// <summary>An object showing one of <paramref name="count"/> children (each with an empty sprite), clickable with a box and sequence pointer events when asked.</summary>
     public static ObjectSequence Sequence(string name, int count, Transform? parent = null, bool clickable = false)
     {
         var o = new SceneObject(name, parent);
-        var children = Enumerable.Range(0, count).Select(i => new SceneObject(name + "_" + i, o.Transform)).ToArray();
+        var children = Enumerable.Range(0, count).Select(i =>
+        {
+            var child = new SceneObject(name + "_" + i, o.Transform);
+            child.AddComponent<SpriteRenderer>();
+            return child;
+        }).ToArray();
         if (clickable) o.AddComponent<BoxCollider2D>();
         var sequence = o.AddComponent<ObjectSequence>();
         sequence.children = children;
         if (clickable) o.AddComponent<SequenceMouseEvent>();
         return sequence;
+    }
+
+    /// <summary>A clickable picture without art.</summary>
+    public static MouseEventSystem Button(string name)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<BoxCollider2D>();
+        o.AddComponent<SpriteRenderer>();
+        return o.AddComponent<MouseEventSystem>();
     }
 
     /// <summary>A blank picture of the given name (the headless host draws nothing).</summary>

@@ -21,14 +21,14 @@ public sealed class PickupCandyRulesTests : IDisposable
     private static PickupCandy Game(int sweets, int kinds, int sweetKinds)
     {
         var game = new SceneObject("PickupCandy").AddComponent<PickupCandy>();
-        game.crate = Fixture.Sequence("Crate", kinds);
+        game.crate = GamePieces.Sequence("Crate", kinds);
         game.candies = new ObjectSequence[sweets];
         game.candyTypes = new MultiDimensionalSpriteArray[sweets];
         for (int i = 0; i < sweets; i++)
         {
             var sweet = new SceneObject("Candy" + i);
             game.candyTypes[i] = new MultiDimensionalSpriteArray(sweetKinds);
-            for (int k = 0; k < sweetKinds; k++) game.candyTypes[i][k] = Fixture.Sequence("Candy" + i + "_" + k, 3, sweet.Transform);
+            for (int k = 0; k < sweetKinds; k++) game.candyTypes[i][k] = GamePieces.Sequence("Candy" + i + "_" + k, 3, sweet.Transform);
             game.candies[i] = sweet.AddComponent<ObjectSequence>();
             game.candies[i].children = game.candyTypes[i].elements.Select(s => s.SceneObject).ToArray();
             sweet.AddComponent<BoxCollider2D>();

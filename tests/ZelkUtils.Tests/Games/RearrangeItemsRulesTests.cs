@@ -19,7 +19,7 @@ public sealed class RearrangeItemsRulesTests : IDisposable
     private static RearrangeItems Game(int objects, int sizes, int kinds = 2)
     {
         var game = new SceneObject("RearrangeItems").AddComponent<RearrangeItems>();
-        game.squares = Enumerable.Range(0, objects).Select(i => Fixture.Sequence("Square" + i, 0).SceneObject).ToArray();
+        game.squares = Enumerable.Range(0, objects).Select(i => GamePieces.Sequence("Square" + i, 0).SceneObject).ToArray();
         foreach (var square in game.squares) square.AddComponent<SpriteRenderer>();
         game.items = new ObjectSequence[objects];
         game.itemSizes = new MultiDimensionalSpriteArray[objects];
@@ -28,7 +28,7 @@ public sealed class RearrangeItemsRulesTests : IDisposable
             var item = new SceneObject("Item" + i);
             item.Transform.Position = new System.Numerics.Vector3(i * 3, 2, 0);
             game.itemSizes[i] = new MultiDimensionalSpriteArray(kinds);
-            for (int k = 0; k < kinds; k++) game.itemSizes[i][k] = Fixture.Sequence("Item" + i + "_" + k, sizes, item.Transform);
+            for (int k = 0; k < kinds; k++) game.itemSizes[i][k] = GamePieces.Sequence("Item" + i + "_" + k, sizes, item.Transform);
             game.items[i] = item.AddComponent<ObjectSequence>();
             game.items[i].children = game.itemSizes[i].elements.Select(s => s.SceneObject).ToArray();
             item.AddComponent<BoxCollider2D>();

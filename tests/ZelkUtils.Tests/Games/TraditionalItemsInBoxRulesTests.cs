@@ -35,8 +35,8 @@ public sealed class TraditionalItemsInBoxRulesTests : IDisposable
             var item = new SceneObject("Object" + i);
             item.Transform.Position = new Vector3(i * 4, 2, 0);
             game.goodOrBadItems[i] = new MultiDimensionalSpriteArray(2);
-            game.goodOrBadItems[i][0] = Fixture.Sequence("Belongs" + i, belong, item.Transform);
-            game.goodOrBadItems[i][1] = Fixture.Sequence("DoesNotBelong" + i, 2, item.Transform);
+            game.goodOrBadItems[i][0] = GamePieces.Sequence("Belongs" + i, belong, item.Transform);
+            game.goodOrBadItems[i][1] = GamePieces.Sequence("DoesNotBelong" + i, 2, item.Transform);
             game.items[i] = item.AddComponent<ObjectSequence>();
             game.items[i].children = [game.goodOrBadItems[i][0].SceneObject, game.goodOrBadItems[i][1].SceneObject];
             item.AddComponent<BoxCollider2D>();
