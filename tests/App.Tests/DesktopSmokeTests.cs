@@ -5,6 +5,12 @@ namespace App.Tests;
 /// <summary>The real window under Xvfb: a scripted screenshot must show something.</summary>
 public class DesktopSmokeTests
 {
+    /// <summary>
+    /// xvfb-run under a 1280×720 screen. Its free-display search starts at a number of its own, so two searches started
+    /// at the same moment on one machine (another test run, a tester's session) do not both take the same display.
+    /// </summary>
+    private static string[] VirtualDisplay => ["xvfb-run", "-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24"];
+
     [Fact]
     public void The_window_draws_a_frame_that_is_not_blank()
     {
@@ -19,7 +25,7 @@ public class DesktopSmokeTests
             $$"""{"cmd":"screenshot","file":"{{shot}}"}""",
             """{"cmd":"quit"}""",
         ]);
-        using var p = AppProcess.Start(["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"], "--data-root", dir.Path, "--window", "1280x720", "--script", script);
+        using var p = AppProcess.Start(VirtualDisplay, "--data-root", dir.Path, "--window", "1280x720", "--script", script);
         var output = p.ReadAllOutput();
         Assert.True(p.WaitForExit() == 0, output + "\n" + p.Stderr);
 
@@ -38,7 +44,7 @@ public class DesktopSmokeTests
     {
         using var dir = new TempDir();
         var shot = Path.Combine(dir.Path, "logo.png");
-        using var p = AppProcess.Start(["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"], "--data-root", dir.Path, "--window", "1280x720", "--automation");
+        using var p = AppProcess.Start(VirtualDisplay, "--data-root", dir.Path, "--window", "1280x720", "--automation");
         Assert.True(p.Send("""{"cmd":"waitFor","scene":"VideoPlayer","timeout":30}""")["ok"]!.GetValue<bool>(), p.Stderr);
         double time = 0, duration = 0;
         for (int polls = 0; duration == 0 || time < duration / 2; polls++)
