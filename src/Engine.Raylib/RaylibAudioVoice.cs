@@ -4,8 +4,10 @@ using RL = Raylib_cs.Raylib;
 namespace ZelkEngine.Raylib;
 
 /// <summary>
-/// One playback of a clip: an alias of the clip's decoded sound (timed here, as raylib's sounds have
-/// no position), or a music stream once the clip is long or the voice seeks.
+/// One playback of a clip: an alias of the clip's decoded sound, or a music stream once the clip is long or the
+/// voice seeks. Its time is kept here from the frames' real time, not read from the device: a device that takes
+/// samples as fast as they come (ALSA's null device, a machine without a sound card) is no clock, and sounds must
+/// still last their length there (a song's words, a spoken goal).
 /// </summary>
 internal sealed class RaylibAudioVoice : IAudioVoice
 {
@@ -56,7 +58,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
 
     public double Time
     {
-        get => _music is { } m ? Math.Min(RL.GetMusicTimePlayed(m), Length) : _time;
+        get => _time;
         set
         {
             var t = Math.Clamp(value, 0, Length);
@@ -118,11 +120,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     {
         if (!_playing) return;
         if (_alias is { } a) RL.PauseSound(a);
-        if (_music is { } m)
-        {
-            _time = RL.GetMusicTimePlayed(m);
-            RL.PauseMusicStream(m);
-        }
+        if (_music is { } m) RL.PauseMusicStream(m);
         _playing = false;
         _paused = true;
     }
@@ -138,29 +136,17 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     public void Update(double dt)
     {
         if (!_playing) return;
-        if (_music is { } m)
-        {
-            RL.UpdateMusicStream(m);
-            // A stream that does not loop stops itself at its end.
-            if (!RL.IsMusicStreamPlaying(m)) Stop();
-            return;
-        }
         _time += dt;
-        if (_alias is not { } a)
+        // A looping stream goes round by itself; its time follows.
+        if (_music is { } m) RL.UpdateMusicStream(m);
+        if (_time < Length) return;
+        if (!_loop)
         {
-            // Nothing could be decoded: keep the clip's timing so its end still comes.
-            if (_time >= Length) Ended();
+            Stop();
             return;
         }
-        if (RL.IsSoundPlaying(a)) return;
-        Ended();
-        if (_playing) RL.PlaySound(a);
-    }
-
-    private void Ended()
-    {
-        if (_loop) _time = Length > 0 ? _time % Length : 0;
-        else Stop();
+        _time = Length > 0 ? _time % Length : 0;
+        if (_alias is { } a) RL.PlaySound(a);
     }
 
     public void Dispose()
