@@ -46,24 +46,34 @@ public static class SceneArt
     public static ObjectSequence Sequence(string name, Transform? parent, IReadOnlyList<Sprite?> pictures, Vector2 position, float width,
         string layer = "Default", int order = 0, bool clickable = false)
     {
+        var largest = Vector2.Zero;
+        var sequence = Sequence(name, parent, position, pictures.Count, (i, under) =>
+        {
+            var child = Sprite(name + "_" + i, under, pictures[i], Vector2.Zero, width, layer, order);
+            if (pictures[i] is { } p) largest = Vector2.Max(largest, p.Size * child.Transform.LocalScale.X);
+            return child.SceneObject;
+        });
+        if (clickable) Clickable(sequence, largest);
+        return sequence;
+    }
+
+    /// <summary>An object showing one of <paramref name="count"/> children at a time; <paramref name="child"/> builds child i under the given parent.</summary>
+    public static ObjectSequence Sequence(string name, Transform? parent, Vector2 position, int count, Func<int, Transform, SceneObject> child)
+    {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = new Vector3(position, 0);
-        var children = new SceneObject[pictures.Count];
-        var largest = Vector2.Zero;
-        for (int i = 0; i < pictures.Count; i++)
-        {
-            var child = Sprite(name + "_" + i, o.Transform, pictures[i], Vector2.Zero, width, layer, order);
-            children[i] = child.SceneObject;
-            if (pictures[i] is { } p) largest = Vector2.Max(largest, p.Size * child.Transform.LocalScale.X);
-        }
+        var children = new SceneObject[count];
+        for (int i = 0; i < count; i++) children[i] = child(i, o.Transform);
         var sequence = o.AddComponent<ObjectSequence>();
         sequence.children = children;
-        if (clickable)
-        {
-            o.AddComponent<BoxCollider2D>().Size = largest;
-            o.AddComponent<SequenceMouseEvent>();
-        }
         return sequence;
+    }
+
+    /// <summary>Makes a sequence clickable over a box of <paramref name="size"/>, with sequence pointer events.</summary>
+    public static SequenceMouseEvent Clickable(ObjectSequence sequence, Vector2 size)
+    {
+        sequence.SceneObject.AddComponent<BoxCollider2D>().Size = size;
+        return sequence.SceneObject.AddComponent<SequenceMouseEvent>();
     }
 
     /// <summary>

@@ -76,6 +76,14 @@ public class ZivAve_MainGameScript : Component
         return fade;
     }
 
+    /// <summary>A fade cover between rounds: <paramref name="layOut"/> runs when it covers the board, <paramref name="open"/> when it has lifted; nothing once the game has ended.</summary>
+    protected FadeScreen CreateRoundFade(Action layOut, Action open) => CreateFade((_, state) =>
+    {
+        if (gameIsDead) return;
+        if (state == FadeState.VISIBLE) layOut();
+        else if (state == FadeState.INVISIBLE) open();
+    });
+
     /// <summary>Plays the celebration effect at a point; <paramref name="done"/> runs once when it is over (at once without an effect).</summary>
     protected void Celebrate(Template? effect, Vector3 at, Action? done)
     {
@@ -138,6 +146,15 @@ public class ZivAve_MainGameScript : Component
         ZelkEngine.Console.Log("END GAME BAD!");
         die(0);
         return true;
+    }
+
+    /// <summary>Counts a solved round: while fewer than <paramref name="toAsk"/> have been asked the fade cover brings the next, otherwise the game ends well.</summary>
+    protected void RoundSolved(ref int asked, int toAsk, FadeScreen? fade)
+    {
+        if (gameIsDead) return;
+        asked++;
+        if (asked < toAsk) fade?.FadeInOut(0.4f, 0.7f);
+        else EndWell();
     }
 
     /// <summary>Ends the game well, after "END GAME GOOD!".</summary>

@@ -75,6 +75,13 @@ public sealed class GameSession : IDisposable
 
     public string Scene => Send("""{"cmd":"status"}""")["scene"]!.GetValue<string>();
 
+    /// <summary>The game's spoken goal: how often it has been said, and its clip.</summary>
+    public (int Times, string? Clip) Goal()
+    {
+        var goal = Values("/TopBar", "SpokenGoal");
+        return (goal["TimesSaid"]!.GetValue<int>(), goal["clip"]?.GetValue<string>());
+    }
+
     /// <summary>Steps simulated time until a console entry holds <paramref name="text"/>; fails after <paramref name="seconds"/>.</summary>
     public void WaitForLog(string text, double seconds = 10) =>
         Send($$"""{"cmd":"waitFor","log":"{{text}}","timeout":{{seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}""");

@@ -30,21 +30,39 @@ internal static class GamePieces
     }
 
     /// <summary>An object showing one of <paramref name="count"/> children (each with an empty sprite), clickable with a box and sequence pointer events when asked.</summary>
-    public static ObjectSequence Sequence(string name, int count, Transform? parent = null, bool clickable = false)
-    {
-        var o = new SceneObject(name, parent);
-        var children = Enumerable.Range(0, count).Select(i =>
+    public static ObjectSequence Sequence(string name, int count, Transform? parent = null, bool clickable = false) =>
+        Sequence(name, count, (i, under) =>
         {
-            var child = new SceneObject(name + "_" + i, o.Transform);
+            var child = new SceneObject(name + "_" + i, under);
             child.AddComponent<SpriteRenderer>();
             return child;
-        }).ToArray();
+        }, parent, clickable);
+
+    /// <summary>The same with children that <paramref name="child"/> builds under the given parent: sequences of sequences, for pieces with kinds and variants.</summary>
+    public static ObjectSequence Sequence(string name, int count, Func<int, Transform, SceneObject> child, Transform? parent = null, bool clickable = false)
+    {
+        var o = new SceneObject(name, parent);
+        var children = Enumerable.Range(0, count).Select(i => child(i, o.Transform)).ToArray();
         if (clickable) o.AddComponent<BoxCollider2D>();
         var sequence = o.AddComponent<ObjectSequence>();
         sequence.children = children;
         if (clickable) o.AddComponent<SequenceMouseEvent>();
         return sequence;
     }
+
+    /// <summary>A short burst that reports when it is done, like the games' celebration.</summary>
+    public static Template Burst() => new("Burst", () =>
+    {
+        var root = new SceneObject("Burst");
+        var stars = root.AddComponent<ParticleSystem>();
+        stars.Loop = false;
+        stars.Duration = 0.8f;
+        stars.EmissionRate = 0;
+        stars.BurstCount = 3;
+        stars.StartLifetime = new MinMax(0.2f, 0.2f);
+        root.AddComponent<ParticleSystemCleaner>();
+        return root;
+    });
 
     /// <summary>A clickable picture without art.</summary>
     public static MouseEventSystem Button(string name)
