@@ -1,0 +1,134 @@
+using System.Numerics;
+using ZelkEngine;
+using ZelkUtils.Events;
+using ZelkUtils.GameUtil;
+using ZelkUtils.Sound;
+using ZelkUtils.Visual;
+using ZelkUtils.Visual.FadeScreen;
+
+/// <summary>
+/// A job is shown (a firefighter, a doctor, ...) and a row of vehicles, each a different one; the child clicks the
+/// vehicle of that job, which drives to the middle. A refused vehicle fades to half and stays out of the round.
+/// </summary>
+public class JobVehicles : ZivAve_MainGameScript
+{
+    public LifeHUD? lifeHUD;
+    public Template? goodEffect;
+    public AudioClip? _goodFXClip;
+    public AudioClip? _badFXClip;
+
+    /// <summary>The job picture; child j is job j.</summary>
+    public ObjectSequence? job;
+
+    /// <summary>The vehicles on screen; child j of each is the vehicle of job j.</summary>
+    public ObjectSequence[] vehicles = [];
+
+    /// <summary>Where the right vehicle drives to.</summary>
+    public Transform? middlePoint;
+
+    public int toAsk = 5;
+    public int asked;
+    public int currentJobIndex;
+    public int currentGoodVehicleIndex;
+    public Randomizer? rndJob;
+    public Randomizer? rndVehicle;
+    public Randomizer? rndVehicleType;
+    public bool canClick;
+    public FadeScreen? FSCreen;
+
+    /// <summary>Vehicle pictures shown this round: no two vehicles of a round look alike.</summary>
+    public List<int> usedIndexes = new();
+    public List<ObjectSequence> alreadyClicked = new();
+    public Vector3[] originalVehiclePositions = [];
+
+    private SoundManager? _sManager;
+    private SoundClip? _goodFXSoundclip;
+    private SoundClip? _badFXSoundclip;
+
+    public const float RefusedAlpha = 0.5f;
+
+    protected override void Start()
+    {
+        if (!CheckSupplied(("job", job), ("vehicles", vehicles), ("middlePoint", middlePoint))) return;
+        int pictures = job!.children.Length;
+        var unlike = vehicles.Where(v => v.children.Length != pictures).Select(v => v.Name + " (" + v.children.Length + ")").ToArray();
+        if (unlike.Length > 0)
+        {
+            ZelkEngine.Console.LogError("JobVehicles cannot start: every vehicle needs one picture per job (" + pictures + "), but " + string.Join(", ", unlike) + " differ.", this);
+            return;
+        }
+        // Each vehicle of a round shows its own picture: with fewer pictures than vehicles the draw would never end.
+        if (pictures < vehicles.Length)
+        {
+            ZelkEngine.Console.LogError("JobVehicles cannot start: " + vehicles.Length + " vehicles on screen need as many different vehicle pictures, the scene gives " + pictures + ".", this);
+            return;
+        }
+        _sManager = ResetSounds();
+        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
+        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        rndJob = new Randomizer(job.children, true);
+        rndVehicle = new Randomizer(vehicles, true);
+        rndVehicleType = new Randomizer(job.children, true);
+        foreach (var vehicle in vehicles) SubscribeClicks(vehicle, VehicleClicked);
+        originalVehiclePositions = RecordPositions(vehicles);
+        FSCreen = CreateRoundFade(Ask, () => canClick = true);
+        Ask();
+    }
+
+    private void Ask()
+    {
+        usedIndexes.Clear();
+        alreadyClicked.Clear();
+        currentJobIndex = rndJob!.getRandom();
+        job!.setCurrentChildIndex(currentJobIndex);
+        usedIndexes.Add(currentJobIndex);
+        currentGoodVehicleIndex = rndVehicle!.getRandom();
+        ZelkEngine.Console.Log("Good vehicle index: " + currentGoodVehicleIndex);
+        for (int i = 0; i < vehicles.Length; i++)
+        {
+            var vehicle = vehicles[i];
+            vehicle.SceneObject.SetActive(true);
+            PutBack(vehicle.Transform, originalVehiclePositions[i]);
+            SetAlpha(vehicle, 1f);
+            if (i == currentGoodVehicleIndex)
+            {
+                vehicle.setCurrentChildIndex(currentJobIndex);
+                continue;
+            }
+            int picture;
+            do picture = rndVehicleType!.getRandom();
+            while (usedIndexes.Contains(picture));
+            usedIndexes.Add(picture);
+            vehicle.setCurrentChildIndex(picture);
+        }
+        // Behind the fade cover the gate waits for the cover to lift.
+        canClick = IsUncovered(FSCreen);
+    }
+
+    private static void SetAlpha(ObjectSequence vehicle, float alpha)
+    {
+        foreach (var r in vehicle.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) r.Color = r.Color.WithAlpha(alpha);
+    }
+
+    public void VehicleClicked(ObjectSequence? target, MouseEventType type)
+    {
+        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target) || Array.IndexOf(vehicles, target) < 0) return;
+        if (target.CurrentChildIndex == currentJobIndex)
+        {
+            canClick = false;
+            ZelkEngine.Console.Log("Good click!");
+            PlaySound(_sManager, _goodFXSoundclip);
+            foreach (var other in vehicles)
+                if (other != target) other.SceneObject.SetActive(false);
+            var clickedAt = target.Transform.Position;
+            target.Transform.MoveTo(middlePoint!.Position, 0.5f).SetEase(Ease.Linear);
+            Celebrate(goodEffect, clickedAt, () => RoundSolved(ref asked, toAsk, FSCreen));
+            return;
+        }
+        if (LoseLife(lifeHUD)) canClick = false;
+        ZelkEngine.Console.Log("Bad click!");
+        PlaySound(_sManager, _badFXSoundclip);
+        alreadyClicked.Add(target);
+        SetAlpha(target, RefusedAlpha);
+    }
+}
