@@ -60,7 +60,7 @@ public class CountWood : ZivAve_MainGameScript
         rndCircleColor = new Randomizer(bigCircleSequences[0].children, true);
         foreach (var circle in bigCircleSequences) SubscribeClicks(circle, BigCircleClicked);
         foreach (var circle in smallCircleSequences) SubscribeClicks(circle, SmallCircleClicked);
-        FSCreen = CreateFade(OnFade);
+        FSCreen = CreateRoundFade(Ask, () => canClick = true);
         Ask();
     }
 
@@ -118,17 +118,5 @@ public class CountWood : ZivAve_MainGameScript
         PlaySound(_sManager, _badFXSoundclip);
     }
 
-    private void RoundOver()
-    {
-        asked++;
-        if (asked < toAsk) FSCreen!.FadeInOut(0.4f, 0.7f);
-        else EndWell();
-    }
-
-    private void OnFade(FadeScreen target, FadeState state)
-    {
-        if (gameIsDead) return;
-        if (state == FadeState.VISIBLE) Ask();
-        else if (state == FadeState.INVISIBLE) canClick = true;
-    }
+    private void RoundOver() => RoundSolved(ref asked, toAsk, FSCreen);
 }

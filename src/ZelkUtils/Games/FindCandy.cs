@@ -63,7 +63,7 @@ public class FindCandy : ZivAve_MainGameScript
         rndTableCandyIndex = new Randomizer(tableCandies, true);
         foreach (var sweet in tableCandies) SubscribeClicks(sweet, TableCandyClicked);
         tableCandyOriginalPositions = RecordPositions(tableCandies);
-        FSCreen = CreateFade(OnFade);
+        FSCreen = CreateRoundFade(DoAsk, () => canClick = true);
         DoAsk();
     }
 
@@ -126,21 +126,7 @@ public class FindCandy : ZivAve_MainGameScript
 
     private void RoundDone()
     {
-        if (gameIsDead) return;
-        asked++;
-        if (asked < toAsk)
-        {
-            FSCreen!.FadeInOut(0.4f, 0.7f);
-            return;
-        }
-        canClick = false;
-        EndWell();
-    }
-
-    private void OnFade(FadeScreen target, FadeState state)
-    {
-        if (gameIsDead) return;
-        if (state == FadeState.VISIBLE) DoAsk();
-        else if (state == FadeState.INVISIBLE) canClick = true;
+        if (asked + 1 >= toAsk) canClick = false;
+        RoundSolved(ref asked, toAsk, FSCreen);
     }
 }

@@ -74,7 +74,7 @@ public class PickupCandy : ZivAve_MainGameScript
         rndBadCandy = new Randomizer(crate!.children, true);
         foreach (var candy in candies) SubscribeClicks(candy, CandyClicked);
         originalCandyPositions = RecordPositions(candies);
-        FSCreen = CreateFade(OnFade);
+        FSCreen = CreateRoundFade(DoAsk, () => canClick = true);
         DoAsk();
     }
 
@@ -198,18 +198,5 @@ public class PickupCandy : ZivAve_MainGameScript
         alreadyClicked.Add(target);
     }
 
-    private void RoundDone()
-    {
-        if (gameIsDead) return;
-        asked++;
-        if (asked < toAsk) FSCreen!.FadeInOut(0.4f, 0.7f);
-        else EndWell();
-    }
-
-    private void OnFade(FadeScreen target, FadeState state)
-    {
-        if (gameIsDead) return;
-        if (state == FadeState.VISIBLE) DoAsk();
-        else if (state == FadeState.INVISIBLE) canClick = true;
-    }
+    private void RoundDone() => RoundSolved(ref asked, toAsk, FSCreen);
 }

@@ -71,7 +71,7 @@ public class RearrangeItems : ZivAve_MainGameScript
         rndItem = new Randomizer(items[0].children, true);
         rndItemSize = new Randomizer(itemSizes[0][0].children, true);
         originalItemPositions = RecordPositions(items);
-        FSCreen = CreateFade(OnFade);
+        FSCreen = CreateRoundFade(DoAsk, () => canClick = true);
         DoAsk();
     }
 
@@ -170,15 +170,6 @@ public class RearrangeItems : ZivAve_MainGameScript
             canClick = true;
             return;
         }
-        asked++;
-        if (asked < toAsk) FSCreen!.FadeInOut(0.7f, 0.5f);
-        else EndWell();
-    }
-
-    private void OnFade(FadeScreen target, FadeState state)
-    {
-        if (gameIsDead) return;
-        if (state == FadeState.VISIBLE) DoAsk();
-        else if (state == FadeState.INVISIBLE) canClick = true;
+        RoundSolved(ref asked, toAsk, FSCreen, 0.7f, 0.5f);
     }
 }

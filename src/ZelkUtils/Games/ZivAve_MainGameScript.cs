@@ -148,12 +148,15 @@ public class ZivAve_MainGameScript : Component
         return true;
     }
 
-    /// <summary>Counts a solved round: while fewer than <paramref name="toAsk"/> have been asked the fade cover brings the next, otherwise the game ends well.</summary>
-    protected void RoundSolved(ref int asked, int toAsk, FadeScreen? fade)
+    /// <summary>
+    /// Counts a solved round: while fewer than <paramref name="toAsk"/> have been asked the fade cover brings the next
+    /// (fading at <paramref name="speed"/>, holding for <paramref name="delay"/>), otherwise the game ends well.
+    /// </summary>
+    protected void RoundSolved(ref int asked, int toAsk, FadeScreen? fade, float speed = 0.4f, float delay = 0.7f)
     {
         if (gameIsDead) return;
         asked++;
-        if (asked < toAsk) fade?.FadeInOut(0.4f, 0.7f);
+        if (asked < toAsk) fade?.FadeInOut(speed, delay);
         else EndWell();
     }
 
