@@ -123,6 +123,8 @@ public static class AppMain
         NetworkSettings.Configure(Settings.WebSiteUrl, Settings.ApiBaseUrl, Settings.ConnectivityProbes);
         InternalOnlineLogger.Configure(Settings.OnlineLogger.Key, Settings.OnlineLogger.Iv, Settings.OnlineLogger.Secret);
         TMPLinkHandler.SupportUrl = Settings.SupportUrl;
+        SiteButton.DefaultUrl = Settings.WebSiteUrl;
+        PlayStoreButton.StoreUrl = Settings.StoreUrl;
         // Analytics are off before the first scene exists.
         AndroidInit.DisableAnalytcs();
 

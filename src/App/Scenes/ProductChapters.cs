@@ -4,33 +4,28 @@ using ZelkUtils.Interface.InterfacePlayList;
 namespace Zelk.App.Scenes;
 
 /// <summary>
-/// The product's four chapters as action lists: for each game K of chapter N, the lesson movie
-/// cap{N}part{K}, then the game scene cap{N}game{K}, then a placeholder on which the game's outro
-/// movie plays before the chapter goes on to the next lesson.
+/// The product's chapters as action lists, from the content plan: for each game of a chapter, its lesson movie,
+/// then the game scene, then a placeholder on which the game's outro movie plays before the chapter goes on to the
+/// next lesson. The chapter that holds the song ends with it, a jump that has no element in the chapter interface.
 /// </summary>
 public static class ProductChapters
 {
-    /// <summary>Games per chapter, chapter 1 first.</summary>
-    public static readonly int[] GameCounts = [4, 3, 5, 4];
+    public static List<CapitolList> Build() => Build(ContentPlan.Current);
 
-    public static List<CapitolList> Build()
-    {
-        var chapters = new List<CapitolList>(GameCounts.Length);
-        for (int n = 1; n <= GameCounts.Length; n++)
-            chapters.Add(Chapter(n, GameCounts[n - 1]));
-        return chapters;
-    }
+    public static List<CapitolList> Build(ContentPlan plan) => plan.Chapters.Select(c => Chapter(c, plan.Song)).ToList();
 
-    private static CapitolList Chapter(int chapter, int games)
+    private static CapitolList Chapter(ContentPlan.Chapter chapter, ContentPlan.NamedScene song)
     {
-        var list = new CapitolList(games * 3);
-        for (int k = 1; k <= games; k++)
+        var actions = new List<InterfaceAction>();
+        foreach (var game in chapter.Games)
         {
-            int at = (k - 1) * 3;
-            list[at] = new InterfaceAction(ActionType.MOVIE, $"cap{chapter}part{k}", ActionSubType.PART);
-            list[at + 1] = new InterfaceAction(ActionType.GAME, $"cap{chapter}game{k}", ActionSubType.NONE);
-            list[at + 2] = new InterfaceAction(ActionType.NONE, "", ActionSubType.NONE);
+            actions.Add(new InterfaceAction(ActionType.MOVIE, game.Lesson.Movie, ActionSubType.PART));
+            actions.Add(new InterfaceAction(ActionType.GAME, game.Scene, ActionSubType.NONE));
+            actions.Add(new InterfaceAction(ActionType.NONE, "", ActionSubType.NONE));
         }
+        if (song.Chapter == chapter.Number) actions.Add(new InterfaceAction(ActionType.JUMPER, song.Scene, ActionSubType.NON_VISUAL));
+        var list = new CapitolList(actions.Count);
+        for (int i = 0; i < actions.Count; i++) list[i] = actions[i];
         return list;
     }
 }

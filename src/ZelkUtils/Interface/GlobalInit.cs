@@ -94,7 +94,7 @@ public sealed class GlobalInit : Component
 
     private static void OnVersionCheckComplete(VersionCheckState state) => ZelkEngine.Console.Log(VersionCheck.StartupMessage(state));
 
-    private static void OpenLogo()
+    internal static void OpenLogo()
     {
         MovieConfig.Create(LogoMovie, SceneNames.Interface, SceneNames.Interface,
             skipable: false, useLoadingScreen: false, showControlUI: false, showRestartAndContinue: false,

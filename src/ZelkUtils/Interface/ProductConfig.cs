@@ -1,6 +1,10 @@
 using System.Reflection;
 using ZelkEngine;
+using ZelkUtils.Data;
+using ZelkUtils.Interface.Data;
 using ZelkUtils.Interface.InterfacePlayList;
+using ZelkUtils.Interface.UI;
+using ZelkUtils.Sound;
 
 namespace ZelkUtils.Interface;
 
@@ -37,6 +41,14 @@ public sealed class ProductConfig : Component
     /// <summary>The chapters' action lists, chapter 1 first.</summary>
     public List<CapitolList> chapters = new();
 
+    /// <summary>The output group every sound goes to unless it names its own.</summary>
+    public AudioMixerGroup? defaultAudioMixer;
+
+    /// <summary>Whether the main interface shows the version number.</summary>
+    public bool showVersionText = true;
+
+    public VersionDisplayAlignment versionDisplayAlignment = VersionDisplayAlignment.BottomRight;
+
     public bool isDebugConfig => _isDebugConfig;
 
     /// <summary>The configuration of the running product; null before the first scene has created it.</summary>
@@ -49,6 +61,26 @@ public sealed class ProductConfig : Component
         instance = this;
         CheckCompleteness();
         RegisterChapters();
+        SoundManager.OnSoundManagerCreated += SoundManagerCreated;
+        SoundManager.setMixer(defaultAudioMixer);
+    }
+
+    protected override void OnDestroy() => SoundManager.OnSoundManagerCreated -= SoundManagerCreated;
+
+    /// <summary>Each scene makes its own sound manager, whose layers start at full volume: the stored volumes go on them at once.</summary>
+    public void SoundManagerCreated(SoundManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        ZelkEngine.Console.Log("Sound Manager recreated aplying volume!");
+        var settings = SettingsFactory.Settings ?? SaveDataManager.getInstance();
+        SetLayer(manager, SoundManager.SFX, settings.sfxVolume);
+        SetLayer(manager, SoundManager.VOICE, settings.voiceVolume);
+        SetLayer(manager, SoundManager.BACKGROUND, settings.backgroundVolume);
+    }
+
+    private static void SetLayer(SoundManager manager, string layer, float volume)
+    {
+        if (manager.getLayerByName(layer) is { } l) l.Volume = volume;
     }
 
     /// <summary>Each chapter's actions, in order, become the process-wide action lists, once per process.</summary>

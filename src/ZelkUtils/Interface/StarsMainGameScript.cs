@@ -66,6 +66,8 @@ public class StarsMainGameScript<T> : GenericMainGameScript<T>
         StarsScoreHelper.LastScore = Percentage(goodAnswerCount, totalAskedQuestions);
         var score = StarsScoreHelper.GetScore();
         ZelkEngine.Console.Log("GAME DONE WITH SCORE: " + score + " out of 100, should load outro screen");
+        // The end screen's restart reopens this game.
+        GameControl.RememberOutroOf(World.Current.Scenes.ActiveSceneName);
         Navigator.getInstance().LoadLevel(SceneNames.Outro);
     }
 
