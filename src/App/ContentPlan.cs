@@ -79,7 +79,7 @@ public sealed record ContentPlan
     public sealed record Picture
     {
         public string Art { get; init; } = "";
-        public IReadOnlyDictionary<string, string> Fills { get; init; } = new Dictionary<string, string>();
+        public IReadOnlyDictionary<string, string>? Fills { get; init; }
     }
 
     /// <summary>The lesson movie before a game; its voice is named like the movie and says its title.</summary>

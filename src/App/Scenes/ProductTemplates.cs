@@ -116,7 +116,7 @@ public static class ProductTemplates
         return root;
     }
 
-    private static SceneObject PanelRoot(string name)
+    internal static SceneObject PanelRoot(string name)
     {
         var root = new SceneObject(name);
         var canvas = CommonObjects.ScreenCanvas(root);
@@ -129,7 +129,7 @@ public static class ProductTemplates
         return root;
     }
 
-    private static RectTransform Frame(SceneObject root, Vector2 size, Vector2 position)
+    internal static RectTransform Frame(SceneObject root, Vector2 size, Vector2 position)
     {
         var frame = Element(root.Transform, "Frame", size);
         frame.AnchoredPosition = position;

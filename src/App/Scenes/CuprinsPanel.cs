@@ -1,0 +1,57 @@
+using System.Numerics;
+using ZelkEngine;
+using ZelkEngine.UI;
+using ZelkUtils.Interface;
+using ZelkUtils.Interface.UI;
+
+namespace Zelk.App.Scenes;
+
+/// <summary>
+/// The table of contents, for the grown-ups beside the child: the four chapters in columns, each chapter's name
+/// opening it and under it its games by name, each opening the game.
+/// </summary>
+public static class CuprinsPanel
+{
+    public const string Name = "Cuprins";
+    public const float RowHeight = 88, ColumnWidth = 390;
+
+    public static CuprinsCanvas Build(ContentPlan plan)
+    {
+        var root = ProductTemplates.PanelRoot(Name);
+        var frame = ProductTemplates.Frame(root, new Vector2(1760, 900), new Vector2(0, 40));
+        var title = ProductTemplates.Text(frame, "Title", "<b>Cuprins</b>", 72, TextAlignmentOptions.Center);
+        ProductTemplates.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(700, 100));
+        var close = ProductTemplates.IconButton(frame, "Close", "ui/close_x", new Vector2(116, 116));
+        ProductTemplates.Place(close.RectTransform, new Vector2(1, 1), new Vector2(-80, -80), new Vector2(116, 116));
+
+        for (int i = 0; i < plan.Chapters.Count; i++)
+        {
+            var chapter = plan.Chapters[i];
+            float x = (i - (plan.Chapters.Count - 1) / 2f) * (ColumnWidth + 24);
+            var open = Entry(frame, "cap" + chapter.Number, chapter.Number + ". " + chapter.Title, ProductTemplates.Sun, new Vector2(x, -200));
+            open.SceneObject.AddComponent<CapButton>();
+            for (int k = 0; k < chapter.Games.Count; k++)
+            {
+                var game = chapter.Games[k];
+                var entry = Entry(frame, game.Scene, game.Name, ProductTemplates.Paper, new Vector2(x, -200 - (k + 1) * (RowHeight + 14)));
+                entry.SceneObject.AddComponent<ZivAve_CapButton>();
+            }
+        }
+        var panel = root.AddComponent<CuprinsCanvas>();
+        panel.closeButton = close;
+        root.SetActive(false);
+        return panel;
+    }
+
+    private static Button Entry(RectTransform frame, string name, string caption, Color colour, Vector2 at)
+    {
+        var button = ProductTemplates.TextButton(frame, name, caption, colour, new Vector2(ColumnWidth, RowHeight));
+        ProductTemplates.Place(button.RectTransform, new Vector2(0.5f, 1), at, new Vector2(ColumnWidth, RowHeight));
+        var label = button.GetComponentInChildren<Label>()!;
+        label.EnableAutoSizing = true;
+        label.FontSizeMin = 24;
+        label.FontSizeMax = 36;
+        label.EnableWordWrapping = true;
+        return button;
+    }
+}
