@@ -1,12 +1,12 @@
 #!/usr/bin/env bash
 # Generates the product's sounds under src/App/Content/Audio and their index
 # src/App/Content/Resources/soundIndex.json. The output is committed; run this only to change it.
-# Needs: espeak-ng (with the Romanian voice, "-v ro"), sox, ffmpeg (with libvorbis), bc.
-# Debian/Ubuntu: apt-get install espeak-ng sox ffmpeg bc
+# Needs: python3, espeak-ng (with the Romanian voice, "-v ro"), sox, ffmpeg (with libvorbis), bc.
+# Debian/Ubuntu: apt-get install python3 espeak-ng sox ffmpeg bc
 set -euo pipefail
 
-for tool in espeak-ng sox ffmpeg bc; do
-    command -v "$tool" >/dev/null || { echo "make_sounds: $tool is missing (apt-get install espeak-ng sox ffmpeg bc)" >&2; exit 1; }
+for tool in python3 espeak-ng sox ffmpeg bc; do
+    command -v "$tool" >/dev/null || { echo "make_sounds: $tool is missing (apt-get install python3 espeak-ng sox ffmpeg bc)" >&2; exit 1; }
 done
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -62,29 +62,12 @@ voice() {
     to_ogg "$tmp/$name.trim.wav" "$out/Voice/$name.ogg"
     add_entry "Voice/$name" "VOICE" "$text"
 }
-voice cap1_title "Numere și culori"
-voice cap2_title "Iarna și Crăciunul"
-voice cap3_title "Pe drum, cu vehicule"
-voice cap4_title "Dulciuri și tradiții"
-voice cuprins "Cuprins"
-voice setari "Setări"
-voice start "Start"
-voice cap1game1_instruction "Numără buștenii și apasă pe numărul potrivit!"
-voice cap1game2_instruction "Câte dreptunghiuri vezi? Apasă pe numărul lor!"
-voice cap1game3_instruction "Colorează desenul după numere!"
-voice cap1game4_instruction "Colorează harta României după legendă!"
-voice cap2game1_instruction "Agață în brad atâtea globuri câte vezi pe bilet, apoi apasă OK!"
-voice cap2game2_instruction "Apasă când sania lui Moș Crăciun este deasupra casei care așteaptă un cadou!"
-voice cap2game3_instruction "Arată-i drumul lui Moș Crăciun: apasă pe forme în ordinea de sus!"
-voice cap3game1_instruction "La trecere, alege semnul potrivit culorii semaforului!"
-voice cap3game2_instruction "Găsește vehiculele la fel cu cel de sus!"
-voice cap3game3_instruction "Alege vehiculul care se potrivește meseriei!"
-voice cap3game4_instruction "Arată-i mașinii unde trebuie să parcheze!"
-voice cap3game5_instruction "Găsește cealaltă jumătate a biletului!"
-voice cap4game1_instruction "Găsește dulciul care lipsește din cizmă!"
-voice cap4game2_instruction "Adună toate dulciurile la fel cu cel din ladă!"
-voice cap4game3_instruction "Așază obiectele în ordine, de la cel mai mic la cel mai mare!"
-voice cap4game4_instruction "Pune în cutie cele trei obiecte care se potrivesc!"
+# Every spoken clip the content plan names: the chapters, their titles, the games, their goals, the lessons,
+# the intro, the song, the book and the words of the screens.
+plan="$root/src/App/Content/Resources/contentPlan.json"
+while IFS=$'\t' read -r name text; do
+    voice "$name" "$text"
+done < <(python3 "$root/tools/content_plan.py" voices "$plan")
 
 {
     echo "{"

@@ -26,6 +26,9 @@ import tempfile
 import threading
 import wave
 
+sys.path.insert(0, os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+import content_plan  # noqa: E402  (tools/content_plan.py: the product's content plan)
+
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 ART = os.path.join(ROOT, "tools", "movies", "art")
 OUT = os.path.join(ROOT, "src", "App", "Content", "StreamingAssets")
@@ -37,6 +40,9 @@ X264_THREADS = 3
 FADE = 0.25
 
 INK = "#263238"
+
+# Titles, captions and spoken lines shared with the product come from its content plan.
+PLAN = content_plan.load()
 
 
 def fail(message):
@@ -179,37 +185,32 @@ def log_pile(x, y, count, start=0.6):
     return [Item("log.svg", 240, x + (i % 2) * 30, y - i * 74, enter="drop", d=start + i * 0.3) for i in range(count)]
 
 
-# Per game: the lesson's slides, the intro's (caption, spoken goal), the good and the bad outro's lines.
+# Per game: the lesson's slides and the intro's pictures (and the squares its objects go on). Their captions, the
+# spoken goals and the outros' lines are the content plan's.
 GAMES = {
     (1, 1): dict(
         lesson=[
             Slide("bg_sunny.svg", log_pile(560, 540, 3) + numbers([1, 2, 3], [900, 1030, 1160], 330, w=110, start=0.9, step=0.3),
-                  ["Să numărăm bușteni!"], [("ana", "Hai să numărăm bușteni! Unu, doi, trei.")]),
+                  [], [("ana", "Hai să numărăm bușteni! Unu, doi, trei.")]),
             Slide("bg_sunny.svg", log_pile(380, 540, 4) + log_pile(900, 540, 2, start=1.8),
                   ["Două grămezi"], [("ionut", "Aici sunt două grămezi. Numărăm buștenii din fiecare grămadă, pe rând.")]),
         ],
-        intro=("Numără buștenii!", [("ana", "Numără buștenii din fiecare grămadă și apasă pe numărul potrivit.")],
-               log_pile(420, 540, 3) + numbers([1, 2, 3, 4], [760, 890, 1020, 1150], 380, w=110)),
-        good="Bravo! Ai numărat toți buștenii!",
-        bad="Nu-i nimic! Hai să mai numărăm o dată."),
+        intro=dict(items=log_pile(420, 540, 3) + numbers([1, 2, 3, 4], [760, 890, 1020, 1150], 380, w=110)),),
     (1, 2): dict(
         lesson=[
             Slide("bg_sunny.svg", [Item("shape_r1.svg", 380, 640, 380, enter="top", loop="bob")],
-                  ["Dreptunghiul"], [("ionut", "Acesta este un dreptunghi. Are patru laturi și patru colțuri.")]),
+                  [], [("ionut", "Acesta este un dreptunghi. Are patru laturi și patru colțuri.")]),
             Slide("bg_sunny.svg", [Item("shape_r2.svg", 300, 400, 390, enter="left"),
                                    Item("shape_r3.svg", 340, 880, 390, enter="right", d=0.6)],
                   ["Două sau trei dreptunghiuri"],
                   [("ana", "Unele forme sunt făcute din două sau trei dreptunghiuri. Le numărăm unul câte unul.")]),
         ],
-        intro=("Câte dreptunghiuri?", [("ionut", "Privește forma și apasă pe numărul de dreptunghiuri: unu, doi sau trei.")],
-               [Item("shape_r3.svg", 330, 450, 400, enter="top")] + numbers([1, 2, 3], [850, 990, 1130], 400, w=120)),
-        good="Foarte bine! Ai găsit toate dreptunghiurile!",
-        bad="Mai încearcă! Numără dreptunghiurile încet."),
+        intro=dict(items=[Item("shape_r3.svg", 330, 450, 400, enter="top")] + numbers([1, 2, 3], [850, 990, 1130], 400, w=120)),),
     (1, 3): dict(
         lesson=[
             Slide("bg_sunny.svg", row("blob.svg", [340, 640, 940], 300, 200, step=0.5) +
                   [n for n in numbers([1, 2, 3], [340, 640, 940], 480, w=110, start=0.8, step=0.5)],
-                  ["Culori și numere"], [("ana", "Fiecare culoare are un număr: galben, roz și albastru.")])
+                  [], [("ana", "Fiecare culoare are un număr: galben, roz și albastru.")])
             .with_colors(["#ffd93b", "#ff5c9a", "#4fc3f7"]),
             Slide("bg_sunny.svg", [Item("brush.svg", 110, 380, 370, enter="left", loop="sway", COLOR="#ff5c9a"),
                                    Item("blob.svg", 260, 760, 380, enter="drop", d=1.2, COLOR="#ff5c9a"),
@@ -217,14 +218,11 @@ GAMES = {
                   ["Alege, apoi colorează"],
                   [("ionut", "Alegi un număr, apoi colorezi toate locurile care au același număr.")]),
         ],
-        intro=("Colorează după numere!", [("ana", "Apasă pe un cerc colorat, apoi pe locurile cu același număr.")],
-               numbers([1, 2, 3], [340, 640, 940], 380, w=150, colors=("#ffd93b", "#ff5c9a", "#4fc3f7"))),
-        good="Ce frumos ai colorat! Bravo!",
-        bad="Nu-i nimic! Hai să colorăm încă o dată."),
+        intro=dict(items=numbers([1, 2, 3], [340, 640, 940], 380, w=150, colors=("#ffd93b", "#ff5c9a", "#4fc3f7"))),),
     (1, 4): dict(
         lesson=[
             Slide("bg_map.svg", [Item("romania.svg", 700, 640, 400, enter="top")],
-                  ["Harta României"], [("ionut", "Aceasta este harta României, țara noastră.")]),
+                  [], [("ionut", "Aceasta este harta României, țara noastră.")]),
             Slide("bg_map.svg", [Item("romania.svg", 640, 520, 400),
                                  Item("blob.svg", 110, 1090, 250, enter="right", d=0.5, COLOR="#a86a36"),
                                  Item("blob.svg", 110, 1090, 390, enter="right", d=1.5, COLOR="#7ed957"),
@@ -232,17 +230,14 @@ GAMES = {
                   ["Munți, dealuri, câmpii"],
                   [("ana", "Munții sunt maro, dealurile sunt verzi, iar câmpiile sunt galbene.")]),
         ],
-        intro=("Colorează harta!", [("ionut", "Alege o formă din stânga, apoi apasă pe locul de pe hartă cu aceeași formă.")],
-               [tile("circle", 170, 260, 130, enter="left"), tile("triangle", 170, 400, 130, enter="left", d=0.3),
-                tile("square", 170, 540, 130, enter="left", d=0.6), Item("romania.svg", 700, 700, 400, enter="top")]),
-        good="Bravo! Ai colorat toată harta României!",
-        bad="Mai încearcă! Uită-te bine la forme."),
+        intro=dict(items=[tile("circle", 170, 260, 130, enter="left"), tile("triangle", 170, 400, 130, enter="left", d=0.3),
+                tile("square", 170, 540, 130, enter="left", d=0.6), Item("romania.svg", 700, 700, 400, enter="top")]),),
     (2, 1): dict(
         lesson=[
             Slide("bg_winter.svg", [Item("tree.svg", 330, 640, 420, enter="top"),
                                     Item("star.svg", 60, 300, 200, loop="bob", COLOR="#ffffff"),
                                     Item("star.svg", 50, 990, 240, loop="bob", phase=0.4, COLOR="#ffffff")],
-                  ["Bradul de Crăciun"], [("ana", "E iarnă! Venim să împodobim bradul de Crăciun.")]),
+                  [], [("ana", "E iarnă! Venim să împodobim bradul de Crăciun.")]),
             Slide("bg_winter.svg", [Item("tree.svg", 330, 760, 420),
                                     Item("note.svg", 230, 290, 380, enter="left"),
                                     Item("number.svg", 110, 290, 330, enter="left", N="3", COLOR="#e53935"),
@@ -254,18 +249,15 @@ GAMES = {
                   ["Câte globuri?"],
                   [("ionut", "Biletul ne arată câte globuri punem în brad. Trei globuri! Apoi apăsăm pe OK.")]),
         ],
-        intro=("Împodobește bradul!", [("ana", "Pune în brad atâtea globuri câte arată biletul, apoi apasă OK.")],
-               [Item("note.svg", 200, 300, 390, enter="left"), Item("number.svg", 100, 300, 350, N="2", COLOR="#2196f3"),
+        intro=dict(items=[Item("note.svg", 200, 300, 390, enter="left"), Item("number.svg", 100, 300, 350, N="2", COLOR="#2196f3"),
                 Item("ball.svg", 60, 300, 450, COLOR="#2196f3"), Item("tree.svg", 300, 700, 420, enter="top"),
-                Item("ok_button.svg", 160, 1080, 430, enter="right", d=0.8)]),
-        good="Ce brad frumos! Bravo!",
-        bad="Nu-i nimic! Hai să împodobim bradul din nou."),
+                Item("ok_button.svg", 160, 1080, 430, enter="right", d=0.8)]),),
     (2, 2): dict(
         lesson=[
             Slide("bg_winter.svg", [Item("sleigh.svg", 340, -200, 230, move=(1480, 190, 6.0), loop="bob"),
                                     Item("santa.svg", 130, -230, 175, move=(1450, 135, 6.0), loop="bob"),
                                     Item("house.svg", 220, 300, 520), Item("house.svg", 220, 960, 520)],
-                  ["Moș Crăciun zboară"], [("ionut", "Moș Crăciun zboară cu sania peste case și duce cadouri.")], min_dur=6.0),
+                  [], [("ionut", "Moș Crăciun zboară cu sania peste case și duce cadouri.")], min_dur=6.0),
             Slide("bg_winter.svg", [Item("house.svg", 240, 420, 500), Item("house.svg", 240, 860, 500),
                                     Item("gift.svg", 70, 545, 360, loop="hop"),
                                     Item("gift.svg", 80, 420, 250, move=(420, 450, 0.8), d=3.2, appear=3.2),
@@ -273,19 +265,16 @@ GAMES = {
                   ["Apasă la timp!"],
                   [("ana", "Unele case așteaptă un cadou. Când sania este deasupra casei, apasă și cadoul cade!")]),
         ],
-        intro=("Ajută-l pe Moș Crăciun!", [("ionut", "Apasă când sania este deasupra unei case care așteaptă un cadou.")],
-               [Item("sleigh.svg", 300, -200, 230, move=(1480, 230, 7.0), loop="bob"),
+        intro=dict(items=[Item("sleigh.svg", 300, -200, 230, move=(1480, 230, 7.0), loop="bob"),
                 Item("house.svg", 220, 380, 510), Item("gift.svg", 90, 380, 330, loop="hop"),
-                Item("house.svg", 220, 900, 510)]),
-        good="Bravo! Toți copiii și-au primit cadourile!",
-        bad="Mai încearcă! Moș Crăciun te așteaptă."),
+                Item("house.svg", 220, 900, 510)]),),
     (2, 3): dict(
         lesson=[
             Slide("bg_winter.svg", [Item("santa.svg", 200, 200, 420, enter="left", loop="bob"),
                                     Item("house.svg", 220, 1110, 430, enter="right")] +
                   [tile(s, x, 470, 140, enter="drop", d=0.8 + i * 0.3)
                    for i, (s, x) in enumerate(zip(["circle", "square", "triangle", "star"], [420, 580, 740, 900]))],
-                  ["Drumul lui Moș Crăciun"], [("ionut", "Moș Crăciun are nevoie de ajutor să găsească drumul spre casă.")]),
+                  [], [("ionut", "Moș Crăciun are nevoie de ajutor să găsească drumul spre casă.")]),
             Slide("bg_winter.svg", [tile(s, x, 250, 120, enter="top", d=0.3 + i * 0.3)
                                     for i, (s, x) in enumerate(zip(["triangle", "circle", "square"], [500, 640, 780]))] +
                   [tile(s, x, 500, 150) for s, x in zip(["circle", "star", "square", "triangle"], [340, 540, 740, 940])] +
@@ -294,17 +283,14 @@ GAMES = {
                   ["Formele, în ordine"],
                   [("ana", "Sus vezi un șir de forme. Apasă pe drum aceleași forme, în aceeași ordine.")]),
         ],
-        intro=("Găsește drumul!", [("ana", "Apasă pe pietrele drumului cu formele de sus, în ordine, ca Moș Crăciun să ajungă acasă.")],
-               [tile(s, x, 260, 110, enter="top", d=0.2 * i) for i, (s, x) in enumerate(zip(["square", "circle"], [580, 700]))] +
+        intro=dict(items=[tile(s, x, 260, 110, enter="top", d=0.2 * i) for i, (s, x) in enumerate(zip(["square", "circle"], [580, 700]))] +
                [tile(s, x, 480, 140) for s, x in zip(["circle", "triangle", "square"], [420, 600, 780])] +
-               [Item("santa.svg", 150, 190, 450, enter="left"), Item("house.svg", 190, 1040, 450, enter="right")]),
-        good="Bravo! Moș Crăciun a ajuns acasă!",
-        bad="Nu-i nimic! Hai să-i arătăm din nou drumul."),
+               [Item("santa.svg", 150, 190, 450, enter="left"), Item("house.svg", 190, 1040, 450, enter="right")]),),
     (3, 1): dict(
         lesson=[
             Slide("bg_road.svg", [Item("car.svg", 300, -200, 520, move=(700, 520, 3.0), COLOR="#e53935"),
                                   Item("crossing.svg", 200, 960, 555), Item("light_red.svg", 90, 1110, 330, enter="top", d=1.0)],
-                  ["La trecerea de pietoni"],
+                  [],
                   [("ionut", "Mergem cu mașina. La trecerea de pietoni ne oprim și ne uităm la semafor.")]),
             Slide("bg_road.svg", [Item("crossing.svg", 220, 640, 555), Item("light_red.svg", 100, 860, 320),
                                   Item("car.svg", 280, 260, 520, COLOR="#e53935"),
@@ -317,18 +303,14 @@ GAMES = {
                                   Item("sign_go.svg", 150, 1100, 260, enter="right", d=0.5)],
                   ["Verde: mergem mai departe"], [("ionut", "Când semaforul este verde, mașina merge mai departe.")]),
         ],
-        intro=("Atenție la semafor!",
-               [("ana", "Când semaforul e roșu, alege semnul pentru pietoni. Când e verde, alege săgeata.")],
-               [Item("light_red.svg", 90, 640, 340, enter="top"), Item("sign_walk.svg", 160, 380, 330, enter="left", d=0.5),
-                Item("sign_go.svg", 160, 900, 330, enter="right", d=0.8)]),
-        good="Bravo! Ai condus cu mare grijă!",
-        bad="Mai încearcă! Uită-te bine la culoarea semaforului."),
+        intro=dict(items=[Item("light_red.svg", 90, 640, 340, enter="top"), Item("sign_walk.svg", 160, 380, 330, enter="left", d=0.5),
+                Item("sign_go.svg", 160, 900, 330, enter="right", d=0.8)]),),
     (3, 2): dict(
         lesson=[
             Slide("bg_road.svg", [Item("truck.svg", 320, 260, 300, enter="left", COLOR="#e53935"),
                                   Item("truck.svg", 320, 640, 300, enter="drop", d=0.6, COLOR="#2196f3"),
                                   Item("truck.svg", 320, 1020, 300, enter="right", d=1.2, COLOR="#2fbf71")],
-                  ["Camioane de toate culorile"],
+                  [],
                   [("ionut", "Camioanele pot fi roșii, albastre sau verzi.")]),
             Slide("bg_road.svg", [Item("truck.svg", 260, 640, 230, enter="top", loop="bob", COLOR="#2196f3"),
                                   Item("truck.svg", 230, 220, 460, enter="drop", d=1.0, COLOR="#2fbf71"),
@@ -338,32 +320,25 @@ GAMES = {
                   ["Găsește-le pe cele la fel"],
                   [("ana", "Sus vezi un camion. Găsește jos toate camioanele la fel cu el.")]),
         ],
-        intro=("Găsește vehiculele la fel!", [("ionut", "Uită-te la vehiculul de sus și apasă pe toate vehiculele la fel cu el.")],
-               [Item("truck.svg", 250, 640, 250, enter="top", COLOR="#ffc21a"),
+        intro=dict(items=[Item("truck.svg", 250, 640, 250, enter="top", COLOR="#ffc21a"),
                 Item("truck.svg", 220, 330, 470, enter="left", d=0.6, COLOR="#ffc21a"),
                 Item("truck.svg", 220, 640, 470, enter="drop", d=0.9, COLOR="#9c6ade"),
-                Item("truck.svg", 220, 950, 470, enter="right", d=1.2, COLOR="#ffc21a")]),
-        good="Foarte bine! Le-ai găsit pe toate!",
-        bad="Nu-i nimic! Hai să căutăm din nou."),
+                Item("truck.svg", 220, 950, 470, enter="right", d=1.2, COLOR="#ffc21a")]),),
     (3, 3): dict(
         lesson=[
             Slide("bg_road.svg", [Item("firetruck.svg", 420, -260, 470, move=(640, 470, 2.0))],
-                  ["Mașina de pompieri"], [("ana", "Pompierii sting focul. Ei merg cu mașina de pompieri.")]),
+                  [], [("ana", "Pompierii sting focul. Ei merg cu mașina de pompieri.")]),
             Slide("bg_road.svg", [Item("ambulance.svg", 380, 1540, 470, move=(640, 470, 2.0))],
                   ["Ambulanța"], [("ionut", "Doctorii vin repede să ajute. Ei merg cu ambulanța.")]),
             Slide("bg_road.svg", [Item("police.svg", 320, -200, 480, move=(640, 480, 2.0))],
                   ["Mașina de poliție"], [("ana", "Polițiștii au grijă de noi. Ei au mașina de poliție.")]),
         ],
-        intro=("Vehiculele meseriilor",
-               [("ionut", "Vezi o meserie. Apasă pe vehiculul care se potrivește cu ea.")],
-               [Item("firetruck.svg", 300, 230, 380, enter="left"), Item("ambulance.svg", 280, 640, 380, enter="drop", d=0.5),
-                Item("police.svg", 260, 1050, 390, enter="right", d=1.0)]),
-        good="Bravo! Știi vehiculele tuturor meseriilor!",
-        bad="Mai încearcă! Gândește-te cine conduce vehiculul."),
+        intro=dict(items=[Item("firetruck.svg", 300, 230, 380, enter="left"), Item("ambulance.svg", 280, 640, 380, enter="drop", d=0.5),
+                Item("police.svg", 260, 1050, 390, enter="right", d=1.0)]),),
     (3, 4): dict(
         lesson=[
             Slide("bg_road.svg", [Item("bus.svg", 400, 1560, 460, move=(640, 460, 2.5))],
-                  ["Fiecare vehicul are locul lui"],
+                  [],
                   [("ionut", "Fiecare vehicul are locul lui. Iată autobuzul!")]),
             Slide("bg_road.svg", [Item("bus.svg", 240, 330, 300, enter="left"), Item("car.svg", 200, 950, 300, enter="right", d=0.4, COLOR="#2196f3"),
                                   Item("bus.svg", 140, 640, 510, move=(330, 480, 2.0), d=1.5),
@@ -371,85 +346,70 @@ GAMES = {
                   ["Autobuzul la stație"],
                   [("ana", "Autobuzul merge la stația de autobuz, iar mașina merge la parcare.")]),
         ],
-        intro=("Parchează vehiculele!", [("ana", "Un vehicul mare vine pe drum. Apasă pe locul unde trebuie să parcheze.")],
-               [Item("bus.svg", 320, 1500, 470, move=(640, 470, 2.0)), Item("car.svg", 170, 240, 260, enter="left", d=0.5, COLOR="#e53935"),
-                Item("bus.svg", 200, 1040, 260, enter="right", d=0.8)]),
-        good="Bravo! Toate vehiculele au parcat!",
-        bad="Nu-i nimic! Hai să parcăm din nou."),
+        intro=dict(items=[Item("bus.svg", 320, 1500, 470, move=(640, 470, 2.0)), Item("car.svg", 170, 240, 260, enter="left", d=0.5, COLOR="#e53935"),
+                Item("bus.svg", 200, 1040, 260, enter="right", d=0.8)]),),
     (3, 5): dict(
         lesson=[
             Slide("bg_road.svg", [Item("bus.svg", 360, 360, 430, enter="left"), Item("ticket.svg", 300, 930, 330, enter="drop", d=0.8, loop="bob", COLOR="#ffc21a")],
-                  ["Biletul de autobuz"], [("ionut", "Ca să mergem cu autobuzul, avem nevoie de un bilet.")]),
+                  [], [("ionut", "Ca să mergem cu autobuzul, avem nevoie de un bilet.")]),
             Slide("bg_road.svg", [Item("ticket.svg", 360, 380, 380, crop="left", move=(550, 380, 1.5), d=2.0, COLOR="#ff5c9a"),
                                   Item("ticket.svg", 360, 900, 380, crop="right", move=(730, 380, 1.5), d=2.0, COLOR="#ff5c9a")],
                   ["Două jumătăți"],
                   [("ana", "Biletul s-a rupt în două. Găsim jumătatea care se potrivește, după culoare și desen.")]),
         ],
-        intro=("Potrivește biletul!", [("ionut", "Găsește cealaltă jumătate a biletului printre biletele de jos.")],
-               [Item("ticket.svg", 320, 640, 230, crop="left", enter="top", COLOR="#4fc3f7"),
+        intro=dict(items=[Item("ticket.svg", 320, 640, 230, crop="left", enter="top", COLOR="#4fc3f7"),
                 Item("ticket.svg", 320, 330, 470, crop="right", enter="drop", d=0.6, COLOR="#ff5c9a"),
                 Item("ticket.svg", 320, 640, 470, crop="right", enter="drop", d=0.9, COLOR="#4fc3f7"),
-                Item("ticket.svg", 320, 950, 470, crop="right", enter="drop", d=1.2, COLOR="#ffc21a")]),
-        good="Bravo! Biletul este întreg!",
-        bad="Mai încearcă! Uită-te la culori și la desene."),
+                Item("ticket.svg", 320, 950, 470, crop="right", enter="drop", d=1.2, COLOR="#ffc21a")]),),
     (4, 1): dict(
         lesson=[
             Slide("bg_kitchen.svg", [Item("lollipop.svg", 80, 700, 320, enter="drop", d=1.4, COLOR="#ffd93b"),
                                      Item("boot.svg", 260, 640, 440, enter="top"),
                                      Item("candy.svg", 150, 560, 300, enter="drop", d=1.0, COLOR="#ff5c9a")],
-                  ["Cizmulița cu dulciuri"], [("ana", "În cizmuliță sunt dulciuri: bomboane și acadele.")]),
+                  [], [("ana", "În cizmuliță sunt dulciuri: bomboane și acadele.")]),
             Slide("bg_kitchen.svg", [Item("boot.svg", 240, 300, 380),
                                      Item("candy.svg", 150, 760, 500, enter="right", d=0.3, COLOR="#2196f3"),
                                      Item("cookie.svg", 120, 960, 500, enter="right", d=0.6),
                                      Item("candy.svg", 150, 1140, 500, enter="right", d=0.9, COLOR="#ff5c9a", loop="hop")],
                   ["Una lipsește!"], [("ionut", "O bomboană lipsește! Hai să o căutăm pe masă.")]),
         ],
-        intro=("Găsește bomboana!", [("ana", "O bomboană lipsește din cizmuliță. Găsește-o pe masă și apasă pe ea.")],
-               [Item("boot.svg", 230, 320, 360, enter="left"), Item("candy.svg", 140, 760, 520, enter="drop", d=0.4, COLOR="#ffd93b"),
+        intro=dict(items=[Item("boot.svg", 230, 320, 360, enter="left"), Item("candy.svg", 140, 760, 520, enter="drop", d=0.4, COLOR="#ffd93b"),
                 Item("candy.svg", 140, 950, 520, enter="drop", d=0.7, COLOR="#ff5c9a"),
-                Item("cookie.svg", 110, 1130, 520, enter="drop", d=1.0)]),
-        good="Bravo! Cizmulița e din nou plină!",
-        bad="Nu-i nimic! Hai să căutăm din nou."),
+                Item("cookie.svg", 110, 1130, 520, enter="drop", d=1.0)]),),
     (4, 2): dict(
         lesson=[
             Slide("bg_kitchen.svg", [Item("candy.svg", 200, 300, 330, enter="left", COLOR="#ff5c9a"),
                                      Item("lollipop.svg", 110, 640, 320, enter="drop", d=0.6, COLOR="#4fc3f7"),
                                      Item("cookie.svg", 170, 980, 330, enter="right", d=1.2)],
-                  ["Multe dulciuri"], [("ionut", "Avem multe dulciuri: bomboane, acadele și biscuiți.")]),
+                  [], [("ionut", "Avem multe dulciuri: bomboane, acadele și biscuiți.")]),
             Slide("bg_kitchen.svg", [Item("crate.svg", 300, 380, 420, enter="left"),
                                      Item("lollipop.svg", 70, 380, 240, enter="drop", d=0.6, COLOR="#4fc3f7"),
                                      Item("lollipop.svg", 80, 820, 520, move=(380, 380, 1.4), d=2.2, COLOR="#4fc3f7"),
                                      Item("cookie.svg", 110, 1050, 540, enter="right", d=0.8)],
                   ["Ce strângem?"], [("ana", "Lada ne arată ce fel de dulciuri strângem. Aici strângem acadele!")]),
         ],
-        intro=("Strânge dulciurile!", [("ionut", "Uită-te la ladă și apasă pe toate dulciurile de același fel.")],
-               [Item("crate.svg", 280, 300, 420, enter="left"), Item("candy.svg", 90, 300, 250, COLOR="#ffd93b"),
+        intro=dict(items=[Item("crate.svg", 280, 300, 420, enter="left"), Item("candy.svg", 90, 300, 250, COLOR="#ffd93b"),
                 Item("candy.svg", 140, 760, 380, enter="drop", d=0.4, COLOR="#ffd93b"),
                 Item("cookie.svg", 110, 960, 380, enter="drop", d=0.7),
-                Item("candy.svg", 140, 1140, 380, enter="drop", d=1.0, COLOR="#ffd93b")]),
-        good="Bravo! Ai strâns toate dulciurile!",
-        bad="Mai încearcă! Uită-te bine ce arată lada."),
+                Item("candy.svg", 140, 1140, 380, enter="drop", d=1.0, COLOR="#ffd93b")]),),
     (4, 3): dict(
         lesson=[
             Slide("bg_kitchen.svg", [Item("jug.svg", 90, 380, 400, enter="drop", d=0.5), Item("jug.svg", 140, 640, 370, enter="drop", d=1.0),
                                      Item("jug.svg", 200, 920, 340, enter="drop", d=1.5)],
-                  ["Mic, mijlociu, mare"], [("ana", "Ulcioarele au mărimi diferite: mic, mijlociu și mare.")]),
+                  [], [("ana", "Ulcioarele au mărimi diferite: mic, mijlociu și mare.")]),
             Slide("bg_kitchen.svg", [Item("jug.svg", 200, 1000, 300, move=(880, 350, 1.0), d=4.0),
                                      Item("jug.svg", 140, 760, 300, move=(640, 380, 1.0), d=2.6),
                                      Item("jug.svg", 90, 500, 300, move=(400, 410, 1.0), d=1.2)],
                   ["Pe rând, pe pătrate"],
                   [("ionut", "Le așezăm pe pătrate, pe rând, de la cel mai mic la cel mai mare.")]).with_squares([400, 640, 880], 470, 180),
         ],
-        intro=("Pune-le în ordine!", [("ana", "Pune obiectele pe pătrate, de la cel mai mic la cel mai mare.")],
-               [Item("egg.svg", 120, 860, 280, enter="drop"), Item("egg.svg", 60, 420, 320, enter="drop", d=0.3),
-                Item("egg.svg", 90, 640, 300, enter="drop", d=0.6)], [420, 640, 860]),
-        good="Bravo! Totul e în ordine!",
-        bad="Nu-i nimic! Începe cu cel mai mic."),
+        intro=dict(items=[Item("egg.svg", 120, 860, 280, enter="drop"), Item("egg.svg", 60, 420, 320, enter="drop", d=0.3),
+                Item("egg.svg", 90, 640, 300, enter="drop", d=0.6)], squares=[420, 640, 860]),),
     (4, 4): dict(
         lesson=[
             Slide("bg_kitchen.svg", [Item("jug.svg", 170, 330, 370, enter="drop", d=0.5), Item("egg.svg", 140, 640, 390, enter="drop", d=1.5),
                                      Item("spoon.svg", 90, 940, 370, enter="drop", d=2.5)],
-                  ["Obiecte tradiționale"],
+                  [],
                   [("ionut", "Acestea sunt obiecte tradiționale: ulciorul, oul încondeiat și lingura de lemn.")]),
             Slide("bg_kitchen.svg", [Item("chest.svg", 340, 640, 430, enter="top"),
                                      Item("egg.svg", 90, 220, 330, enter="left", d=0.5), Item("spoon.svg", 60, 1060, 320, enter="right", d=0.8),
@@ -457,17 +417,14 @@ GAMES = {
                   ["Unul nu se potrivește!"],
                   [("ana", "Mașinuța nu este un obiect tradițional. În ladă punem doar obiectele tradiționale.")]),
         ],
-        intro=("Umple lada!", [("ionut", "Pune în ladă cele trei obiecte tradiționale. Unul nu se potrivește!")],
-               [Item("chest.svg", 300, 640, 460, enter="top"), Item("jug.svg", 110, 220, 330, enter="left", d=0.4),
+        intro=dict(items=[Item("chest.svg", 300, 640, 460, enter="top"), Item("jug.svg", 110, 220, 330, enter="left", d=0.4),
                 Item("egg.svg", 100, 400, 300, enter="left", d=0.7), Item("spoon.svg", 60, 900, 310, enter="right", d=1.0),
-                Item("car.svg", 150, 1080, 320, enter="right", d=1.3, COLOR="#2196f3")]),
-        good="Bravo! Lada de zestre e plină!",
-        bad="Mai încearcă! Caută obiectul care nu se potrivește."),
+                Item("car.svg", 150, 1080, 320, enter="right", d=1.3, COLOR="#2196f3")]),),
 }
 
 
 
-CHAPTER_TITLES = {1: "Numere și culori", 2: "Iarna și Crăciunul", 3: "Pe drum, cu vehicule", 4: "Dulciuri și tradiții"}
+CHAPTER_TITLES = {c["number"]: c["title"] for c in PLAN["chapters"]}
 
 
 def good_outro(n, line):
@@ -528,10 +485,10 @@ def add_speaker(slide):
             return
 
 
-def lesson(n, slides):
-    # The first slide carries the chapter's name above the lesson's own caption.
+def lesson(n, slides, title):
+    # The first slide carries the chapter's name above the lesson's own title.
     first = slides[0]
-    first.texts = [Text(CHAPTER_TITLES[n], y=28, size=52, color="#fff3a0")] + [Text(t.text, y=100, size=t.size, d=0.6) for t in first.texts]
+    first.texts = [Text(CHAPTER_TITLES[n], y=28, size=52, color="#fff3a0"), Text(title, y=100, d=0.6)]
     for slide in slides:
         add_speaker(slide)
     return slides
@@ -550,33 +507,37 @@ def intro_movie():
                      [("ana", "Bună! Eu sunt Ana."), ("ionut", "Și eu sunt Ionuț. Hai să ne jucăm și să învățăm împreună!")]),
         Slide("bg_sunny.svg", numbers([1, 2, 3], [400, 640, 880], 300, w=150) +
               row("blob.svg", [400, 640, 880], 490, 130, start=1.6, COLOR="#ffd93b"),
-              [Text("1. Numere și culori", y=50)], [("ana", "În primul capitol numărăm și colorăm: Numere și culori.")])
+              [Text(f"1. {CHAPTER_TITLES[1]}", y=50)], [("ana", f"În primul capitol numărăm și colorăm: {CHAPTER_TITLES[1]}.")])
         .with_colors(["#ffd93b", "#ff5c9a", "#4fc3f7"]),
         Slide("bg_winter.svg", [Item("tree.svg", 280, 360, 420, enter="left"), Item("santa.svg", 230, 800, 440, enter="right", d=0.5, loop="bob"),
                                 Item("gift.svg", 120, 1050, 520, enter="drop", d=1.2)],
-              [Text("2. Iarna și Crăciunul", y=50)], [("ionut", "Apoi vine iarna, cu Moș Crăciun: Iarna și Crăciunul.")]),
+              [Text(f"2. {CHAPTER_TITLES[2]}", y=50)], [("ionut", f"Apoi vine iarna, cu Moș Crăciun: {CHAPTER_TITLES[2]}.")]),
         Slide("bg_road.svg", [Item("car.svg", 280, -200, 520, move=(1500, 520, 5.0), COLOR="#e53935"),
                               Item("bus.svg", 340, 1560, 300, move=(-260, 300, 6.0)),
                               Item("light_green.svg", 90, 1160, 330, enter="top")],
-              [Text("3. Pe drum, cu vehicule", y=50)], [("ana", "Pe drum, cu vehicule: mașini, autobuze și semafoare.")], min_dur=4.5),
+              [Text(f"3. {CHAPTER_TITLES[3]}", y=50)], [("ana", f"{CHAPTER_TITLES[3]}: mașini, autobuze și semafoare.")], min_dur=4.5),
         Slide("bg_kitchen.svg", [Item("candy.svg", 180, 300, 350, enter="drop", COLOR="#ff5c9a"),
                                  Item("lollipop.svg", 100, 540, 330, enter="drop", d=0.4, COLOR="#4fc3f7"),
                                  Item("jug.svg", 150, 780, 340, enter="drop", d=0.8), Item("egg.svg", 120, 1000, 360, enter="drop", d=1.2)],
-              [Text("4. Dulciuri și tradiții", y=50)], [("ionut", "Și la sfârșit: Dulciuri și tradiții.")]),
+              [Text(f"4. {CHAPTER_TITLES[4]}", y=50)], [("ionut", f"Și la sfârșit: {CHAPTER_TITLES[4]}.")]),
         guides_hello("bg_sunny.svg", Text("Alege un capitol!", y=60),
                      [("ana", "Alege un capitol"), ("ionut", "și hai să începem!")]),
     ]
 
 
 def all_movies():
-    movies = [Movie("logo", logo_movie(), "logo"), Movie("intro", intro_movie(), "happy")]
-    for (n, k), game in sorted(GAMES.items()):
+    movies = [Movie("logo", logo_movie(), "logo"), Movie(PLAN["intro"]["movie"], intro_movie(), "happy")]
+    for chapter in PLAN["chapters"]:
+        n = chapter["number"]
         tune = CHAPTERS[n][1]
-        caption, say, items, *squares = game["intro"]
-        movies.append(Movie(f"cap{n}part{k}", lesson(n, game["lesson"]), tune))
-        movies.append(Movie(f"c{n}i{k}", game_intro(n, caption, say, items, *squares), tune))
-        movies.append(Movie(f"c{n}o{k}g", good_outro(n, game["good"]), "good"))
-        movies.append(Movie(f"c{n}o{k}b", bad_outro(n, game["bad"]), "soft"))
+        for k, game in enumerate(chapter["games"], 1):
+            art = GAMES[(n, k)]
+            intro = game["intro"]
+            say = [(line["who"], line["text"]) for line in intro["say"]]
+            movies.append(Movie(game["lesson"]["movie"], lesson(n, art["lesson"], game["lesson"]["title"]), tune))
+            movies.append(Movie(intro["movie"], game_intro(n, intro["caption"], say, art["intro"]["items"], art["intro"].get("squares", ())), tune))
+            movies.append(Movie(game["goodOutro"]["movie"], good_outro(n, game["goodOutro"]["line"]), "good"))
+            movies.append(Movie(game["badOutro"]["movie"], bad_outro(n, game["badOutro"]["line"]), "soft"))
     return movies
 
 
