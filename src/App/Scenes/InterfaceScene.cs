@@ -28,6 +28,7 @@ public static class InterfaceScene
     public static void Build(Scene scene)
     {
         var plan = ContentPlan.Current;
+        ShellArt.EnsureConfig();
         CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
         new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
         GameKit.FullView("Background", ShellArt.Background);

@@ -113,6 +113,16 @@ public static class ShellArt
         return guide;
     }
 
+    /// <summary>
+    /// A screen opened on its own (--scene, without the start-up) gets a debug configuration holding the product's
+    /// chapters, so its buttons lead where they do in the product.
+    /// </summary>
+    public static void EnsureConfig()
+    {
+        if (ProductConfig.getInstance() is not null) return;
+        StartupScene.Configure(new SceneObject(ProductConfig.DebugObjectName).AddComponent<ProductConfig>());
+    }
+
     /// <summary>The child's settings: the registered store, or the save-data manager.</summary>
     public static ISettings Settings => SettingsFactory.Settings ?? SaveDataManager.getInstance();
 }

@@ -11,8 +11,17 @@ public static class StartupScene
     {
         CommonObjects.MainCamera(Color.Black);
 
+        Configure(new SceneObject("CONFIG").AddComponent<ProductConfig>());
+
+        var init = new SceneObject("GlobalInit").AddComponent<GlobalInit>();
+        init.loadingScreenTemplate = LoadingScreenTemplate.Create();
+        init.loadingScreenType = typeof(LoadingScreen);
+    }
+
+    /// <summary>The product's identity, file names and chapters.</summary>
+    public static void Configure(ProductConfig config)
+    {
         var settings = AppMain.Settings;
-        var config = new SceneObject("CONFIG").AddComponent<ProductConfig>();
         config.PRODUCT_NAME = settings.ProductName;
         config.PACKAGE_NAME = "ro.zelk.invatsimajoc";
         config.PRODUCT_ID = "ZELK-IMJ";
@@ -24,9 +33,5 @@ public static class StartupScene
         config.CRASH_REPORTING_UUID = "8c4f2d1e-5b7a-4e3c-9f60-2a1d7e9b3c58";
         config.UPDATER_PACKAGE_SUFFIX = AppInfo.PlatformName.ToLowerInvariant();
         config.chapters = ProductChapters.Build();
-
-        var init = new SceneObject("GlobalInit").AddComponent<GlobalInit>();
-        init.loadingScreenTemplate = LoadingScreenTemplate.Create();
-        init.loadingScreenType = typeof(LoadingScreen);
     }
 }

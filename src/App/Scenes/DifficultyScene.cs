@@ -1,0 +1,63 @@
+using System.Numerics;
+using ZelkEngine;
+using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
+
+namespace Zelk.App.Scenes;
+
+/// <summary>
+/// The difficulty choice before a game: two big cards, the middle kindergarten group (a smaller child, one star)
+/// and the older group (a taller child, two stars); the question is spoken when the screen opens.
+/// </summary>
+public static class DifficultyScene
+{
+    public const string Question = "alege_grupa";
+    public const string Middle = "grupa_mijlocie", Older = "grupa_mare";
+    public const float CardSize = 4.6f;
+
+    [SceneBuilder(SceneNames.DifficultySelector)]
+    public static void Build(Scene scene)
+    {
+        CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
+        new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
+        Games.GameKit.FullView("Background", ShellArt.Background);
+        ShellArt.Voices([Question, Middle, Older]);
+        ShellArt.Title("Title", null, "În ce grupă ești?", new Vector2(0, 3.9f), 7.5f);
+
+        var medie = Card(Middle, "Grupa mijlocie", "#ffd93b", -4.2f, 0.75f, 1);
+        var mare = Card(Older, "Grupa mare", "#ff8a3d", 4.2f, 1.0f, 2);
+        var selector = new SceneObject("DificultySelector").AddComponent<DificultySelector>();
+        selector.medieButton = medie;
+        selector.mareButton = mare;
+        new SceneObject("Question").AddComponent<SpokenOnStart>().voice = Question;
+    }
+
+    private static SceneObject Card(string name, string caption, string colour, float x, float childScale, int stars)
+    {
+        var events = ShellArt.Button(name, null, "interface/card", new Vector2(x, 0.2f), CardSize, new Dictionary<string, string> { ["COLOR"] = colour });
+        var card = events.SceneObject;
+        float unit = 1 / card.Transform.LocalScale.X;
+        var kid = SceneArt.Sprite("Child", card.Transform, "common/kid", new Vector2(-0.9f * unit, -0.1f * unit), 0, order: 11);
+        kid.Transform.LocalScale = new Vector3(childScale * 1.9f * unit / (kid.Sprite?.Size.Y ?? 1));
+        kid.Transform.LocalScale = kid.Transform.LocalScale with { Z = 1 };
+        for (int i = 0; i < stars; i++)
+        {
+            var star = SceneArt.Sprite("Star" + i, card.Transform, "interface/star_done", new Vector2((1.0f) * unit, (0.65f - i * 1.1f) * unit), 0, order: 11);
+            star.Transform.LocalScale = new Vector3(1.0f * unit / (star.Sprite?.Size.X ?? 1), 1.0f * unit / (star.Sprite?.Size.X ?? 1), 1);
+        }
+        ShellArt.Title("Caption", null, caption, new Vector2(x, -2.7f), CardSize);
+        return card;
+    }
+}
+
+/// <summary>Says a voice once, when its screen opens.</summary>
+public sealed class SpokenOnStart : Component
+{
+    public string voice = "";
+
+    protected override void Start()
+    {
+        var manager = ZelkUtils.Sound.SoundManager.getInstance();
+        if (manager.getLayerByName(ZelkUtils.Sound.SoundManager.VOICE)?.getSoundByName(voice) is { } clip) manager.Play(clip);
+    }
+}
