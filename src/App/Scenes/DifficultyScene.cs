@@ -38,7 +38,7 @@ public static class DifficultyScene
         var card = events.SceneObject;
         float unit = 1 / card.Transform.LocalScale.X;
         var kid = SceneArt.Sprite("Child", card.Transform, "common/kid", new Vector2(-0.9f * unit, -0.1f * unit), 0, order: 11);
-        kid.Transform.LocalScale = new Vector3(childScale * 1.9f * unit / (kid.Sprite?.Size.Y ?? 1));
+        kid.Transform.LocalScale = new Vector3(childScale * 3.0f * unit / (kid.Sprite?.Size.Y ?? 1));
         kid.Transform.LocalScale = kid.Transform.LocalScale with { Z = 1 };
         for (int i = 0; i < stars; i++)
         {
