@@ -1,0 +1,172 @@
+using ZelkEngine;
+using ZelkUtils.Data;
+using ZelkUtils.Events;
+using ZelkUtils.Interface;
+using ZelkUtils.Interface.CapitolInterface;
+using ZelkUtils.Interface.Data;
+using ZelkUtils.Interface.InterfacePlayList;
+using ZelkUtils.Interface.Navigation;
+using ZelkUtils.Interface.UI;
+using ZelkUtils.Sound;
+
+namespace ZelkUtils.Tests.Interface;
+
+public sealed class MainInterfaceTests : IDisposable
+{
+    private readonly Fixture _f = new();
+    private readonly List<string> _built = new();
+
+    public MainInterfaceTests()
+    {
+        foreach (var name in new[] { SceneNames.VideoPlayer, "A", "B", "C" })
+            _f.World.Scenes.Register(name, _ => _built.Add(name));
+        _f.Start();
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private static ISettings Settings => SettingsFactory.Settings ?? SaveDataManager.getInstance();
+
+    private MainInterface Main(SceneObject? settingsButton = null)
+    {
+        MainInterface main;
+        using (ConstructionScope.Begin())
+        {
+            main = new SceneObject("MainInterface").AddComponent<MainInterface>();
+            main.settingsButton = settingsButton;
+            main.settingsCanvas = new SceneObject("SettingsScreen").AddComponent<SettingsCanvas>();
+        }
+        _f.Frames();
+        return main;
+    }
+
+    /// <summary>Holds the settings button down for <paramref name="seconds"/> of frames, then lets go.</summary>
+    private void Hold(MouseEventSystem button, float seconds)
+    {
+        button.dispatchMouse(MouseEventType.PRESSED);
+        int frames = (int)Math.Round(seconds * 60);
+        _f.Frames(frames);
+        button.dispatchMouse(MouseEventType.UP);
+        _f.Frames();
+    }
+
+    [Theory]
+    [InlineData(5.1f, false)]
+    [InlineData(4.9f, true)]
+    public void Only_a_five_second_press_on_the_settings_button_clears_the_video_failure_memory(float seconds, bool kept)
+    {
+        KeyValueStore.SetInt(MainInterface.LogoRetryCountKey, 2);
+        KeyValueStore.SetString(MainInterface.BlockVideoErrorKey, "12345");
+        Settings.playedIntro = true;
+        var button = ShellTestKit.Picture("setari");
+        Main(button);
+        KeyValueStore.SetInt(MainInterface.LogoRetryCountKey, 2);
+
+        Hold(button.GetComponent<MouseEventSystem>()!, seconds);
+
+        Assert.Equal(kept, KeyValueStore.HasKey(MainInterface.LogoRetryCountKey));
+        Assert.Equal(kept, KeyValueStore.HasKey(MainInterface.BlockVideoErrorKey));
+    }
+
+    [Fact]
+    public void Reaching_the_main_interface_resets_the_logo_retries_and_forgets_the_chosen_chapter()
+    {
+        KeyValueStore.SetInt(MainInterface.LogoRetryCountKey, 2);
+        ActionList.currentChapterIndex = 2;
+        Settings.playedIntro = true;
+
+        Main();
+
+        Assert.Equal(0, KeyValueStore.GetInt(MainInterface.LogoRetryCountKey, -5));
+        Assert.Equal(-1, ActionList.currentChapterIndex);
+    }
+
+    [Fact]
+    public void Without_the_intro_movie_the_first_run_warns_stays_and_keeps_the_intro_for_later()
+    {
+        Main();
+        _f.Frames(2);
+
+        Assert.False(Settings.playedIntro);
+        Assert.DoesNotContain(SceneNames.VideoPlayer, _built);
+        Assert.Contains(_f.Texts(LogKind.Warning), t => t.Contains(IntroMovie.FileName, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("soon", -1L, true)]
+    [InlineData("", -1L, true)]
+    [InlineData("1700000000", 1700000000L, false)]
+    public void A_stored_block_time_that_is_not_a_whole_number_is_taken_as_never_set_with_a_warning(string stored, long expected, bool warns)
+    {
+        KeyValueStore.SetString(MainInterface.BlockVideoErrorKey, stored);
+
+        Assert.Equal(expected, MainInterface.StoredBlockTime());
+        Assert.Equal(warns, _f.Texts(LogKind.Warning).Any(t => t.Contains(MainInterface.BlockVideoErrorKey, StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("wide")]
+    [InlineData("0x720")]
+    [InlineData("1280x")]
+    public void A_resolution_that_does_not_parse_warns_and_leaves_the_display(string text)
+    {
+        Settings.playedIntro = true;
+        var main = Main();
+        int width = Screen.Width;
+
+        main.resolutionChangeRequested(text);
+        _f.Frames();
+
+        Assert.Equal(width, Screen.Width);
+        Assert.Null(main.activeCanvas);
+        Assert.Contains(_f.Texts(LogKind.Warning), t => t.Contains(text, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_voice_volume_change_reaches_only_the_voice_layer()
+    {
+        Settings.playedIntro = true;
+        Main();
+        var manager = SoundManager.getInstance();
+
+        Settings.voiceVolume = 0.3f;
+
+        Assert.Equal(0.3f, manager.getLayerByName(SoundManager.VOICE)!.Volume, 3);
+        Assert.Equal(1f, manager.getLayerByName(SoundManager.BACKGROUND)!.Volume, 3);
+    }
+
+    [Fact]
+    public void Stored_volumes_survive_three_scene_changes()
+    {
+        var config = new SceneObject(ProductConfig.DebugObjectName).AddComponent<ProductConfig>();
+        Settings.sfxVolume = 0.4f;
+        Settings.voiceVolume = 0.6f;
+        foreach (var scene in new[] { "A", "B", "C" })
+        {
+            _f.World.Scenes.Load(scene);
+            _f.Frames();
+            // Each scene's sound manager is new; the stored volumes are on it from its creation.
+            SoundManager.reset();
+            var manager = SoundManager.getInstance();
+            Assert.Equal(0.4f, manager.getLayerByName(SoundManager.SFX)!.Volume, 3);
+            Assert.Equal(0.6f, manager.getLayerByName(SoundManager.VOICE)!.Volume, 3);
+        }
+        Assert.True(config.IsAlive());
+    }
+
+    [Theory]
+    [InlineData(VersionDisplayAlignment.BottomLeft, 0f, 0f)]
+    [InlineData(VersionDisplayAlignment.TopLeft, 0f, 1f)]
+    [InlineData(VersionDisplayAlignment.BottomRight, 1f, 0f)]
+    [InlineData((VersionDisplayAlignment)7, 1f, 1f)]
+    public void The_version_sits_in_its_corner(VersionDisplayAlignment alignment, float x, float y)
+    {
+        AppInfo.Version = "1.2.3";
+        var text = VersionDisplayUtility.ShowAppVersion(alignment)!;
+
+        Assert.Equal("v1.2.3", text.Text);
+        Assert.Equal(new System.Numerics.Vector2(x, y), text.RectTransform.AnchorMin);
+        Assert.Equal(new System.Numerics.Vector2(x, y), text.RectTransform.Pivot);
+        Assert.Equal(VersionDisplayUtility.SortingOrder, text.Transform.Parent!.SceneObject.GetComponent<ZelkEngine.UI.Canvas>()!.SortingOrder);
+    }
+}
