@@ -54,6 +54,8 @@ public class StartupFlowTests
         Assert.True(copied > loading && next > copied, log);
         Assert.DoesNotContain(texts, t => t.StartsWith("Error playing video:", StringComparison.Ordinal));
         Assert.DoesNotContain(texts, t => t.StartsWith("No MovieConfig", StringComparison.Ordinal));
+        var home = p.Send("""{"cmd":"waitFor","scene":"Interface","timeout":10}""");
+        Assert.True(home["ok"]!.GetValue<bool>(), home.ToJsonString());
 
         var bye = p.Send("""{"cmd":"quit"}""");
         Assert.True(bye["ok"]!.GetValue<bool>());
@@ -68,9 +70,10 @@ public class StartupFlowTests
         for (int run = 1; run <= 3; run++)
         {
             using var p = AppProcess.Start("--headless", "--automation", "--data-root", dir.Path);
-            var texts = WaitForLog(p, "Loading Interface");
+            // Each run quits while the logo plays, before the main interface proves that it played.
+            var texts = WaitForLog(p, run < 3 ? "Extracted logo.mp4" : "Loading Interface");
             var log = string.Join("\n", texts);
-            Assert.True(texts.Contains("Loading Interface FORCED_TEMP_FILE"), log);
+            Assert.True(texts.Contains("Loading Interface FORCED_TEMP_FILE") == (run == 3), log);
             // Two starts are allowed; the third moves on as if the logo had been watched.
             Assert.True(texts.Any(t => t.StartsWith("Extracted logo.mp4 to ", StringComparison.Ordinal)) == run < 3, log);
             Assert.DoesNotContain("Skipping video playback, player has repeated fail flag set!", texts);
