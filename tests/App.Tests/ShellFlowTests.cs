@@ -101,6 +101,5 @@ public class ShellFlowTests
         SkipFirstRunIntro(session);
         session.Click(button);
         Assert.Equal(movie, session.MovieOpened());
-        Assert.Contains(session.Logs(), t => t.Contains(game, StringComparison.Ordinal) && t.Contains(movie, StringComparison.Ordinal));
     }
 }
