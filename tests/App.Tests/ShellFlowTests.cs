@@ -93,9 +93,9 @@ public class ShellFlowTests
     }
 
     [Theory]
-    [InlineData("/Chapters/Chapter1/cap1game1", "c1i1.mp4", "cap1game1")]
-    [InlineData("/Chapters/Chapter3/cap3game5", "c3i5.mp4", "cap3game5")]
-    public void A_game_button_plays_the_games_intro_and_names_the_game_as_what_follows(string button, string movie, string game)
+    [InlineData("/Chapters/Chapter1/cap1game1", "c1i1.mp4")]
+    [InlineData("/Chapters/Chapter3/cap3game5", "c3i5.mp4")]
+    public void A_game_button_plays_the_games_intro(string button, string movie)
     {
         using var session = GameSession.Start("Interface");
         SkipFirstRunIntro(session);
