@@ -1,6 +1,7 @@
 using System.Reflection;
 using ZelkEngine;
 using ZelkUtils.Data;
+using ZelkUtils.Data.IO;
 using ZelkUtils.Interface.Data;
 using ZelkUtils.Interface.InterfacePlayList;
 using ZelkUtils.Interface.UI;
@@ -66,6 +67,12 @@ public sealed class ProductConfig : Component
     }
 
     protected override void OnDestroy() => SoundManager.OnSoundManagerCreated -= SoundManagerCreated;
+
+    /// <summary>
+    /// The movie player leaves a forced copy (the logo's) behind when its scene goes, so the process's copies go
+    /// with the process, whichever scene it quits in.
+    /// </summary>
+    protected override void OnApplicationQuit() => IOUtility.CleanTempFiles(true);
 
     /// <summary>Each scene makes its own sound manager, whose layers start at full volume: the stored volumes go on them at once.</summary>
     public void SoundManagerCreated(SoundManager manager)

@@ -54,6 +54,20 @@ public sealed class ProductConfigTests : IDisposable
     }
 
     [Fact]
+    public void A_temporary_movie_copy_left_by_a_scene_that_has_gone_is_removed_when_the_product_quits()
+    {
+        Build("CONFIG", Complete);
+        var copy = ZelkUtils.Data.IO.IOUtility.WriteToTempFile(new byte[] { 1, 2, 3 }, ".mp4");
+        _f.World.Scenes.Load("Empty");
+        _f.Frames();
+        Assert.True(File.Exists(copy));
+
+        _f.Host.Shutdown();
+
+        Assert.False(File.Exists(copy));
+    }
+
+    [Fact]
     public void One_field_left_undefined_is_named_in_one_warning()
     {
         Build("CONFIG", c =>
