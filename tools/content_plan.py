@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Reads the product's content plan (src/App/Content/Resources/contentPlan.json) for the content scripts.
 
-As a module: load() gives the plan, voices(plan) every (voice name, text) it names, in the order the product
+As a module: load() gives the plan, chapter_titles(plan) the chapters' titles by number, voices(plan) every (voice name, text) it names, in the order the product
 lists them. As a script: `content_plan.py voices [PLAN]` prints them as tab-separated lines for the shell.
 """
 
@@ -16,6 +16,11 @@ PLAN = os.path.join(ROOT, "src", "App", "Content", "Resources", "contentPlan.jso
 def load(path=PLAN):
     with open(path, encoding="utf-8") as f:
         return json.load(f)
+
+
+def chapter_titles(plan):
+    """Each chapter's title by its number, as the chapter buttons, the movies and the book show it."""
+    return {c["number"]: c["title"] for c in plan["chapters"]}
 
 
 def voices(plan):

@@ -22,7 +22,10 @@ import re
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "movies"))
-from make_movies import ART, CHAPTER_TITLES, INK, ROOT, SHAPES  # noqa: E402
+import content_plan  # noqa: E402  (tools/content_plan.py: the product's content plan)
+from make_movies import ART, INK, ROOT, SHAPES  # noqa: E402
+
+CHAPTER_TITLES = content_plan.chapter_titles(content_plan.load())
 
 ART_OUT = os.path.join(ROOT, "src", "App", "Content", "Art", "book")
 METADATA_OUT = os.path.join(ROOT, "src", "App", "Content", "Resources", "book")

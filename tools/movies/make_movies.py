@@ -424,7 +424,7 @@ GAMES = {
 
 
 
-CHAPTER_TITLES = {c["number"]: c["title"] for c in PLAN["chapters"]}
+CHAPTER_TITLES = content_plan.chapter_titles(PLAN)
 
 
 def good_outro(n, line):

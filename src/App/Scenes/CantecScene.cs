@@ -23,7 +23,7 @@ public static class CantecScene
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>().FixedDelay = 0.05f;
+        CommonObjects.ReadyMonitor();
         GameKit.FullView("Background", "common/bg_sunny");
 
         var back = SceneArt.Sprite("Back", null, "video/back", new Vector2(-7.9f, 4.1f), 1.4f, "foreground1");

@@ -2,6 +2,7 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkEngine.UI;
 using ZelkUtils.Common;
+using ZelkUtils.Interface.Navigation;
 
 namespace Zelk.App.Scenes;
 
@@ -20,6 +21,17 @@ public static class CommonObjects
         cam.BackgroundColor = background;
         o.AddComponent<ZELKCam>();
         return cam;
+    }
+
+    /// <summary>Seconds after its build at which a scene counts as ready: its art is rasterised while it is built.</summary>
+    public const float ReadyDelay = 0.05f;
+
+    /// <summary>The scene's initialisation monitor, which the loading screen waits for before it uncovers the scene.</summary>
+    public static SceneInitMonitor ReadyMonitor()
+    {
+        var monitor = new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
+        monitor.FixedDelay = ReadyDelay;
+        return monitor;
     }
 
     /// <summary>Makes <paramref name="root"/> a screen-space canvas scaled from the 1920×1080 reference, halfway between width and height.</summary>

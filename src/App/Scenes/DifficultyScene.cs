@@ -19,7 +19,7 @@ public static class DifficultyScene
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
+        CommonObjects.ReadyMonitor();
         Games.GameKit.FullView("Background", ShellArt.Background);
         ShellArt.Voices([Question, Middle, Older]);
         ShellArt.Title("Title", null, "În ce grupă ești?", new Vector2(0, 3.9f), 7.5f);

@@ -30,7 +30,7 @@ public static class InterfaceScene
         var plan = ContentPlan.Current;
         ShellArt.EnsureConfig();
         CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
+        CommonObjects.ReadyMonitor();
         GameKit.FullView("Background", ShellArt.Background);
         _ = ProductProfile.Scores;
         ShellArt.Voices(plan.Voices().Select(v => v.Voice));

@@ -20,7 +20,7 @@ public static class OutroScene
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
+        CommonObjects.ReadyMonitor();
         Games.GameKit.FullView("Background", ShellArt.Background);
         int stars = Stars(StarsScoreHelper.GetScore());
         string praise = "stele_" + stars;

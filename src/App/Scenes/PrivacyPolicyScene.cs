@@ -25,7 +25,7 @@ public static class PrivacyPolicyScene
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
+        CommonObjects.ReadyMonitor();
         Games.GameKit.FullView("Background", ShellArt.Background);
         ShellArt.Voices(["accept"]);
 

@@ -44,7 +44,7 @@ public static class RevistaScene
     public static void Build(Scene scene)
     {
         CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>().FixedDelay = 0.05f;
+        CommonObjects.ReadyMonitor();
         Build();
     }
 
@@ -169,13 +169,13 @@ public static class RevistaScene
         ProductTemplates.Sliced(frame.SceneObject.AddComponent<Image>(), "ui/panel", new Vector4(34, 34, 34, 34)).Color = ProductTemplates.Paper;
         var title = ProductTemplates.Text(frame, "Title", "<b>Cuprins</b>", 72, TextAlignmentOptions.Center);
         ProductTemplates.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(600, 110));
-        string[] titles = ["Numere și culori", "Iarna și Crăciunul", "Pe drum, cu vehicule", "Dulciuri și tradiții"];
+        var chapters = ContentPlan.Current.Chapters;
         Color[] colours = [Color.FromBytes(0xff, 0x8a, 0x3d), Color.FromBytes(0x4f, 0xc3, 0xf7), Color.FromBytes(0x2f, 0xbf, 0x71), Color.FromBytes(0xff, 0x5c, 0x9a)];
         var buttons = new ContentButton?[ChapterPages.Length];
         for (int i = 0; i < ChapterPages.Length; i++)
         {
-            var number = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var button = ProductTemplates.TextButton(frame, "Chapter" + number, number + ". " + titles[i], colours[i], new Vector2(820, 112));
+            var number = chapters[i].Number.ToString(CultureInfo.InvariantCulture);
+            var button = ProductTemplates.TextButton(frame, "Chapter" + number, number + ". " + chapters[i].Title, colours[i], new Vector2(820, 112));
             ProductTemplates.Place(button.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -215 - i * 130), new Vector2(820, 112));
             var entry = button.SceneObject.AddComponent<ContentButton>();
             entry.chapterPageIndex = ChapterPages[i];

@@ -69,8 +69,7 @@ public sealed class GameKit
         // A game that ends well is recorded in the child's profile.
         _ = ProductProfile.Scores;
         kit.Camera = CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        var monitor = new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
-        monitor.FixedDelay = 0.05f;
+        CommonObjects.ReadyMonitor();
         kit.Background = FullView("Background", background ?? ChapterBackgrounds[Math.Clamp(chapter - 1, 0, ChapterBackgrounds.Length - 1)]);
         kit.Instruction = AudioClips.Load("Voice/" + kit.SceneName + "_instruction");
         kit.BuildTopBar();
