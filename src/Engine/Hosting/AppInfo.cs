@@ -8,7 +8,8 @@ public static class AppInfo
 {
     private static readonly ConcurrentDictionary<string, string> s_crashMetadata = new();
     private static int s_qualityLevel = 2;
-    private static readonly string[] s_qualityNames = ["Low", "Medium", "High", "Ultra"];
+    // The names the settings screen shows, in the product's language.
+    private static readonly string[] s_qualityNames = ["Scăzută", "Medie", "Înaltă", "Foarte înaltă"];
 
     public static string ProductName { get; set; } = "Zelk";
     public static string CompanyName { get; set; } = "Zelk";

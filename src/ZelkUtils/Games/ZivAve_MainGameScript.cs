@@ -2,6 +2,7 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
+using ZelkUtils.Interface.InterfacePlayList;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Scorekeeping;
 using ZelkUtils.Interface.Video;
@@ -39,9 +40,30 @@ public class ZivAve_MainGameScript : Component
         if (state == 1) ScoreKeeper.instance?.setScore(scene, 1);
         GameEnded?.Invoke(state);
         var movie = "c" + digits[0] + "o" + digits[1] + (state == 1 ? "g" : "b") + ".mp4";
+        if (OpenedByChapter(scene) is { } chapter)
+        {
+            // Played from its chapter, the game goes on with the chapter as a framework game does: the outro plays on
+            // the placeholder after the game, continue plays the next lesson, restart steps back to the game.
+            MovieConfig.Create(movie, targetScene: SceneNames.InterfaceCapitol, prevScene: "", skipable: true, useLoadingScreen: true,
+                showControlUI: true, showRestartAndContinue: true, useActionListForNavigation: true, type: MovieType.NORMAL, hideBackButton: true);
+            Navigator.getInstance().LoadLevel(SceneNames.VideoPlayer);
+            chapter.ProccessAction(true);
+            return;
+        }
         MovieConfig.Create(movie, targetScene: SceneNames.Interface, prevScene: scene, skipable: true, useLoadingScreen: true,
             showControlUI: true, showRestartAndContinue: true, useActionListForNavigation: false, type: MovieType.NORMAL, hideBackButton: true);
         Navigator.getInstance().LoadLevel(SceneNames.VideoPlayer);
+    }
+
+    /// <summary>
+    /// The chapter whose current action opened this game and holds its outro's placeholder next; null when the game
+    /// was opened from the main interface (no chapter is chosen there) or on its own.
+    /// </summary>
+    private static ActionList? OpenedByChapter(string scene)
+    {
+        if (ActionList.currentChapterIndex < 0 || ActionList.currentChapter is not { } chapter) return null;
+        return chapter.CurrentAction is { type: ActionType.GAME or ActionType.JUMPER } action && action.target == scene
+            && chapter.getActionAt(chapter.currentIndex + 1) is { type: ActionType.NONE } ? chapter : null;
     }
 
     // What every game does the same way -------------------------------------------------------------

@@ -49,7 +49,7 @@ public sealed class SaveDataManagerTests : IDisposable
         Assert.Equal(Stored, TestCipher.ReadStoreCopy(FileName));
         Assert.Equal((0.126f, WindowsVideoAPI.FORCE_MF_HW, new Resolution(1920, 1080)), (m.backgroundVolume, m.WindowsVideoAPI, m.resolution));
         Assert.True(m.isFullScreen);
-        Assert.Equal("High", m.QualityLevelName);
+        Assert.Equal("Înaltă", m.QualityLevelName);
         Assert.Contains("No product configuration; the settings file is named \"settings\".", _f.Texts(LogKind.Warning));
     }
 
@@ -133,7 +133,7 @@ public sealed class SaveDataManagerTests : IDisposable
     {
         var m = Fresh();
         m.QualityLevel = 3;
-        Assert.Equal("Ultra", m.QualityLevelName);
+        Assert.Equal("Foarte înaltă", m.QualityLevelName);
         Assert.Equal([SettingsType.QUALITY], _changes);
     }
 

@@ -49,6 +49,35 @@ public sealed class GameEndTests : IDisposable
         Assert.Equal(state, ended);
     }
 
+    [Theory]
+    [InlineData("cap3game1", true)]
+    [InlineData("cap2game12", false)]
+    public void A_chapter_game_its_chapter_opened_plays_its_outro_on_the_placeholder_and_goes_on_with_the_chapter(string opened, bool byThisGame)
+    {
+        ActionList.AddCapitol(
+        [
+            new InterfaceAction(ActionType.MOVIE, "cap3part1", ActionSubType.PART),
+            new InterfaceAction(ActionType.GAME, opened, ActionSubType.NONE),
+            new InterfaceAction(ActionType.NONE, "", ActionSubType.NONE),
+            new InterfaceAction(ActionType.MOVIE, "cap3part2", ActionSubType.PART),
+        ]);
+        ActionList.currentChapterIndex = 0;
+        ActionList.currentChapter!.currentIndex = 1;
+        var game = InGame<ZivAve_MainGameScript>("cap3game1");
+
+        game.die(1);
+        _f.FramesUntil(() => _loaded.Count > 0);
+
+        var config = MovieConfig.lastInstance!;
+        Assert.Equal("c3o1g.mp4", config.targetMovie);
+        Assert.Equal([SceneNames.VideoPlayer], _loaded);
+        // Another game's action is not this game's chapter: the main interface follows, and the chapter stays.
+        Assert.Equal(byThisGame, config.useActionListForNavigation);
+        Assert.Equal(byThisGame ? (SceneNames.InterfaceCapitol, "") : (SceneNames.Interface, "cap3game1"), (config.targetScene, config.prevScene));
+        Assert.Equal(byThisGame ? 2 : 1, ActionList.currentChapter!.currentIndex);
+        Assert.True(config.showRestartAndContinue && config.hideBackButton);
+    }
+
     [Fact]
     public void Only_the_first_end_counts()
     {

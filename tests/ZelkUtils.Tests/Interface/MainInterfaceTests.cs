@@ -1,4 +1,5 @@
 using ZelkEngine;
+using ZelkEngine.UI;
 using ZelkUtils.Data;
 using ZelkUtils.Events;
 using ZelkUtils.Interface;
@@ -7,7 +8,10 @@ using ZelkUtils.Interface.Data;
 using ZelkUtils.Interface.InterfacePlayList;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.UI;
+using ZelkUtils.Interface.Video;
 using ZelkUtils.Sound;
+using ZelkUtils.Tests.Settings;
+using ZelkUtils.Visual.UI;
 
 namespace ZelkUtils.Tests.Interface;
 
@@ -120,6 +124,110 @@ public sealed class MainInterfaceTests : IDisposable
         Assert.Equal(width, Screen.Width);
         Assert.Null(main.activeCanvas);
         Assert.Contains(_f.Texts(LogKind.Warning), t => t.Contains(text, StringComparison.Ordinal));
+    }
+
+    private static long Now => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    private static SceneObject? VideoErrorBox => SceneObject.Find("FallbackMessageBox");
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(-(MainInterface.VIDEO_ERROR_TIMEOUT + 60L), true)]
+    [InlineData(-(MainInterface.VIDEO_ERROR_TIMEOUT - 60L), false)]
+    public void After_repeated_video_failures_the_message_shows_unless_it_was_put_off_less_than_three_days_ago(long? putOffSecondsAgo, bool shown)
+    {
+        Settings.playedIntro = true;
+        FullscreenPlayer.VideoPlayerRepeatedFail = true;
+        KeyValueStore.SetInt(MainInterface.LogoRetryCountKey, 2);
+        if (putOffSecondsAgo is { } ago) KeyValueStore.SetString(MainInterface.BlockVideoErrorKey, (Now + ago).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Main();
+
+        Assert.Equal(shown, VideoErrorBox is not null);
+        Assert.Equal(shown, MainInterface.ShowedVideoError);
+        Assert.Equal(!shown, MouseEventProccessor.Instance.captureEvents);
+        // The failure is remembered: the retries are not reset as after a logo that played.
+        Assert.Equal(2, KeyValueStore.GetInt(MainInterface.LogoRetryCountKey, 0));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_video_failure_message_shows_once_a_process_and_its_ticked_box_puts_it_off_for_three_days(bool ticked)
+    {
+        Settings.playedIntro = true;
+        FullscreenPlayer.VideoPlayerRepeatedFail = true;
+        Main();
+        var box = VideoErrorBox!.GetComponent<FallbackMessageBox>()!;
+        Assert.Contains(box.SceneObject.GetComponentsInChildren<Label>(), l => l.Text == LanguageProvider.currentLanguage.getText("ANDROID_VIDEO_ERROR_TEXT"));
+        box.toggle!.IsOn = ticked;
+
+        SettingsKit.Click(_f, box.Transform.Find("Overlay/Dialog/Buttons/Button")!.SceneObject.GetComponent<RectTransform>()!);
+        _f.Frames(3);
+
+        Assert.Null(VideoErrorBox);
+        Assert.True(MouseEventProccessor.Instance.captureEvents);
+        if (ticked) Assert.InRange(MainInterface.StoredBlockTime(), Now - 5, Now);
+        else Assert.Equal(-1, MainInterface.StoredBlockTime());
+        // Back on the main interface in the same process, the message is not shown again.
+        _f.World.Scenes.Load("A");
+        _f.Frames();
+        Main();
+        Assert.Null(VideoErrorBox);
+    }
+
+    /// <summary>A message box of plain pieces, its text and its three buttons apart on one canvas.</summary>
+    private static MessageBox Box()
+    {
+        var panel = SettingsKit.Canvas("MessageBox");
+        MessageBox box;
+        using (ConstructionScope.Begin())
+        {
+            box = panel.AddComponent<MessageBox>();
+            box.yesButton = SettingsKit.Button(panel, "Yes", new System.Numerics.Vector2(-200, -300));
+            box.noButton = SettingsKit.Button(panel, "No", new System.Numerics.Vector2(0, -300));
+            box.okButton = SettingsKit.Button(panel, "OK", new System.Numerics.Vector2(200, -300));
+            box.textField = SettingsKit.Label(panel, "Text", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(900, 200));
+        }
+        panel.SetActive(false);
+        return box;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_resolution_stays_only_when_confirmed_within_15_seconds(bool confirmed)
+    {
+        Settings.playedIntro = true;
+        var main = Main();
+        main.messageBox = Box();
+        _f.Frames();
+        var before = (Screen.Width, Screen.Height);
+        Assert.NotEqual((1280, 720), before);
+
+        main.resolutionChangeRequested("1280x720");
+        _f.Frames();
+
+        Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+        Assert.Same(main.messageBox, main.activeCanvas);
+        Assert.Contains("În 15 secunde", main.messageBox.textField!.Text, StringComparison.Ordinal);
+        if (confirmed)
+        {
+            _f.Frames(5 * 60);
+            SettingsKit.Click(_f, main.messageBox.yesButton!.RectTransform);
+            _f.Frames(20 * 60);
+            Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+            Assert.Equal(new Resolution(1280, 720), Settings.resolution);
+        }
+        else
+        {
+            _f.Frames((int)(14.5 * 60));
+            Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+            _f.Frames(60);
+            Assert.Equal(before, (Screen.Width, Screen.Height));
+            Assert.Equal(new Resolution(before.Width, before.Height), Settings.resolution);
+        }
+        Assert.Null(main.activeCanvas);
     }
 
     [Fact]
