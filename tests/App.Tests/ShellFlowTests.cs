@@ -2,104 +2,128 @@ using App.Tests.Games;
 
 namespace App.Tests;
 
-/// <summary>The screens around the games, driven headless through the automation protocol as a child would.</summary>
+/// <summary>
+/// The screens around the games, driven headless through the automation protocol as a child would. The headless
+/// clock keeps step with the movies' decoder, so a movie that plays to its end is waited for in simulated time.
+/// </summary>
 public class ShellFlowTests
 {
-    private static List<string> Logs(AppProcess p) =>
-        p.Send("""{"cmd":"logs","since":0}""")["entries"]!.AsArray().Select(e => e!["text"]!.GetValue<string>()).ToList();
-
-    private static string Scene(AppProcess p) => p.Send("""{"cmd":"status"}""")["scene"]!.GetValue<string>();
-
-    /// <summary>
-    /// Steps until the scene is active. A movie is decoded in real time while headless frames take almost none,
-    /// so the steps are spaced by short real pauses.
-    /// </summary>
-    private static void StepUntilScene(AppProcess p, string scene, double seconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (Scene(p) != scene)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"{scene} never opened; the active scene is {Scene(p)}:\n" + string.Join("\n", Logs(p)));
-            Thread.Sleep(50);
-            p.Send("""{"cmd":"step","frames":6}""");
-        }
-    }
-
-    private static string MoviePath(AppProcess p)
-    {
-        for (int i = 0; i < 100; i++)
-        {
-            var components = p.Send("""{"cmd":"inspect","path":"/VideoPlayer"}""")["components"]?.AsArray();
-            var player = components?.FirstOrDefault(c => c!["type"]!.GetValue<string>() == "VideoPlayer");
-            if (player?["values"]?["Path"]?.GetValue<string>() is { Length: > 0 } path) return Path.GetFileName(path);
-            p.Send("""{"cmd":"step","frames":2}""");
-        }
-        throw new InvalidOperationException("the video scene opened no movie");
-    }
+    private const string CountWood = "/CountWood";
 
     /// <summary>A fresh profile's first visit plays the intro; skipping it returns to the main interface.</summary>
-    private static void SkipFirstRunIntro(GameSession session)
+    internal static void SkipFirstRunIntro(GameSession session)
     {
-        session.Send("""{"cmd":"waitFor","scene":"VideoPlayer","timeout":10}""");
-        session.Step(5);
+        session.WaitForScene("VideoPlayer");
+        Assert.Equal("intro.mp4", session.MovieOpened());
         session.Click("/Skip");
-        session.Send("""{"cmd":"waitFor","scene":"Interface","timeout":10}""");
-        session.Step(5);
+        session.WaitForScene("Interface");
     }
+
+    /// <summary>Plays the log-counting game to its good end: the right circle of both piles, three rounds.</summary>
+    private static void PlayCountWoodWell(GameSession s)
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            s.WaitUntil(() => s.Bool(CountWood, "CountWood", "canClick"), "an open gate");
+            s.Click($"/Board/BigCircle{s.Int(CountWood, "CountWood", "currentBigCirclesCount")}");
+            s.Click($"/Board/SmallCircle{s.Int(CountWood, "CountWood", "currentSmallCirclesCount")}");
+            if (round < 2) s.WaitUntil(() => s.Int(CountWood, "CountWood", "asked") == round + 1, "the next round");
+        }
+    }
+
+    /// <summary>The movie the open video scene plays now (it may change in place).</summary>
+    private static string Playing(GameSession s) => Path.GetFileName(s.Values("/VideoPlayer", "VideoPlayer")["Path"]!.GetValue<string>());
 
     [Fact]
     public void The_first_run_reaches_the_main_interface_after_the_logo_and_plays_the_intro_once()
     {
         using var dir = new TempDir();
-        using (var p = AppProcess.Start("--headless", "--automation", "--data-root", dir.Path))
+        using (var first = GameSession.StartProduct(dir.Path))
         {
-            StepUntilScene(p, "Interface");
-            StepUntilScene(p, "VideoPlayer");
-            Assert.Equal("intro.mp4", MoviePath(p));
-            p.Send("""{"cmd":"quit"}""");
-            Assert.Equal(0, p.WaitForExit());
+            first.WaitForScene("Interface");
+            Assert.Equal("intro.mp4", first.MovieOpened());
+            first.Send("""{"cmd":"quit"}""");
+            Assert.Equal(0, first.Process.WaitForExit());
         }
-        using (var p = AppProcess.Start("--headless", "--automation", "--data-root", dir.Path))
-        {
-            StepUntilScene(p, "Interface");
-            p.Send("""{"cmd":"step","frames":120}""");
-            Assert.Equal("Interface", Scene(p));
-            Assert.DoesNotContain(Logs(p), t => t.Contains("intro.mp4", StringComparison.Ordinal));
-            p.Send("""{"cmd":"quit"}""");
-            Assert.Equal(0, p.WaitForExit());
-        }
+        using var second = GameSession.StartProduct(dir.Path);
+        second.WaitForScene("Interface");
+        second.Wait(2);
+        Assert.Equal("Interface", second.Scene);
+        Assert.DoesNotContain(second.Logs(), t => t.Contains("intro.mp4", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Chapter_3_opens_at_its_first_lesson_a_double_click_plays_it_and_Escape_returns_home()
+    public void Chapter_3_opens_at_its_first_lesson_saying_its_title_a_double_click_plays_the_lesson_and_then_its_game_and_Escape_returns_home()
     {
         using var session = GameSession.Start("Interface");
         SkipFirstRunIntro(session);
         session.Click("/Chapters/Chapter3/cap3");
-        session.Send("""{"cmd":"waitFor","scene":"Interface_Capitol","timeout":10}""");
-        session.Step(5);
-        var active = session.Values("/CapitolInterface", "CapitolInterface")["ActiveELement"]!.GetValue<string>();
-        Assert.Equal("/cap3/1", active);
+        // The title goes on speaking while the chapter interface loads.
+        Assert.Equal("cap3_title", session.Values("/CarriedVoice", "AudioSource")["Clip"]!.GetValue<string>());
+        session.WaitForScene("Interface_Capitol");
+        Assert.Equal("/cap3/1", session.Values("/CapitolInterface", "CapitolInterface")["ActiveELement"]!.GetValue<string>());
 
         session.Send("""{"cmd":"key","key":"Escape","action":"press"}""");
-        session.Send("""{"cmd":"waitFor","scene":"Interface","timeout":10}""");
+        session.WaitForScene("Interface");
 
         session.Click("/Chapters/Chapter3/cap3");
-        session.Send("""{"cmd":"waitFor","scene":"Interface_Capitol","timeout":10}""");
-        session.Step(5);
+        session.WaitForScene("Interface_Capitol");
         session.Click("/cap3/1");
         session.Click("/cap3/1");
         Assert.Equal("cap3part1.mp4", session.MovieOpened());
+        // At the lesson's end the chapter goes on to its next action, the first game.
+        session.WaitForScene("cap3game1", 120);
     }
 
     [Theory]
-    [InlineData("/Chapters/Chapter1/cap1game1", "c1i1.mp4")]
-    [InlineData("/Chapters/Chapter3/cap3game5", "c3i5.mp4")]
-    public void A_game_button_plays_the_games_intro(string button, string movie)
+    [InlineData("/Chapters/Chapter1/cap1game1", "c1i1.mp4", "cap1game1")]
+    [InlineData("/Chapters/Chapter4/cap4game4", "c4i4.mp4", "cap4game4")]
+    public void A_game_button_plays_the_games_intro_and_then_opens_the_game(string button, string movie, string game)
     {
         using var session = GameSession.Start("Interface");
         SkipFirstRunIntro(session);
         session.Click(button);
         Assert.Equal(movie, session.MovieOpened());
+        session.WaitForScene(game, 120);
+    }
+
+    [Fact]
+    public void A_game_played_well_from_the_main_interface_returns_there_after_its_outro_with_a_star_on_its_button()
+    {
+        using var session = GameSession.Start("Interface");
+        SkipFirstRunIntro(session);
+        Assert.False(session.Exists("/Chapters/Chapter1/cap1game1/cap1game1_star"));
+        session.Click("/Chapters/Chapter1/cap1game1");
+        session.WaitForScene("cap1game1", 120);
+
+        PlayCountWoodWell(session);
+        Assert.Equal("c1o1g.mp4", session.MovieOpened());
+        session.WaitForScene("VideoPlayer");
+        session.Click("/Canvas/Continue");
+
+        session.WaitForScene("Interface");
+        Assert.True(session.Exists("/Chapters/Chapter1/cap1game1/cap1game1_star"));
+        Assert.False(session.Exists("/Chapters/Chapter1/cap1game2/cap1game2_star"));
+    }
+
+    [Fact]
+    public void A_game_played_from_its_chapter_goes_on_to_the_next_lesson_after_its_outro()
+    {
+        using var session = GameSession.Start("Interface");
+        SkipFirstRunIntro(session);
+        session.Click("/Chapters/Chapter1/cap1");
+        session.WaitForScene("Interface_Capitol");
+        session.Click("/cap1/2");
+        session.Click("/joaca");
+        session.WaitForScene("cap1game1", 60);
+
+        PlayCountWoodWell(session);
+        Assert.Equal("c1o1g.mp4", session.MovieOpened());
+        session.WaitForScene("VideoPlayer");
+        session.Click("/Canvas/Continue");
+
+        // The next lesson plays in place, in the same video scene.
+        session.WaitUntil(() => Playing(session) == "cap1part2.mp4", "the second lesson");
+        Assert.Equal("VideoPlayer", session.Scene);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using App.Tests.Games;
 
 namespace App.Tests.Book;
@@ -11,21 +10,6 @@ public sealed class CantecTests
     private static float Value(GameSession s, string slider) => s.Values("/Canvas/Controls/" + slider, "Slider")["Value"]!.GetValue<float>();
 
     private static bool Playing(GameSession s) => s.Active("/Canvas/Controls/Pause") && !s.Active("/Canvas/Controls/Play");
-
-    /// <summary>Presses at a fraction of the slider's travel and releases there, a frame apart.</summary>
-    private static void PressAlong(GameSession s, string slider, double fraction)
-    {
-        var rect = s.Send("""{"cmd":"tree"}""")["objects"]!.AsArray()
-            .First(o => o!["path"]!.GetValue<string>() == "/Canvas/Controls/" + slider + "/Handle Slide Area")!["rect"]!;
-        double x = rect["x"]!.GetValue<double>() + rect["w"]!.GetValue<double>() * fraction, y = rect["y"]!.GetValue<double>() + rect["h"]!.GetValue<double>() / 2;
-        string at = $"\"x\":{x.ToString(CultureInfo.InvariantCulture)},\"y\":{y.ToString(CultureInfo.InvariantCulture)},\"space\":\"screen\"";
-        s.Send("{\"cmd\":\"pointer\",\"action\":\"move\"," + at + "}");
-        s.Step(1);
-        s.Send("{\"cmd\":\"pointer\",\"action\":\"down\"," + at + "}");
-        s.Step(1);
-        s.Send("{\"cmd\":\"pointer\",\"action\":\"up\"," + at + "}");
-        s.Step(2);
-    }
 
     [Fact]
     public void Play_pause_stop_and_play_again_from_the_start()
@@ -60,7 +44,7 @@ public sealed class CantecTests
     {
         using var s = GameSession.Start(CantecScene);
         s.Click("/Canvas/Controls/Pause");
-        PressAlong(s, "SeekBar", 0.5);
+        s.PressAlong("/Canvas/Controls/SeekBar", 0.5);
         var logs = s.Logs();
         Assert.Contains("should start seeking!", logs);
         Assert.Contains("should stop seeking!", logs);
@@ -80,7 +64,7 @@ public sealed class CantecTests
         using (var first = GameSession.Start(CantecScene, data.Path))
         {
             Assert.Equal(1f, Value(first, "Volume"), 0.01f);
-            PressAlong(first, "Volume", 0.25);
+            first.PressAlong("/Canvas/Controls/Volume", 0.25);
             set = Value(first, "Volume");
             Assert.InRange(set, 0.15f, 0.35f);
             first.Send("""{"cmd":"quit"}""");

@@ -7,8 +7,13 @@ public sealed class GameSession : IDisposable
 {
     private readonly TempDir _dir = new();
 
-    private GameSession(string scene, int seed, string? dataRoot) =>
-        Process = AppProcess.Start("--headless", "--automation", "--scene", scene, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-root", dataRoot ?? _dir.Path);
+    /// <summary>A session of one scene on its own, or of the whole product when <paramref name="scene"/> is null.</summary>
+    private GameSession(string? scene, int seed, string? dataRoot)
+    {
+        var args = new List<string> { "--headless", "--automation", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-root", dataRoot ?? _dir.Path };
+        if (scene is not null) args.AddRange(["--scene", scene]);
+        Process = AppProcess.Start([.. args]);
+    }
 
     public AppProcess Process { get; }
 
@@ -17,7 +22,10 @@ public sealed class GameSession : IDisposable
     /// <summary>A session whose settings and saves live in <paramref name="dataRoot"/>, which outlives it (for runs one after another).</summary>
     public static GameSession Start(string scene, string dataRoot) => Start(scene, 1, dataRoot);
 
-    private static GameSession Start(string scene, int seed, string? dataRoot)
+    /// <summary>The product started as a user starts it, from the start-up through the logo, on a data root that outlives the session.</summary>
+    public static GameSession StartProduct(string dataRoot) => Start(null, 1, dataRoot);
+
+    private static GameSession Start(string? scene, int seed, string? dataRoot)
     {
         var session = new GameSession(scene, seed, dataRoot);
         session.Step(3);
@@ -47,6 +55,35 @@ public sealed class GameSession : IDisposable
         var p = Values(path, "Transform")["Position"]!.AsArray();
         string Coordinate(int i) => p[i]!.GetValue<float>().ToString(System.Globalization.CultureInfo.InvariantCulture);
         Send($$"""{"cmd":"click","x":{{Coordinate(0)}},"y":{{Coordinate(1)}},"space":"world"}""");
+    }
+
+    /// <summary>The screen rectangle (pixels from the bottom left) of the object's collider, picture or rect.</summary>
+    public (double X, double Y, double W, double H) ScreenRect(string path)
+    {
+        var rect = Send("""{"cmd":"tree"}""")["objects"]!.AsArray().First(o => o!["path"]!.GetValue<string>() == path)!["rect"]!;
+        return (rect["x"]!.GetValue<double>(), rect["y"]!.GetValue<double>(), rect["w"]!.GetValue<double>(), rect["h"]!.GetValue<double>());
+    }
+
+    /// <summary>One pointer action ("move", "down" or "up") at a screen point.</summary>
+    public void Pointer(string action, double x, double y) =>
+        Send(string.Create(System.Globalization.CultureInfo.InvariantCulture, $$"""{"cmd":"pointer","action":"{{action}}","x":{{x}},"y":{{y}},"space":"screen"}"""));
+
+    /// <summary>Moves the pointer to a point and presses there.</summary>
+    public void PressAt(double x, double y)
+    {
+        Pointer("move", x, y);
+        Step(1);
+        Pointer("down", x, y);
+        Step(1);
+    }
+
+    /// <summary>Presses a slider at a fraction of its knob's travel and releases there, a frame apart.</summary>
+    public void PressAlong(string slider, double fraction)
+    {
+        var (x, y, w, h) = ScreenRect(slider + "/Handle Slide Area");
+        PressAt(x + w * fraction, y + h / 2);
+        Pointer("up", x + w * fraction, y + h / 2);
+        Step(2);
     }
 
     /// <summary>The public fields and properties of the component <paramref name="type"/> on the object at <paramref name="path"/>.</summary>
@@ -95,6 +132,23 @@ public sealed class GameSession : IDisposable
             Wait(0.1);
         }
         Assert.Fail(what + " never came within " + seconds + " s");
+    }
+
+    /// <summary>
+    /// Steps until <paramref name="scene"/> is active and the navigator has finished bringing it in: until then the
+    /// loading screen covers it and its buttons refuse clicks.
+    /// </summary>
+    public void WaitForScene(string scene, double seconds = 30)
+    {
+        Send($$"""{"cmd":"waitFor","scene":"{{scene}}","timeout":{{seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}""");
+        for (int i = 0; Send("""{"cmd":"status"}""")["loading"]!.GetValue<bool>(); i++)
+        {
+            Assert.True(i < 600, scene + " is still being loaded");
+            Step(2);
+        }
+        Assert.Equal(scene, Scene);
+        // Without the start-up's loading screen a scene is in at once; its components start on the next frame.
+        Step(2);
     }
 
     /// <summary>The movie the video scene was given, once it has opened.</summary>

@@ -1,0 +1,67 @@
+using App.Tests.Games;
+
+namespace App.Tests;
+
+/// <summary>The main interface's settings button driven headless through the protocol: the volumes and the long press.</summary>
+public class ShellSettingsTests
+{
+    private const string Settings = "/Panels/SettingsScreen";
+
+    [Fact]
+    public void An_effects_volume_set_in_the_settings_is_on_the_games_sounds_after_three_scene_changes()
+    {
+        using var s = GameSession.Start("Interface");
+        ShellFlowTests.SkipFirstRunIntro(s);
+        s.Click("/Top/setari");
+        Assert.True(s.Active(Settings));
+        s.PressAlong(Settings + "/Frame/Rows/SFX/Slider", 0.25);
+        float chosen = s.Values(Settings + "/Frame/Rows/SFX/Slider", "Slider")["Value"]!.GetValue<float>();
+        Assert.InRange(chosen, 0.1f, 0.4f);
+        s.Click(Settings + "/Frame/Apply");
+        s.Wait(0.5);
+        Assert.False(s.Active(Settings));
+
+        foreach (var scene in new[] { "Revista", "Interface", "cap1game1" })
+        {
+            s.Send($$"""{"cmd":"load","scene":"{{scene}}"}""");
+            s.WaitForScene(scene);
+        }
+        s.WaitUntil(() => s.Bool("/CountWood", "CountWood", "canClick"), "an open gate");
+        s.Click($"/Board/SmallCircle{s.Int("/CountWood", "CountWood", "currentSmallCirclesCount")}");
+
+        var sources = s.Send("""{"cmd":"inspect","path":"/DEFAULT_SOUND_PLAYER"}""")["components"]!.AsArray()
+            .Where(c => c!["type"]!.GetValue<string>() == "AudioSource").Select(c => c!["values"]!).ToList();
+        var effect = sources.Single(v => v["Clip"]!.GetValue<string>() == "good_answer");
+        Assert.Equal(chosen, effect["Volume"]!.GetValue<float>(), 0.01f);
+        // The voices keep theirs.
+        Assert.Equal(1f, sources.First(v => v["Clip"]!.GetValue<string>() == "cap1game1_instruction")["Volume"]!.GetValue<float>(), 0.01f);
+    }
+
+    [Theory]
+    [InlineData(5.2, false)]
+    [InlineData(4.9, true)]
+    public void Holding_the_settings_button_five_seconds_clears_the_video_failure_memory_and_a_shorter_hold_keeps_it(double seconds, bool kept)
+    {
+        using var dir = new TempDir();
+        var store = Path.Combine(dir.Path, "persistent", "keyvalue.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(store)!);
+        File.WriteAllText(store, """{"BLOCK_ANDROID_VIDEO_ERROR":{"string":"1700000000"}}""");
+        using var s = GameSession.Start("Interface", dir.Path);
+        ShellFlowTests.SkipFirstRunIntro(s);
+        // Reaching the main interface has stored the logo's retries as 0.
+        Assert.Contains("LOGO_RETRY_COUNT", File.ReadAllText(store), StringComparison.Ordinal);
+
+        var (x, y, w, h) = s.ScreenRect("/Top/setari");
+        s.PressAt(x + w / 2, y + h / 2);
+        s.Wait(seconds);
+        s.Pointer("up", x + w / 2, y + h / 2);
+        s.Step(3);
+
+        var stored = File.ReadAllText(store);
+        Assert.Equal(kept, stored.Contains("LOGO_RETRY_COUNT", StringComparison.Ordinal));
+        Assert.Equal(kept, stored.Contains("BLOCK_ANDROID_VIDEO_ERROR", StringComparison.Ordinal));
+        Assert.Equal(!kept, s.Logs().Contains("The video failure memory was cleared."));
+        // The release is still a click on the button: the settings open.
+        Assert.True(s.Active(Settings));
+    }
+}
