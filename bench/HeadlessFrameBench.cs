@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ZelkEngine;
 
@@ -14,11 +13,6 @@ public class HeadlessFrameBench
     private EngineHost _empty = null!;
     private EngineHost _sprites = null!;
 
-    private sealed class Spinner : Component
-    {
-        protected internal override void Update() => Transform.LocalEulerAngles += new Vector3(0, 0, 90f * Time.DeltaTime);
-    }
-
     [GlobalSetup]
     public void Setup()
     {
@@ -33,17 +27,7 @@ public class HeadlessFrameBench
     {
         ZelkEngine.Console.Output = null;
         _sprites = new HeadlessHost();
-        _sprites.World.Scenes.Register("Sprites", _ =>
-        {
-            new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            var sprite = Sprite.Create(Texture2D.WhiteTexture, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
-            for (int i = 0; i < 1000; i++)
-            {
-                var o = SceneObject.Create("S" + i, new Vector3(i % 40 * 0.4f - 8, i / 40 * 0.4f - 5, 0));
-                o.AddComponent<SpriteRenderer>().Sprite = sprite;
-                o.AddComponent<Spinner>();
-            }
-        });
+        BenchAnchors.RegisterThousandSprites(_sprites.World, "Sprites");
         _sprites.Start("Sprites");
     }
 

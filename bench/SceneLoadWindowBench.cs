@@ -33,11 +33,7 @@ public partial class SceneLoadWindowBench
         var data = Path.Combine(Path.GetTempPath(), "zelk-bench-window-" + Environment.ProcessId);
         _host = AppMain.CreateHost(new HostOptions { Seed = 1, Scene = Empty, DataRoot = data, WindowWidth = 1920, WindowHeight = 1080, FrameCap = 0 });
         _host.World.Scenes.Register(Empty, _ => CommonObjects.MainCamera(Color.Black));
-        _host.World.Scenes.Register(Anchor, _ =>
-        {
-            CommonObjects.MainCamera(Color.Black);
-            SceneArt.Sprite("Picture", null, "common/bg_sunny", System.Numerics.Vector2.Zero, ReferenceView.WorldSize.X);
-        });
+        BenchAnchors.RegisterOnePicture(_host.World, Anchor);
         _host.Start(Empty);
         _host.RunFrame();
     }

@@ -160,6 +160,10 @@ public sealed record ContentPlan
 
     public Game GameAt(int chapter, int game) => Chapters[chapter - 1].Games[game - 1];
 
+    /// <summary>What the screens' word <paramref name="voice"/> says, as its voice says it.</summary>
+    public string WordText(string voice) =>
+        Words.FirstOrDefault(w => w.Voice == voice)?.Text ?? throw new InvalidDataException($"The content plan has no word \"{voice}\".");
+
     /// <summary>Every voice the plan names with what it says: chapters, titles, games, instructions, lessons, intro, song, book and words.</summary>
     public IEnumerable<(string Voice, string Text)> Voices()
     {

@@ -88,6 +88,24 @@ public class ShellFlowTests
     }
 
     [Fact]
+    public void The_table_of_contents_says_an_entrys_name_under_the_pointer_and_opens_its_game()
+    {
+        using var session = GameSession.Start("Interface");
+        SkipFirstRunIntro(session);
+        session.Click("/Top/cuprins");
+        const string entry = "/Panels/Cuprins/Frame/cap2game1";
+        Assert.True(session.Active(entry));
+
+        var (x, y, w, h) = session.ScreenRect(entry);
+        session.Pointer("move", x + w / 2, y + h / 2);
+        session.Step(2);
+        Assert.Contains(session.Sounds(), s => s.Clip == "cap2game1");
+
+        session.Click(entry);
+        Assert.Equal("c2i1.mp4", session.MovieOpened());
+    }
+
+    [Fact]
     public void A_game_played_well_from_the_main_interface_returns_there_after_its_outro_with_a_star_on_its_button()
     {
         using var session = GameSession.Start("Interface");

@@ -29,12 +29,10 @@ public class ShellSettingsTests
         s.WaitUntil(() => s.Bool("/CountWood", "CountWood", "canClick"), "an open gate");
         s.Click($"/Board/SmallCircle{s.Int("/CountWood", "CountWood", "currentSmallCirclesCount")}");
 
-        var sources = s.Send("""{"cmd":"inspect","path":"/DEFAULT_SOUND_PLAYER"}""")["components"]!.AsArray()
-            .Where(c => c!["type"]!.GetValue<string>() == "AudioSource").Select(c => c!["values"]!).ToList();
-        var effect = sources.Single(v => v["Clip"]!.GetValue<string>() == "good_answer");
-        Assert.Equal(chosen, effect["Volume"]!.GetValue<float>(), 0.01f);
+        var sounds = s.Sounds();
+        Assert.Equal(chosen, sounds.Single(v => v.Clip == "good_answer").Volume, 0.01f);
         // The voices keep theirs.
-        Assert.Equal(1f, sources.First(v => v["Clip"]!.GetValue<string>() == "cap1game1_instruction")["Volume"]!.GetValue<float>(), 0.01f);
+        Assert.Equal(1f, sounds.First(v => v.Clip == "cap1game1_instruction").Volume, 0.01f);
     }
 
     [Theory]

@@ -47,7 +47,11 @@ public static class CuprinsPanel
     {
         var button = ProductTemplates.TextButton(frame, name, caption, colour, new Vector2(ColumnWidth, RowHeight));
         ProductTemplates.Place(button.RectTransform, new Vector2(0.5f, 1), at, new Vector2(ColumnWidth, RowHeight));
+        // Named like the chapter or the game, so a child who cannot read hears what it opens.
+        ShellArt.SaysName(button);
         var label = button.GetComponentInChildren<Label>()!;
+        // A long name wraps or shrinks inside the rounded border rather than touching it.
+        label.RectTransform.SizeDelta = new Vector2(-36, -10);
         label.EnableAutoSizing = true;
         label.FontSizeMin = 24;
         label.FontSizeMax = 36;

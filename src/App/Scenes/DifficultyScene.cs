@@ -22,10 +22,12 @@ public static class DifficultyScene
         CommonObjects.ReadyMonitor();
         Games.GameKit.FullView("Background", ShellArt.Background);
         ShellArt.Voices([Question, Middle, Older]);
-        ShellArt.Title("Title", null, "În ce grupă ești?", new Vector2(0, 3.9f), 7.5f);
+        var plan = ContentPlan.Current;
+        // The question as it is spoken; on one line, a short question reads as one.
+        ShellArt.Title("Title", null, plan.WordText(Question), new Vector2(0, 3.9f), 7.5f, oneLine: 18);
 
-        var medie = Card(Middle, "Grupa mijlocie", "#ffd93b", -4.2f, 0.75f, 1);
-        var mare = Card(Older, "Grupa mare", "#ff8a3d", 4.2f, 1.0f, 2);
+        var medie = Card(Middle, plan.WordText(Middle), "#ffd93b", -4.2f, 0.75f, 1);
+        var mare = Card(Older, plan.WordText(Older), "#ff8a3d", 4.2f, 1.0f, 2);
         var selector = new SceneObject("DificultySelector").AddComponent<DificultySelector>();
         selector.medieButton = medie;
         selector.mareButton = mare;

@@ -18,7 +18,8 @@ namespace Zelk.App.Scenes;
 public static class InterfaceScene
 {
     public const float TopY = 4.0f, ChapterY = 2.2f, ChapterSize = 1.5f, TitleY = 0.85f;
-    public const float GameSize = 1.3f, GamePitch = 1.5f, FirstGameRowY = -0.5f;
+    // Badges 1.3 units (140 px) wide, 27 px apart; the third row still ends above the bottom 80 px.
+    public const float GameSize = 1.3f, GamePitch = 1.55f, FirstGameRowY = -0.4f;
     public const int GamesPerRow = 2;
 
     /// <summary>The width of each chapter's column.</summary>

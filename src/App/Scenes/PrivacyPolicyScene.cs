@@ -8,6 +8,9 @@ namespace Zelk.App.Scenes;
 /// <summary>What the product keeps and sends, for the grown-ups, with a button that accepts it and goes on to the main interface.</summary>
 public static class PrivacyPolicyScene
 {
+    /// <summary>The accept button, named like the voice that says it.</summary>
+    public const string AcceptVoice = "accept";
+
     public const string Text =
         "<b>Ce păstrăm</b>\n" +
         "Jocul merge fără internet și nu cere date personale: nu are conturi, nu cere numele copilului și nu arată reclame. " +
@@ -27,7 +30,7 @@ public static class PrivacyPolicyScene
         CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
         CommonObjects.ReadyMonitor();
         Games.GameKit.FullView("Background", ShellArt.Background);
-        ShellArt.Voices(["accept"]);
+        ShellArt.Voices([AcceptVoice]);
 
         var canvasObject = new SceneObject("Canvas");
         CommonObjects.ScreenCanvas(canvasObject);
@@ -40,7 +43,8 @@ public static class PrivacyPolicyScene
         paper.Border = new Vector4(34, 34, 34, 34);
         paper.Color = ProductTemplates.Paper;
 
-        var title = ProductTemplates.Text(frame, "Title", "<b>Confidențialitate</b>", 64, TextAlignmentOptions.Center);
+        var plan = ContentPlan.Current;
+        var title = ProductTemplates.Text(frame, "Title", "<b>" + plan.WordText(SceneNames.PrivacyPolicy) + "</b>", 64, TextAlignmentOptions.Center);
         ProductTemplates.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -65), new Vector2(900, 90));
         title.Color = ProductTemplates.Accent;
         var body = ProductTemplates.Text(frame, "Body", Text, 32, TextAlignmentOptions.TopLeft);
@@ -50,8 +54,9 @@ public static class PrivacyPolicyScene
         body.FontSizeMin = 24;
         body.FontSizeMax = 32;
 
-        var accept = ProductTemplates.TextButton(frame, "accept", "Sunt de acord", ProductTemplates.Sun, new Vector2(440, 120));
+        var accept = ProductTemplates.TextButton(frame, AcceptVoice, plan.WordText(AcceptVoice), ProductTemplates.Sun, new Vector2(440, 120));
         ProductTemplates.Place(accept.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(440, 120));
+        ShellArt.SaysName(accept);
         accept.OnClick.AddListener(Accept);
     }
 

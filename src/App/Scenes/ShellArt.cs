@@ -45,6 +45,22 @@ public static class ShellArt
         return sayer;
     }
 
+    /// <summary>A user-interface button that says the voice named like it while the pointer is over it.</summary>
+    public static NameSayer SaysName(ZelkEngine.UI.Button button)
+    {
+        var sayer = button.AddComponent<NameSayer>();
+        button.AddComponent<PointerNameBinding>();
+        return sayer;
+    }
+
+    /// <summary>Hands the user-interface pointer's entering and leaving to the object's name sayer.</summary>
+    private sealed class PointerNameBinding : Component, ZelkEngine.UI.IPointerEnterHandler, ZelkEngine.UI.IPointerExitHandler
+    {
+        public void OnPointerEnter(ZelkEngine.UI.PointerEventData eventData) => GetComponent<NameSayer>()?.mouseEnter(eventData);
+
+        public void OnPointerExit(ZelkEngine.UI.PointerEventData eventData) => GetComponent<NameSayer>()?.mouseExit(eventData);
+    }
+
     /// <summary>A clickable picture <paramref name="width"/> units wide that says its name when pointed at.</summary>
     public static MouseEventSystem Button(string name, Transform? parent, string art, Vector2 position, float width, IReadOnlyDictionary<string, string>? fills = null, int order = 10)
     {
@@ -85,10 +101,13 @@ public static class ShellArt
         return badge;
     }
 
-    /// <summary>A title of one or two lines drawn as art: white with the dark outline, 48 px or more.</summary>
-    public static SpriteRenderer Title(string name, Transform? parent, string text, Vector2 position, float width)
+    /// <summary>
+    /// A title of one or two lines drawn as art: white with the dark outline, 48 px or more. Up to
+    /// <paramref name="oneLine"/> characters stay on one line (18 still fit the picture's width).
+    /// </summary>
+    public static SpriteRenderer Title(string name, Transform? parent, string text, Vector2 position, float width, int oneLine = 16)
     {
-        var (first, second) = TwoLines(text);
+        var (first, second) = TwoLines(text, oneLine);
         // One line sits where the two would be centred.
         if (second.Length == 0) (first, second, position) = ("", first, position + new Vector2(0, width * 0.065f));
         return SceneArt.Sprite(name, parent, "interface/title", new Dictionary<string, string> { ["LINE1"] = first, ["LINE2"] = second }, position, width, order: 12);

@@ -70,13 +70,17 @@ internal static class UIRenderer
     {
         if (!obj.ActiveInHierarchy) return;
         Mask? mask = null;
-        foreach (var c in obj.Components)
+        // Indexed loops: this runs for every element of every canvas each frame, and a foreach over the
+        // read-only list would allocate its enumerator each time.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!root && c is Canvas { Enabled: true, OverrideSorting: true }) return;
             if (c is Mask { Enabled: true } m) mask = m;
         }
-        foreach (var c in obj.Components)
-            if (c is Graphic { Enabled: true } g && (mask is null || mask.ShowMaskGraphic)) into.Add(new UIElementEntry(g, clip, true));
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { Enabled: true } g && (mask is null || mask.ShowMaskGraphic)) into.Add(new UIElementEntry(g, clip, true));
         if (mask is not null)
         {
             var rt = mask.RectTransform;
@@ -85,8 +89,8 @@ internal static class UIRenderer
             if (worldView is { } v) r = Rect.FromMinMax(v.WorldToPixel(new Vector2(r.XMin, r.YMin)), v.WorldToPixel(new Vector2(r.XMax, r.YMax)));
             clip = clip is { } outer ? Intersect(outer, r) : r;
             // A hidden mask graphic still takes the pointer inside its own clip.
-            foreach (var c in obj.Components)
-                if (c is Graphic { Enabled: true } g && !mask.ShowMaskGraphic) into.Add(new UIElementEntry(g, clip, false));
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Graphic { Enabled: true } g && !mask.ShowMaskGraphic) into.Add(new UIElementEntry(g, clip, false));
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, drawing, clip, into, worldView, root: false);

@@ -107,6 +107,12 @@ public sealed class GameSession : IDisposable
 
     public bool Active(string path) => Send($$"""{"cmd":"inspect","path":"{{path}}"}""")["active"]!.GetValue<bool>();
 
+    /// <summary>The clips on the scene's default sound player, with the volume each plays at.</summary>
+    public List<(string Clip, float Volume)> Sounds() =>
+        Send("""{"cmd":"inspect","path":"/DEFAULT_SOUND_PLAYER"}""")["components"]!.AsArray()
+            .Where(c => c!["type"]!.GetValue<string>() == "AudioSource")
+            .Select(c => (c!["values"]!["Clip"]!.GetValue<string>(), c["values"]!["Volume"]!.GetValue<float>())).ToList();
+
     public List<string> Logs() =>
         Send("""{"cmd":"logs","since":0}""")["entries"]!.AsArray().Select(e => e!["text"]!.GetValue<string>()).ToList();
 

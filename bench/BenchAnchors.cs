@@ -1,0 +1,37 @@
+using System.Numerics;
+using Zelk.App.Scenes;
+using ZelkEngine;
+
+namespace Zelk.Bench;
+
+/// <summary>The scenes the benchmarks run beside the product's, so that their figures read as ratios on any machine.</summary>
+internal static class BenchAnchors
+{
+    /// <summary>The headless anchor: 1,000 sprite objects with one updating component each.</summary>
+    public const string ThousandSprites = "Anchor";
+
+    private sealed class Spinner : Component
+    {
+        protected internal override void Update() => Transform.LocalEulerAngles += new Vector3(0, 0, 90f * Time.DeltaTime);
+    }
+
+    /// <summary>Registers the thousand sprites under <paramref name="name"/>.</summary>
+    public static void RegisterThousandSprites(World world, string name = ThousandSprites) => world.Scenes.Register(name, _ =>
+    {
+        new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var sprite = Sprite.Create(Texture2D.WhiteTexture, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
+        for (int i = 0; i < 1000; i++)
+        {
+            var o = SceneObject.Create("S" + i, new Vector3(i % 40 * 0.4f - 8, i / 40 * 0.4f - 5, 0));
+            o.AddComponent<SpriteRenderer>().Sprite = sprite;
+            o.AddComponent<Spinner>();
+        }
+    });
+
+    /// <summary>The window's anchor: one full-view picture, drawn from its SVG.</summary>
+    public static void RegisterOnePicture(World world, string name) => world.Scenes.Register(name, _ =>
+    {
+        CommonObjects.MainCamera(Color.Black);
+        SceneArt.Sprite("Picture", null, "common/bg_sunny", Vector2.Zero, ReferenceView.WorldSize.X);
+    });
+}
