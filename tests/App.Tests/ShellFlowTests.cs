@@ -88,6 +88,32 @@ public class ShellFlowTests
     }
 
     [Fact]
+    public void The_song_opens_from_the_main_interface_and_its_back_button_lands_on_chapter_1_with_no_ring_and_the_book_closes_home()
+    {
+        using var session = GameSession.Start("Interface");
+        SkipFirstRunIntro(session);
+        session.Click("/Top/Cantec");
+        session.WaitForScene("Cantec");
+        // The song leaves at the press; released there, the click would land on the chapter's own back button.
+        var (x, y, w, h) = session.ScreenRect("/Back");
+        session.PressAt(x + w / 2, y + h / 2);
+        session.WaitForScene("Interface_Capitol");
+        session.Pointer("up", 960, 540);
+        session.Step(2);
+        Assert.True(session.Active("/cap1"));
+        // The chapter is at its song, which has no element: nothing is ringed.
+        Assert.Null(session.Values("/CapitolInterface", "CapitolInterface")["ActiveELement"]);
+        Assert.False(session.Active("/Indicator/LessonRing") || session.Active("/Indicator/GameRing"));
+
+        session.Click("/inapoi");
+        session.WaitForScene("Interface");
+        session.Click("/Top/Revista");
+        session.WaitForScene("Revista");
+        session.Click("/Close");
+        session.WaitForScene("Interface");
+    }
+
+    [Fact]
     public void The_table_of_contents_says_an_entrys_name_under_the_pointer_and_opens_its_game()
     {
         using var session = GameSession.Start("Interface");

@@ -42,6 +42,8 @@ public static class CapitolScene
             SceneArt.Sprite("LessonRing", indicatorObject.Transform, "interface/ring_lesson", Vector2.Zero, ElementSize * 1.2f, order: 20).SceneObject,
             SceneArt.Sprite("GameRing", indicatorObject.Transform, "interface/ring_game", Vector2.Zero, ElementSize * 1.2f, order: 20).SceneObject,
         ];
+        // Both rings wait hidden: the chapter's element shows one; a chapter at its song (no element) shows none.
+        foreach (var ring in indicator.indicators) ring!.SetActive(false);
         indicatorObject.AddComponent<ScalePulser>().defaultScaleAmount = new Vector3(0.06f, 0.06f, 0);
 
         var capitol = new SceneObject("CapitolInterface").AddComponent<CapitolInterface>();
