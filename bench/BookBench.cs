@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zelk.App;
 using ZelkEngine;
@@ -22,27 +21,12 @@ public class BookBench
     private VirtualRevista _book = null!;
     private bool _forward;
 
-    private sealed class Spinner : Component
-    {
-        protected internal override void Update() => Transform.LocalEulerAngles += new Vector3(0, 0, 90f * Time.DeltaTime);
-    }
-
     [GlobalSetup]
     public void Setup()
     {
         ZelkEngine.Console.Output = null;
         _host = AppMain.CreateHost(new HostOptions { Headless = true, Seed = 1, Scene = "Revista", DataRoot = Path.Combine(Path.GetTempPath(), "zelk-bench-" + Environment.ProcessId) });
-        _host.World.Scenes.Register("Anchor", _ =>
-        {
-            new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            var sprite = Sprite.Create(Texture2D.WhiteTexture, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
-            for (int i = 0; i < 1000; i++)
-            {
-                var o = SceneObject.Create("S" + i, new Vector3(i % 40 * 0.4f - 8, i / 40 * 0.4f - 5, 0));
-                o.AddComponent<SpriteRenderer>().Sprite = sprite;
-                o.AddComponent<Spinner>();
-            }
-        });
+        BenchAnchors.RegisterThousandSprites(_host.World);
         _host.Start("Revista");
         _host.RunFrame();
     }
@@ -74,7 +58,7 @@ public class BookBench
     [Benchmark(Baseline = true)]
     public void AnchorThousandSpritesFrame()
     {
-        _host.World.Scenes.Load("Anchor");
+        _host.World.Scenes.Load(BenchAnchors.ThousandSprites);
         _host.RunFrame();
     }
 

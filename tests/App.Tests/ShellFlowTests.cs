@@ -19,9 +19,13 @@ public class ShellFlowTests
         session.WaitForScene("Interface");
     }
 
-    /// <summary>Plays the log-counting game to its good end: the right circle of both piles, three rounds.</summary>
-    private static void PlayCountWoodWell(GameSession s)
+    /// <summary>
+    /// Plays the log-counting game to its good end (the right circle of both piles, three rounds) and presses
+    /// continue on its outro.
+    /// </summary>
+    private static void PlayCountWoodWellAndContinue(GameSession s)
     {
+        s.WaitForScene("cap1game1", 120);
         for (int round = 0; round < 3; round++)
         {
             s.WaitUntil(() => s.Bool(CountWood, "CountWood", "canClick"), "an open gate");
@@ -29,6 +33,9 @@ public class ShellFlowTests
             s.Click($"/Board/SmallCircle{s.Int(CountWood, "CountWood", "currentSmallCirclesCount")}");
             if (round < 2) s.WaitUntil(() => s.Int(CountWood, "CountWood", "asked") == round + 1, "the next round");
         }
+        Assert.Equal("c1o1g.mp4", s.MovieOpened());
+        s.WaitForScene("VideoPlayer");
+        s.Click("/Canvas/Continue");
     }
 
     /// <summary>The movie the open video scene plays now (it may change in place).</summary>
@@ -138,12 +145,7 @@ public class ShellFlowTests
         SkipFirstRunIntro(session);
         Assert.False(session.Exists("/Chapters/Chapter1/cap1game1/cap1game1_star"));
         session.Click("/Chapters/Chapter1/cap1game1");
-        session.WaitForScene("cap1game1", 120);
-
-        PlayCountWoodWell(session);
-        Assert.Equal("c1o1g.mp4", session.MovieOpened());
-        session.WaitForScene("VideoPlayer");
-        session.Click("/Canvas/Continue");
+        PlayCountWoodWellAndContinue(session);
 
         session.WaitForScene("Interface");
         Assert.True(session.Exists("/Chapters/Chapter1/cap1game1/cap1game1_star"));
@@ -159,12 +161,7 @@ public class ShellFlowTests
         session.WaitForScene("Interface_Capitol");
         session.Click("/cap1/2");
         session.Click("/joaca");
-        session.WaitForScene("cap1game1", 60);
-
-        PlayCountWoodWell(session);
-        Assert.Equal("c1o1g.mp4", session.MovieOpened());
-        session.WaitForScene("VideoPlayer");
-        session.Click("/Canvas/Continue");
+        PlayCountWoodWellAndContinue(session);
 
         // The next lesson plays in place, in the same video scene.
         session.WaitUntil(() => Playing(session) == "cap1part2.mp4", "the second lesson");

@@ -21,11 +21,8 @@ public static class CapitolScene
     public static void Build(Scene scene)
     {
         var plan = ContentPlan.Current;
-        ShellArt.EnsureConfig();
-        CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        CommonObjects.ReadyMonitor();
         int current = Math.Clamp(ActionList.currentChapterIndex, 0, plan.Chapters.Count - 1);
-        GameKit.FullView("Background", GameKit.ChapterBackgrounds[Math.Min(current, GameKit.ChapterBackgrounds.Length - 1)]);
+        ShellArt.Screen(GameKit.ChapterBackgrounds[Math.Min(current, GameKit.ChapterBackgrounds.Length - 1)]);
         ShellArt.Voices(plan.Chapters.SelectMany(c => c.Games.SelectMany(g => new[] { g.Scene, g.Lesson.Movie })).Append("inapoi").Append("joaca"));
 
         float half = ReferenceView.WorldSize.X / 2;

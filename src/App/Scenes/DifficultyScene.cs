@@ -18,9 +18,7 @@ public static class DifficultyScene
     [SceneBuilder(SceneNames.DifficultySelector)]
     public static void Build(Scene scene)
     {
-        CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        CommonObjects.ReadyMonitor();
-        Games.GameKit.FullView("Background", ShellArt.Background);
+        ShellArt.Screen();
         ShellArt.Voices([Question, Middle, Older]);
         var plan = ContentPlan.Current;
         // The question as it is spoken; on one line, a short question reads as one.

@@ -1,7 +1,5 @@
 using System.Numerics;
 using ZelkEngine;
-using ZelkEngine.UI;
-using Zelk.App.Scenes.Games;
 using ZelkUtils.Events;
 using ZelkUtils.Interface;
 using ZelkUtils.Interface.InterfacePlayList;
@@ -29,10 +27,7 @@ public static class InterfaceScene
     public static void Build(Scene scene)
     {
         var plan = ContentPlan.Current;
-        ShellArt.EnsureConfig();
-        CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        CommonObjects.ReadyMonitor();
-        GameKit.FullView("Background", ShellArt.Background);
+        ShellArt.Screen();
         _ = ProductProfile.Scores;
         ShellArt.Voices(plan.Voices().Select(v => v.Voice));
 

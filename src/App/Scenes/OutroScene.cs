@@ -19,9 +19,7 @@ public static class OutroScene
     [SceneBuilder(SceneNames.Outro)]
     public static void Build(Scene scene)
     {
-        CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        CommonObjects.ReadyMonitor();
-        Games.GameKit.FullView("Background", ShellArt.Background);
+        ShellArt.Screen();
         int stars = Stars(StarsScoreHelper.GetScore());
         string praise = "stele_" + stars;
         ShellArt.Voices([praise, "continua", "reia"]);

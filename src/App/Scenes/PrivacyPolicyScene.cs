@@ -27,21 +27,12 @@ public static class PrivacyPolicyScene
     [SceneBuilder(SceneNames.PrivacyPolicy)]
     public static void Build(Scene scene)
     {
-        CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        CommonObjects.ReadyMonitor();
-        Games.GameKit.FullView("Background", ShellArt.Background);
+        ShellArt.Screen();
         ShellArt.Voices([AcceptVoice]);
 
         var canvasObject = new SceneObject("Canvas");
         CommonObjects.ScreenCanvas(canvasObject);
-        var root = canvasObject.GetComponent<RectTransform>()!;
-        var frame = ProductTemplates.Element(root.Transform, "Frame", new Vector2(1500, 900));
-        frame.AnchoredPosition = new Vector2(0, 40);
-        var paper = frame.SceneObject.AddComponent<Image>();
-        paper.Sprite = SpriteLoader.Load("ui/panel");
-        paper.Type = ImageType.Sliced;
-        paper.Border = new Vector4(34, 34, 34, 34);
-        paper.Color = ProductTemplates.Paper;
+        var frame = ProductTemplates.Frame(canvasObject, new Vector2(1500, 900), new Vector2(0, 40));
 
         var plan = ContentPlan.Current;
         var title = ProductTemplates.Text(frame, "Title", "<b>" + plan.WordText(SceneNames.PrivacyPolicy) + "</b>", 64, TextAlignmentOptions.Center);

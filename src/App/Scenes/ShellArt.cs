@@ -29,6 +29,21 @@ public static class ShellArt
         ("common/lollipop", new() { ["COLOR"] = "#4fc3f7" }),
     ];
 
+    /// <summary>The sky behind the pictures, where a background leaves the camera's colour.</summary>
+    public static readonly Color Sky = Color.FromBytes(0xbf, 0xe9, 0xff);
+
+    /// <summary>
+    /// What every screen around the games starts with: the product's configuration (for a screen opened on its
+    /// own), the camera, the monitor the loading screen waits for, and a background over the whole view.
+    /// </summary>
+    public static void Screen(string background = Background)
+    {
+        EnsureConfig();
+        CommonObjects.MainCamera(Sky);
+        CommonObjects.ReadyMonitor();
+        Games.GameKit.FullView("Background", background);
+    }
+
     /// <summary>Registers the named voice clips on the "VOICE" layer, where the name sayers look them up.</summary>
     public static void Voices(IEnumerable<string> names)
     {

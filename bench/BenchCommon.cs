@@ -1,6 +1,9 @@
 using System.Numerics;
+using Zelk.App;
 using Zelk.App.Scenes;
 using ZelkEngine;
+using ZelkUtils.Data;
+using ZelkUtils.Interface.Data;
 
 namespace Zelk.Bench;
 
@@ -34,4 +37,17 @@ internal static class BenchAnchors
         CommonObjects.MainCamera(Color.Black);
         SceneArt.Sprite("Picture", null, "common/bg_sunny", Vector2.Zero, ReferenceView.WorldSize.X);
     });
+}
+
+/// <summary>The product's host for a benchmark, on a data folder of its own and a profile that has seen the intro.</summary>
+internal static class ProductHost
+{
+    public static EngineHost Create(HostOptions options, string name)
+    {
+        ZelkEngine.Console.Output = null;
+        var host = AppMain.CreateHost(options with { DataRoot = Path.Combine(Path.GetTempPath(), $"zelk-bench-{name}-{Environment.ProcessId}") });
+        // Otherwise the main interface's first visit leaves for the intro movie.
+        (SettingsFactory.Settings ?? SaveDataManager.getInstance()).playedIntro = true;
+        return host;
+    }
 }
