@@ -84,6 +84,7 @@ public class ShellFlowTests
 
     [Theory]
     [InlineData("/Chapters/Chapter1/cap1game1", "c1i1.mp4", "cap1game1")]
+    [InlineData("/Chapters/Chapter3/cap3game5", "c3i5.mp4", "cap3game5")]
     [InlineData("/Chapters/Chapter4/cap4game4", "c4i4.mp4", "cap4game4")]
     public void A_game_button_plays_the_games_intro_and_then_opens_the_game(string button, string movie, string game)
     {
