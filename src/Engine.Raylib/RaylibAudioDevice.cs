@@ -16,6 +16,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
     private readonly List<RaylibAudioVoice> _voices = new();
     private readonly List<RaylibAudioStreamVoice> _streams = new();
     private readonly Dictionary<AudioClip, object> _decoded = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Clips being decoded on workers: a screen that registers many voices does not decode them all in its frame.</summary>
+    private readonly Dictionary<AudioClip, Task<Wave>> _decoding = new(ReferenceEqualityComparer.Instance);
     private bool _open;
 
     public string Name => "raylib";
@@ -46,10 +49,15 @@ public sealed class RaylibAudioDevice : IAudioDevice
         return voice;
     }
 
-    public void Preload(AudioClip clip) => BaseSound(clip);
+    public void Preload(AudioClip clip)
+    {
+        if (!_open || _decoded.ContainsKey(clip) || _decoding.ContainsKey(clip) || clip.FilePath is not { } file || clip.LengthAsDouble > LongClipSeconds) return;
+        _decoding[clip] = Task.Run(() => RL.LoadWave(file));
+    }
 
     public void Unload(AudioClip clip)
     {
+        if (_decoding.Remove(clip, out var decoding)) RL.UnloadWave(decoding.GetAwaiter().GetResult());
         // A voice's alias shares the decoded samples; such a clip is dropped with the device.
         if (!_decoded.TryGetValue(clip, out var decoded) || _voices.Exists(v => v.Clip == clip)) return;
         if (decoded is Sound sound) RL.UnloadSound(sound);
@@ -74,7 +82,14 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         if (_decoded.TryGetValue(clip, out var known)) return known as Sound?;
         if (clip.FilePath is null || clip.LengthAsDouble > LongClipSeconds) return null;
-        var sound = RL.LoadSound(clip.FilePath);
+        Sound sound;
+        if (_decoding.Remove(clip, out var decoding))
+        {
+            var wave = decoding.GetAwaiter().GetResult();
+            sound = RL.IsWaveValid(wave) ? RL.LoadSoundFromWave(wave) : default;
+            RL.UnloadWave(wave);
+        }
+        else sound = RL.LoadSound(clip.FilePath);
         if (!RL.IsSoundValid(sound))
         {
             _decoded[clip] = Undecodable.Instance;
@@ -97,6 +112,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
         foreach (var decoded in _decoded.Values)
             if (decoded is Sound sound) RL.UnloadSound(sound);
         _decoded.Clear();
+        foreach (var decoding in _decoding.Values) RL.UnloadWave(decoding.GetAwaiter().GetResult());
+        _decoding.Clear();
         RL.CloseAudioDevice();
         _open = false;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -57,6 +58,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     private float _activeEffect = float.NaN;
     private RenderTexture2D _capture;
     private bool _hasCapture;
+
+    /// <summary>How long a frame waits in all for pictures being rasterised before it draws without them.</summary>
+    private static readonly TimeSpan RasterWaitPerFrame = TimeSpan.FromMilliseconds(8);
+
+    private long _rasterDeadline;
     private RaylibVideo? _video;
     private readonly MultisampleTarget _multisample = new();
     private bool _multisampling;
@@ -70,6 +76,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         if (!Ready) return;
+        _rasterDeadline = Stopwatch.GetTimestamp() + (long)(RasterWaitPerFrame.TotalSeconds * Stopwatch.Frequency);
         _screenWidth = Math.Max(1, RL.GetRenderWidth());
         _screenHeight = Math.Max(1, RL.GetRenderHeight());
         RL.BeginDrawing();
@@ -193,14 +200,83 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         if (texture.IsDisposed || texture.Source == TextureSource.SizeOnly || _failed.Contains(texture)) return null;
         var handle = texture.DeviceHandle as TextureHandle;
         if (handle is not null && (handle.Device != this || handle.Released)) handle = null;
+        if (handle?.Raster is not null && !FinishRaster(texture, handle)) return Drawable(handle);
         float quality = AppInfo.QualityRenderScale;
         if (handle is not null && handle.Version == texture.Version && handle.Quality == AppInfo.QualityLevel)
         {
-            if (texture.Source != TextureSource.Svg || screenScale * quality <= handle.RasterScale * 1.1f) return handle;
+            if (texture.Source != TextureSource.Svg || screenScale * quality <= handle.RasterScale * 1.1f) return Drawable(handle);
             // Shown larger than rasterised: draw it again bigger, with room to grow.
             return Upload(texture, handle, screenScale * quality * 1.25f);
         }
         return Upload(texture, handle, screenScale * quality);
+    }
+
+    /// <summary>A handle whose texture is on the device (a first rasterisation may still be running).</summary>
+    private static TextureHandle? Drawable(TextureHandle? handle) => handle is { Texture.Id: not 0 } ? handle : null;
+
+    /// <summary>
+    /// SVG art is parsed and rasterised on a worker, so a scene full of pictures does not freeze the frame (and the
+    /// loading screen's animation) while it is drawn: the frame waits a little for it, then draws without it (or with
+    /// its previous, smaller raster) until it is ready.
+    /// </summary>
+    private TextureHandle? StartRaster(Texture2D texture, TextureHandle handle, float rasterScale)
+    {
+        rasterScale = MathF.Min(rasterScale, MaxTextureSize / (float)Math.Max(texture.Width, texture.Height));
+        int w = Math.Max(1, (int)MathF.Ceiling(texture.Width * rasterScale));
+        int h = Math.Max(1, (int)MathF.Ceiling(texture.Height * rasterScale));
+        var parsed = handle.Svg;
+        string text = texture.SvgText!;
+        int tw = texture.Width, th = texture.Height;
+        handle.Raster = Task.Run(() =>
+        {
+            var svg = parsed ?? new SvgRasterizer(text, tw, th);
+            return (svg, svg.Rasterize(w, h), w, h);
+        });
+        handle.RasterScale = rasterScale;
+        handle.Version = texture.Version;
+        handle.Quality = AppInfo.QualityLevel;
+        _textures.Add(handle);
+        texture.DeviceHandle = handle;
+        FinishRaster(texture, handle);
+        return Drawable(handle);
+    }
+
+    /// <summary>Uploads the handle's rasterisation once it is done, waiting for it within the frame's allowance; true when it was.</summary>
+    private bool FinishRaster(Texture2D texture, TextureHandle handle)
+    {
+        var job = handle.Raster!;
+        if (!job.IsCompleted)
+        {
+            var left = _rasterDeadline - Stopwatch.GetTimestamp();
+            if (left <= 0 || !((IAsyncResult)job).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency))) return false;
+        }
+        handle.Raster = null;
+        try
+        {
+            var (svg, pixels, w, h) = job.GetAwaiter().GetResult();
+            handle.Svg = svg;
+            handle.Unload();
+            handle.Texture = LoadRgba(pixels, w, h);
+            ApplyFilter(handle, texture);
+        }
+        catch (Exception e)
+        {
+            // Whatever the rasteriser throws, the texture is given up on once rather than every frame.
+            _failed.Add(texture);
+            Console.LogError($"The texture \"{texture.Name}\" could not be drawn: {e.Message}");
+        }
+        return true;
+    }
+
+    /// <summary>Pictures being rasterised for the screen, not yet shown.</summary>
+    public int PendingArt
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _textures) if (t.Raster is not null) n++;
+            return n;
+        }
     }
 
     private TextureHandle? Upload(Texture2D texture, TextureHandle? old, float rasterScale)
@@ -208,6 +284,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         try
         {
             var handle = old ?? new TextureHandle(this);
+            if (texture.Source == TextureSource.Svg) return StartRaster(texture, handle, rasterScale);
             if (texture.Source == TextureSource.Pixels && handle.Texture.Id != 0
                 && handle.Texture.Width == texture.Width && handle.Texture.Height == texture.Height)
             {
@@ -231,14 +308,6 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
                     break;
                 case TextureSource.Png:
                     handle.Texture = LoadPng(texture.PngData.Span);
-                    break;
-                case TextureSource.Svg:
-                    rasterScale = MathF.Min(rasterScale, MaxTextureSize / (float)Math.Max(texture.Width, texture.Height));
-                    handle.Svg ??= new SvgRasterizer(texture.SvgText!, texture.Width, texture.Height);
-                    int w = Math.Max(1, (int)MathF.Ceiling(texture.Width * rasterScale));
-                    int h = Math.Max(1, (int)MathF.Ceiling(texture.Height * rasterScale));
-                    handle.Texture = LoadRgba(handle.Svg.Rasterize(w, h), w, h);
-                    handle.RasterScale = rasterScale;
                     break;
             }
             ApplyFilter(handle, texture);
@@ -630,6 +699,10 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         public int Quality { get; set; } = -1;
         public float RasterScale { get; set; }
         public SvgRasterizer? Svg { get; set; }
+
+        /// <summary>A rasterisation running on a worker: the parsed document, the pixels and their size.</summary>
+        public Task<(SvgRasterizer Svg, byte[] Pixels, int Width, int Height)>? Raster { get; set; }
+
         public bool Released { get; private set; }
 
         public void Unload()
@@ -643,7 +716,10 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             if (Released) return;
             Released = true;
             Unload();
-            Svg?.Dispose();
+            // A rasterisation still running owns the document until it ends.
+            if (Raster is { } job) job.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Svg.Dispose(); }, TaskScheduler.Default);
+            else Svg?.Dispose();
+            Raster = null;
             Svg = null;
             Device._textures.Remove(this);
         }

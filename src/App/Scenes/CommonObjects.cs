@@ -23,14 +23,15 @@ public static class CommonObjects
         return cam;
     }
 
-    /// <summary>Seconds after its build at which a scene counts as ready: its art is rasterised while it is built.</summary>
-    public const float ReadyDelay = 0.05f;
-
-    /// <summary>The scene's initialisation monitor, which the loading screen waits for before it uncovers the scene.</summary>
+    /// <summary>
+    /// The scene's initialisation monitor, which the loading screen waits for before it uncovers the scene: ready once
+    /// the scene has been drawn with all its pictures (rasterised on workers meanwhile), so it never shows half drawn.
+    /// </summary>
     public static SceneInitMonitor ReadyMonitor()
     {
-        var monitor = new SceneObject("SceneInitMonitor").AddComponent<SceneInitMonitor>();
-        monitor.FixedDelay = ReadyDelay;
+        var o = new SceneObject("SceneInitMonitor");
+        var monitor = o.AddComponent<SceneInitMonitor>();
+        o.AddComponent<ReadyWhenDrawn>().monitor = monitor;
         return monitor;
     }
 
@@ -43,5 +44,27 @@ public static class CommonObjects
         scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.MatchWidthOrHeight = 0.5f;
         return canvas;
+    }
+}
+
+/// <summary>Marks its scene ready once a frame has drawn it with every picture ready, or after <see cref="MaxWaitSeconds"/> at the most.</summary>
+public sealed class ReadyWhenDrawn : Component
+{
+    /// <summary>A picture that takes longer does not hold the scene back: it appears when it is done.</summary>
+    public const float MaxWaitSeconds = 3f;
+
+    public SceneInitMonitor? monitor;
+
+    private int _frames;
+    private float _waited;
+
+    protected override void Update()
+    {
+        if (monitor is null || monitor.IsInitDone) return;
+        _frames++;
+        _waited += Time.UnscaledDeltaTime;
+        // The first frame draws the scene and starts its pictures; the next ones see whether they are all in.
+        var pending = World.Current.GetSystem<RenderSystem>()?.PendingArt ?? 0;
+        if ((_frames >= 2 && pending == 0) || _waited >= MaxWaitSeconds) monitor.InitDone();
     }
 }

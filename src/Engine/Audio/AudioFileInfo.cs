@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using NLayer;
-using NVorbis;
 
 namespace ZelkEngine;
 
@@ -62,19 +61,47 @@ public readonly record struct AudioFileInfo(int Channels, int Frequency, int Sam
         throw new InvalidDataException(blockAlign == 0 ? "no format chunk" : "no data chunk");
     }
 
+    /// <summary>
+    /// Reads the Vorbis identification header of the first Ogg page (channels, rate) and the granule position of the
+    /// stream's last page (its length in samples): two small reads, nothing decoded.
+    /// </summary>
     public static AudioFileInfo ReadOgg(string file)
     {
-        try
+        using var s = File.OpenRead(file);
+        Span<byte> first = stackalloc byte[OggHeaderBytes + 255 + 30];
+        int got = s.ReadAtLeast(first, OggHeaderBytes, throwOnEndOfStream: false);
+        if (got < OggHeaderBytes || !first[..4].SequenceEqual("OggS"u8)) throw new InvalidDataException("not an Ogg stream");
+        uint serial = BinaryPrimitives.ReadUInt32LittleEndian(first[14..]);
+        int body = OggHeaderBytes + first[26];
+        if (got < body + 16) throw new InvalidDataException("truncated Ogg page");
+        var id = first[body..];
+        if (id[0] != 1 || !id[1..7].SequenceEqual("vorbis"u8)) throw new InvalidDataException("the Ogg stream is not Vorbis");
+        int channels = id[11];
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(id[12..]);
+        if (channels < 1 || rate < 1) throw new InvalidDataException("invalid Vorbis identification header");
+        long samples = LastGranule(s, serial);
+        if (samples < 0 || samples > int.MaxValue) throw new InvalidDataException("the stream's length is unknown");
+        return new AudioFileInfo(channels, rate, (int)samples);
+    }
+
+    private const int OggHeaderBytes = 27;
+
+    /// <summary>The granule position of the last page of <paramref name="serial"/> that has one, looking back from the end.</summary>
+    private static long LastGranule(Stream s, uint serial)
+    {
+        // An Ogg page is at most 65,307 bytes, so the last one starts within that of the end.
+        int window = (int)Math.Min(s.Length, 65307 + OggHeaderBytes);
+        var tail = new byte[window];
+        s.Seek(-window, SeekOrigin.End);
+        s.ReadExactly(tail);
+        for (int i = window - OggHeaderBytes; i >= 0; i--)
         {
-            using var reader = new VorbisReader(file);
-            var samples = reader.TotalSamples;
-            if (samples < 0) throw new InvalidDataException("the stream's length is unknown");
-            return new AudioFileInfo(reader.Channels, reader.SampleRate, (int)samples);
+            if (tail[i] != (byte)'O' || !tail.AsSpan(i, 4).SequenceEqual("OggS"u8)) continue;
+            var page = tail.AsSpan(i);
+            long granule = BinaryPrimitives.ReadInt64LittleEndian(page[6..]);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(page[14..]) == serial && granule >= 0) return granule;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or EndOfStreamException or IndexOutOfRangeException)
-        {
-            throw new InvalidDataException("not an Ogg Vorbis stream (" + e.Message + ")", e);
-        }
+        return -1;
     }
 
     public static AudioFileInfo ReadMp3(string file)

@@ -106,6 +106,9 @@ public interface IRenderDevice
     /// </summary>
     void Prepare(Texture2D texture, float screenScale) { }
 
+    /// <summary>Pictures the device is still making ready (rasterising) and has not shown yet.</summary>
+    int PendingArt => 0;
+
     void EndView();
 
     /// <summary>Presents the frame.</summary>

@@ -67,6 +67,9 @@ public sealed class RenderSystem : EngineSystem
 
     public override void OnDraw() => Render();
 
+    /// <summary>Pictures the device is still making ready for the screen; a scene is fully shown once none is left.</summary>
+    public int PendingArt => Device.PendingArt;
+
     /// <summary>
     /// Has the device make <paramref name="sprite"/> ready to be drawn <paramref name="worldWidth"/> units wide by the
     /// main camera, so the frame that first shows it does not pay for rasterising it.

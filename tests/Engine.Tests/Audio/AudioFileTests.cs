@@ -77,6 +77,33 @@ public sealed class AudioFileTests : IDisposable
         Assert.InRange((double)mp3.Samples / mp3.Frequency, 1.99, 2.1);
     }
 
+    [Theory]
+    [InlineData("garbage", "not an Ogg stream")]
+    [InlineData("opus", "not Vorbis")]
+    [InlineData("no length", "length is unknown")]
+    public void An_ogg_file_that_is_not_a_readable_vorbis_stream_is_refused(string kind, string reason)
+    {
+        var real = File.ReadAllBytes(Path.Combine(Fixtures(), "tone_1.5s_22050_mono.ogg"));
+        byte[] bytes = kind switch
+        {
+            "garbage" => "this is no sound at all, just words"u8.ToArray(),
+            // The identification packet of another codec on a well-formed first page.
+            "opus" => [.. real[..28], .. "OpusHead"u8.ToArray(), .. new byte[24]],
+            // Every granule position set to "none": the stream never says where it ends.
+            _ => WithoutGranules(real),
+        };
+        var e = Assert.Throws<InvalidDataException>(() => AudioFileInfo.ReadOgg(Put("Sfx/bad.ogg", bytes)));
+        Assert.Contains(reason, e.Message);
+    }
+
+    private static byte[] WithoutGranules(byte[] ogg)
+    {
+        var copy = (byte[])ogg.Clone();
+        for (int i = 0; i + 14 <= copy.Length; i++)
+            if (copy.AsSpan(i, 4).SequenceEqual("OggS"u8)) copy.AsSpan(i + 6, 8).Fill(0xFF);
+        return copy;
+    }
+
     [Fact]
     public void Load_finds_the_file_without_extension_and_shares_the_clip()
     {
