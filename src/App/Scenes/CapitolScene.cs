@@ -21,6 +21,8 @@ public static class CapitolScene
     public static void Build(Scene scene)
     {
         var plan = ContentPlan.Current;
+        // Opened before any chapter was chosen (a tester's --scene, the load command): the first chapter, whole.
+        if (ActionList.currentChapterIndex < 0) ActionList.currentChapterIndex = 0;
         int current = Math.Clamp(ActionList.currentChapterIndex, 0, plan.Chapters.Count - 1);
         ShellArt.Screen(GameKit.ChapterBackgrounds[Math.Min(current, GameKit.ChapterBackgrounds.Length - 1)]);
         ShellArt.Voices(plan.Chapters.SelectMany(c => c.Games.SelectMany(g => new[] { g.Scene, g.Lesson.Movie })).Append("inapoi").Append("joaca"));
