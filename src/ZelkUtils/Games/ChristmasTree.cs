@@ -90,7 +90,7 @@ public class ChristmasTree : ZivAve_MainGameScript
         _badFXSoundclip = AddSound(_sManager, _badFXClip);
         _clickFXSoundclip = AddSound(_sManager, _clickFXClip);
         rndBall = new Randomizer(ballOnPaper.children, true);
-        Subscribe(ballOnPaper, BallOnPaperClicked);
+        SubscribeClicks(ballOnPaper, BallOnPaperClicked);
         okButton!.MouseEvent += OkButtonClicked;
         _okPictures = okButton.GetComponentsInChildren<SpriteRenderer>(true);
         originalPaperPositionX = paperTransform!.Position.X;
@@ -99,16 +99,10 @@ public class ChristmasTree : ZivAve_MainGameScript
         for (int i = 0; i < ballsOnTree.Length; i++)
         {
             originalBallsOnTreePosition[i] = ballsOnTree[i].Transform.Position;
-            Subscribe(ballsOnTree[i], TreeBallClicked);
+            SubscribeClicks(ballsOnTree[i], TreeBallClicked);
             ballsOnTree[i].SceneObject.SetActive(false);
         }
         Ask();
-    }
-
-    private static void Subscribe(ObjectSequence ball, GenericMouseEvent<ObjectSequence>.MouseDelegate handler)
-    {
-        if (ball.GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent += handler;
-        else ZelkEngine.Console.LogWarning("The ball " + ball.Name + " has no SequenceMouseEvent: it cannot be clicked.", ball);
     }
 
     private static void Unsubscribe(ObjectSequence ball, GenericMouseEvent<ObjectSequence>.MouseDelegate handler)

@@ -212,7 +212,7 @@ public class Driving : ZivAve_MainGameScript
             StartMovingAllObjects();
             return;
         }
-        target.Transform.ShakePosition(0.4f, 0.12f);
+        Shake(target.Transform);
         if (alreadyClickedBad) return;
         alreadyClickedBad = true;
         if (LoseLife(lifeHUD)) EndMotion();

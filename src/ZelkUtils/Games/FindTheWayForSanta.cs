@@ -150,7 +150,7 @@ public class FindTheWayForSanta : ZivAve_MainGameScript
         PlaySound(_sManager, _badFXSoundclip);
         ZelkEngine.Console.Log("Bad click!");
         alreadyClicked.Add(target);
-        target.Transform.ShakePosition(0.4f, 0.12f);
+        Shake(target.Transform);
     }
 
     private void StepDone(ObjectSequence tile)

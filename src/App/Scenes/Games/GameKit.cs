@@ -14,9 +14,6 @@ namespace Zelk.App.Scenes.Games;
 /// </summary>
 public sealed class GameKit
 {
-    /// <summary>The fade cover of the games sits on this layer.</summary>
-    public const string FadeLayer = "foreground9";
-
     /// <summary>Hearts, speaker and close button: above the game, below the fade.</summary>
     public const string HudLayer = "foreground8";
 
