@@ -111,6 +111,7 @@ public static class AppMain
         Settings = ProductSettings.Load(SettingsPath);
         AppInfo.ProductName = Settings.ProductName;
         AppInfo.CompanyName = Settings.CompanyName;
+        AppInfo.PackageName = Settings.PackageName;
         AppInfo.Version = Settings.Version;
         s_settingsRead = true;
     }

@@ -8,6 +8,9 @@ public sealed record ProductSettings
 {
     public string ProductName { get; init; } = "Zelk";
     public string CompanyName { get; init; } = "Zelk";
+
+    /// <summary>The installed name: the command, the package and the user's data folder.</summary>
+    public string PackageName { get; init; } = "zelk";
     public string Version { get; init; } = "0.0.0";
     public string SaveFileKey { get; init; } = "";
     public string WebSiteUrl { get; init; } = "";
@@ -47,6 +50,8 @@ public sealed record ProductSettings
 
     private void Validate(string path)
     {
+        if (PackageName.Length == 0 || !PackageName.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '-') || !char.IsAsciiLetterLower(PackageName[0]))
+            throw new InvalidDataException($"{path}: packageName must be lower-case letters, digits and dashes, starting with a letter.");
         if (SaveFileKey.Length != 8 || SaveFileKey.Any(c => c > 127))
             throw new InvalidDataException($"{path}: saveFileKey must be 8 ASCII characters.");
         if (ConnectivityProbes.Count != 6)

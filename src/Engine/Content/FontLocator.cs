@@ -3,7 +3,10 @@ using System.Diagnostics;
 
 namespace ZelkEngine;
 
-/// <summary>Finds font files: an explicit path, or fontconfig's match for a preference list of families.</summary>
+/// <summary>
+/// Finds font files: an explicit path, fontconfig's match for a preference list of families, or else the font the
+/// product ships in its content (for systems without fontconfig or without a font that has the Romanian letters).
+/// </summary>
 public static class FontLocator
 {
     /// <summary>The Romanian letters every text font of the product must have, both comma and cedilla forms.</summary>
@@ -17,13 +20,16 @@ public static class FontLocator
     private static readonly object s_lock = new();
     private static readonly Dictionary<string, string?> s_cache = new(StringComparer.Ordinal);
 
+    /// <summary>The folder of the shipped fonts, under the content.</summary>
+    public const string ShippedFolder = "Fonts";
+
     /// <summary>The fontconfig matching tool (replaceable so that its absence can be tried).</summary>
     internal static string MatchTool { get; set; } = "fc-match";
 
     /// <summary>
     /// The path of a TrueType/OpenType file: <paramref name="explicitPath"/> when that file exists; otherwise the
     /// first family whose fontconfig match really is that family; otherwise the first match (in preference order)
-    /// that has every Romanian letter; null when nothing is found.
+    /// that has every Romanian letter; otherwise the shipped font of that style; null when nothing is found.
     /// </summary>
     /// <param name="style">A fontconfig style of the family ("bold"), or null for its regular face.</param>
     public static string? Find(IReadOnlyList<string> families, string? explicitPath, string? style = null)
@@ -36,7 +42,7 @@ public static class FontLocator
         {
             if (s_cache.TryGetValue(key, out var cached)) return cached;
         }
-        var found = Search(families, style is null ? "" : ":" + style);
+        var found = Search(families, style is null ? "" : ":" + style) ?? Shipped(style);
         lock (s_lock) s_cache[key] = found;
         return found;
     }
@@ -62,6 +68,16 @@ public static class FontLocator
         foreach (var file in substitutes)
             if (CoversRomanian(file)) return file;
         return null;
+    }
+
+    /// <summary>A shipped face whose file name ends in its style ("-Regular", "-Bold") and that has every Romanian letter.</summary>
+    private static string? Shipped(string? style)
+    {
+        var folder = Path.Combine(AppFolders.ContentRoot, ShippedFolder);
+        if (!Directory.Exists(folder)) return null;
+        var suffix = "-" + (style ?? "regular");
+        return Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal)
+            .FirstOrDefault(f => IsFontFile(f) && Path.GetFileNameWithoutExtension(f).EndsWith(suffix, StringComparison.OrdinalIgnoreCase) && CoversRomanian(f));
     }
 
     /// <summary>fontconfig lists a font's family names separated by commas.</summary>

@@ -32,13 +32,14 @@ public static class AppFolders
 
     public static string Temporary => Ensure(TemporaryPath);
 
-    private static string PersistentPath => s_persistent ??= ProductFolder(PersistentBase(), PortableName);
+    private static string PersistentPath => s_persistent ??= Path.Combine(PersistentBase(), DataFolderName);
 
     private static string DocumentsPath => s_documents ??= DefaultDocuments();
 
     private static string ApplicationDataPath => s_appData ??= Default(Environment.SpecialFolder.ApplicationData, "XDG_CONFIG_HOME", ".config");
 
-    private static string TemporaryPath => s_temp ??= ProductFolder(Path.GetTempPath(), PortableName);
+    // One folder per user: another account's temporary folder of the same name is not ours to write in.
+    private static string TemporaryPath => s_temp ??= Path.Combine(Path.GetTempPath(), PortableName(DataFolderName + "-" + Environment.UserName));
 
     /// <summary>Puts every folder under <paramref name="dataRoot"/>, or back to the user's standard folders for null.</summary>
     public static void Configure(string? dataRoot)
@@ -55,14 +56,9 @@ public static class AppFolders
         s_temp = Path.Combine(DataRoot, "temp");
     }
 
-    /// <summary>
-    /// Makes every folder, after moving a persistent data folder that an earlier version named with characters other
-    /// systems forbid (a colon from the product name) to its portable name. Null when every folder is there,
-    /// otherwise which folder cannot be made and why.
-    /// </summary>
+    /// <summary>Makes every folder. Null when every folder is there, otherwise which folder cannot be made and why.</summary>
     public static string? Prepare()
     {
-        if (DataRoot is null) MoveFolderOfEarlierName();
         foreach (var (what, path) in new (string, Func<string>)[]
         {
             ("persistent data", () => PersistentPath),
@@ -96,47 +92,23 @@ public static class AppFolders
         return s_deviceNames.Contains(s.Split('.')[0]) ? s + "_" : s;
     }
 
-    /// <summary>The name earlier versions gave: only what the running system forbids was replaced.</summary>
-    private static string EarlierName(string name)
-    {
-        var invalid = Path.GetInvalidFileNameChars();
-        var s = new string(name.Select(c => invalid.Contains(c) ? '_' : c).ToArray()).Trim();
-        return s.Length == 0 ? "_" : s;
-    }
+    /// <summary>
+    /// The user's own data folder: <c>$XDG_DATA_HOME</c> (or <c>~/.local/share</c>) on Linux, the roaming
+    /// application data on Windows, Application Support on macOS.
+    /// </summary>
+    private static string PersistentBase() => OperatingSystem.IsWindows()
+        ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData)
+        : Default(Environment.SpecialFolder.LocalApplicationData, "XDG_DATA_HOME", ".local/share");
 
-    /// <summary>Once: the earlier folder's contents go to the portable one (what the portable one already has stays), then the earlier folder goes.</summary>
-    private static void MoveFolderOfEarlierName()
+    /// <summary>The data folder's own name: the package name on Linux (lower case by its custom), capitalised elsewhere.</summary>
+    internal static string DataFolderName
     {
-        var earlier = ProductFolder(PersistentBase(), EarlierName);
-        var portable = PersistentPath;
-        if (string.Equals(earlier, portable, StringComparison.Ordinal) || !Directory.Exists(earlier)) return;
-        try
+        get
         {
-            if (!Directory.Exists(portable))
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(portable)!);
-                Directory.Move(earlier, portable);
-                return;
-            }
-            foreach (var entry in Directory.EnumerateFileSystemEntries(earlier).ToList())
-            {
-                var target = Path.Combine(portable, Path.GetFileName(entry));
-                if (File.Exists(target) || Directory.Exists(target)) continue;
-                if (Directory.Exists(entry)) Directory.Move(entry, target);
-                else File.Move(entry, target);
-            }
-            if (!Directory.EnumerateFileSystemEntries(earlier).Any()) Directory.Delete(earlier);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.LogWarning($"The data folder \"{earlier}\" could not be moved to \"{portable}\": {e.Message}");
+            var name = PortableName(AppInfo.PackageName);
+            return OperatingSystem.IsLinux() ? name : char.ToUpperInvariant(name[0]) + name[1..];
         }
     }
-
-    private static string PersistentBase() => Default(Environment.SpecialFolder.LocalApplicationData, "XDG_DATA_HOME", ".local/share");
-
-    private static string ProductFolder(string basePath, Func<string, string> name) =>
-        Path.Combine(basePath, name(AppInfo.CompanyName), name(AppInfo.ProductName));
 
     private static string Default(Environment.SpecialFolder folder, string xdgVariable, string homeRelative)
     {

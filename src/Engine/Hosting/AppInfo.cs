@@ -13,6 +13,9 @@ public static class AppInfo
 
     public static string ProductName { get; set; } = "Zelk";
     public static string CompanyName { get; set; } = "Zelk";
+
+    /// <summary>The name the product is installed under (its command, package and data folder).</summary>
+    public static string PackageName { get; set; } = "zelk";
     public static string Version { get; set; } = "0.0.0";
 
     /// <summary>The desktop edition: never a mobile platform.</summary>

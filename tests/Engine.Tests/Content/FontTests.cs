@@ -145,6 +145,7 @@ public sealed class FontTests : IDisposable
     public void Without_any_font_the_default_is_null_and_the_reasons_are_logged()
     {
         FontLocator.MatchTool = MissingTool;
+        AppFolders.ContentRoot = _temp.File("no-content");
         var missing = _temp.File("configured.ttf");
         Font.ConfigureDefault(["Liberation Sans"], missing);
         Assert.Null(Font.Default);
@@ -167,10 +168,55 @@ public sealed class FontTests : IDisposable
     public void Locator_prefers_an_existing_explicit_path_and_returns_null_without_fontconfig()
     {
         FontLocator.MatchTool = MissingTool;
+        AppFolders.ContentRoot = _temp.File("no-content");
         var path = WriteFont(new FontBuilder());
         Assert.Equal(path, FontLocator.Find(["Liberation Sans"], path));
         Assert.Null(FontLocator.Find(["Liberation Sans"], _temp.File("missing.ttf")));
         Assert.Null(FontLocator.Find(["Liberation Sans"], null));
+    }
+
+    /// <summary>A font with every Romanian letter, as the shipped faces must be.</summary>
+    private static FontBuilder RomanianFont()
+    {
+        var builder = new FontBuilder { Advances = [.. Enumerable.Repeat((ushort)500, FontLocator.RomanianLetters.Count + 1)], FullMetrics = 1, Kerning = [] };
+        builder.Map = FontLocator.RomanianLetters.Select((c, i) => (c, i + 1)).ToDictionary(p => p.c, p => p.Item2);
+        return builder;
+    }
+
+    [Theory]
+    [InlineData(null, "Shipped-Regular.ttf")]
+    [InlineData("bold", "Shipped-Bold.ttf")]
+    public void Without_fontconfig_the_shipped_face_of_the_style_that_has_the_romanian_letters_is_used(string? style, string expected)
+    {
+        FontLocator.MatchTool = MissingTool;
+        AppFolders.ContentRoot = _temp.File("content");
+        var folder = Path.Combine(AppFolders.ContentRoot, FontLocator.ShippedFolder);
+        WriteFont(new FontBuilder(), Path.Combine("content", FontLocator.ShippedFolder, "Another-Regular.ttf"));
+        WriteFont(RomanianFont(), Path.Combine("content", FontLocator.ShippedFolder, "Shipped-Regular.ttf"));
+        WriteFont(RomanianFont(), Path.Combine("content", FontLocator.ShippedFolder, "Shipped-Bold.ttf"));
+        File.WriteAllText(Path.Combine(folder, "LICENSE-Shipped.txt"), "licence");
+
+        Assert.Equal(Path.Combine(folder, expected), FontLocator.Find(["Liberation Sans"], null, style));
+    }
+
+    [Fact]
+    public void The_product_ships_a_font_with_the_romanian_letters_in_both_styles()
+    {
+        FontLocator.MatchTool = MissingTool;
+        AppFolders.ContentRoot = Path.Combine(RepositoryRoot(), "src", "App", "Content");
+        foreach (var style in new[] { null, "bold" })
+        {
+            var file = FontLocator.Find(["No Such Family"], null, style);
+            Assert.NotNull(file);
+            Assert.All(FontLocator.RomanianLetters, c => Assert.True(TrueTypeFile.Load(file).HasGlyph(c)));
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Zelk.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("the repository root above " + AppContext.BaseDirectory);
     }
 
     [Theory]

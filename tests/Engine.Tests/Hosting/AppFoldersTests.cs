@@ -39,48 +39,31 @@ public sealed class AppFoldersTests : IDisposable
         Assert.Equal(expected, AppFolders.PortableName(name));
 
     [Fact]
-    public void The_persistent_folder_has_the_portable_name_and_the_product_keeps_its_display_name()
+    public void The_child_data_lives_in_the_users_own_data_folder_under_the_package_name()
     {
         Assert.Null(AppFolders.Prepare());
-        Assert.Equal(Path.Combine(_home.Path, "Zelk", "Zelk_ Învăț și mă joc"), AppFolders.PersistentData);
+        Assert.Equal(Path.Combine(_home.Path, "zelk"), AppFolders.PersistentData);
         Assert.Equal(ProductName, AppInfo.ProductName);
     }
 
     [Fact]
-    public void The_folder_of_an_earlier_version_moves_to_the_portable_name_once()
+    public void A_data_folder_of_an_earlier_developer_run_is_not_touched()
     {
-        if (Path.GetInvalidFileNameChars().Contains(':')) return;
-        var earlier = Path.Combine(_home.Path, "Zelk", ProductName);
-        Directory.CreateDirectory(Path.Combine(earlier, "sub"));
-        File.WriteAllText(Path.Combine(earlier, "settings.sav"), "saved settings");
-        File.WriteAllText(Path.Combine(earlier, "sub", "x"), "x");
+        var earlier = Path.Combine(_home.Path, "Zelk", "Zelk_ Învăț și mă joc");
+        Directory.CreateDirectory(earlier);
+        File.WriteAllText(Path.Combine(earlier, "settings.sav"), "a developer's settings");
 
         Assert.Null(AppFolders.Prepare());
 
-        Assert.False(Directory.Exists(earlier));
-        Assert.Equal("saved settings", File.ReadAllText(Path.Combine(AppFolders.PersistentData, "settings.sav")));
-        Assert.True(File.Exists(Path.Combine(AppFolders.PersistentData, "sub", "x")));
-        Assert.Null(AppFolders.Prepare());
-        Assert.Equal("saved settings", File.ReadAllText(Path.Combine(AppFolders.PersistentData, "settings.sav")));
+        Assert.Equal("a developer's settings", File.ReadAllText(Path.Combine(earlier, "settings.sav")));
+        Assert.False(File.Exists(Path.Combine(AppFolders.PersistentData, "settings.sav")));
     }
 
     [Fact]
-    public void When_both_folders_exist_only_what_the_portable_one_lacks_moves()
+    public void The_temporary_folder_is_the_users_own()
     {
-        if (Path.GetInvalidFileNameChars().Contains(':')) return;
-        var earlier = Path.Combine(_home.Path, "Zelk", ProductName);
-        Directory.CreateDirectory(earlier);
-        File.WriteAllText(Path.Combine(earlier, "settings.sav"), "older");
-        File.WriteAllText(Path.Combine(earlier, "keyvalue.json"), "only here");
-        var portable = Path.Combine(_home.Path, "Zelk", "Zelk_ Învăț și mă joc");
-        Directory.CreateDirectory(portable);
-        File.WriteAllText(Path.Combine(portable, "settings.sav"), "newer");
-
         Assert.Null(AppFolders.Prepare());
-
-        Assert.Equal("newer", File.ReadAllText(Path.Combine(portable, "settings.sav")));
-        Assert.Equal("only here", File.ReadAllText(Path.Combine(portable, "keyvalue.json")));
-        Assert.Equal(["settings.sav"], Directory.GetFiles(earlier).Select(Path.GetFileName));
+        Assert.Equal(Path.Combine(Path.GetTempPath(), AppFolders.PortableName("zelk-" + Environment.UserName)), AppFolders.Temporary);
     }
 
     [Fact]
