@@ -25,6 +25,9 @@ public static class AppMain
     /// <summary>What a second start on an open game's data folder shows on the desktop.</summary>
     public const string AlreadyOpenNotice = "Jocul este deja deschis.";
 
+    /// <summary>The product's icon: the window's, and the desktop entry's in the packages.</summary>
+    public const string IconArt = "Art/icon/zelk.svg";
+
     public static ProductSettings Settings { get; private set; } = new();
 
     private static bool s_settingsRead;
@@ -112,6 +115,7 @@ public static class AppMain
         AppInfo.ProductName = Settings.ProductName;
         AppInfo.CompanyName = Settings.CompanyName;
         AppInfo.PackageName = Settings.PackageName;
+        AppInfo.IconArt = Path.Combine(AppFolders.ContentRoot, IconArt);
         AppInfo.Version = Settings.Version;
         s_settingsRead = true;
     }

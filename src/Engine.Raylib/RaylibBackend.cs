@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace ZelkEngine.Raylib;
 
 /// <summary>The desktop window on raylib: a resizable, vsynced window (multisampled as the quality level asks), its input and its drawing.</summary>
-public sealed class RaylibBackend : IPlatformBackend
+public sealed unsafe class RaylibBackend : IPlatformBackend
 {
     private readonly RaylibRenderDevice _device = new();
     private readonly StringBuilder _text = new();
@@ -16,6 +16,8 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool _cursorVisible = true;
     private CursorShape _cursorShape = CursorShape.Default;
     private (int W, int H) _size = (1280, 720);
+    // A window sized by the product (not by --window) keeps its size and place for the next start.
+    private bool _remembersGeometry;
 
     public string Name => "raylib";
 
@@ -35,11 +37,13 @@ public sealed class RaylibBackend : IPlatformBackend
     public void Open(HostOptions options)
     {
         if (_open) return;
-        _size = (options.WindowWidth, options.WindowHeight);
+        _remembersGeometry = options.WindowWidth is null || options.WindowHeight is null;
+        if (!_remembersGeometry) _size = (options.WindowWidth!.Value, options.WindowHeight!.Value);
         CheckDisplay();
 
         RaylibLog.Install();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // A window the product sizes opens hidden: the display's size is known only once it exists.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_remembersGeometry ? ConfigFlags.HiddenWindow : 0));
         RL.InitWindow(_size.W, _size.H, AppInfo.ProductName);
         if (!RL.IsWindowReady()) throw NoDisplay("the window could not be opened");
 
@@ -47,7 +51,9 @@ public sealed class RaylibBackend : IPlatformBackend
         _device.Ready = true;
         // Escape belongs to the product (it is the back key), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon();
+        if (_remembersGeometry) PlaceWindow();
         DisplayResolutions = MonitorResolutions();
         if (options.FullScreen) SetFullScreen(true);
     }
@@ -71,6 +77,44 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         if (display == IntPtr.Zero) throw NoDisplay($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened");
         NativeMethods.XCloseDisplay(display);
+    }
+
+    private void PlaceWindow()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var at = RL.GetMonitorPosition(monitor);
+        var g = WindowPlacement.Initial((int)at.X, (int)at.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), WindowPlacement.Load());
+        _size = (g.Width, g.Height);
+        RL.SetWindowSize(g.Width, g.Height);
+        RL.SetWindowPosition(g.X, g.Y);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>The product's picture on the window's title bar and in the task switcher.</summary>
+    private static void SetIcon()
+    {
+        if (AppInfo.IconArt is not { } path || !File.Exists(path)) return;
+        const int size = 128;
+        byte[] pixels;
+        try
+        {
+            using var art = new SvgRasterizer(File.ReadAllText(path), size, size);
+            pixels = art.Rasterize(size, size);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.LogWarning($"The window's icon \"{path}\" could not be drawn: {e.Message}");
+            return;
+        }
+        // The window system takes straight alpha.
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            int a = pixels[i + 3];
+            if (a is 0 or 255) continue;
+            for (int c = 0; c < 3; c++) pixels[i + c] = (byte)Math.Min(255, pixels[i + c] * 255 / a);
+        }
+        fixed (byte* data = pixels)
+            RL.SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     private static NoDisplayException NoDisplay(string why) => new(
@@ -175,6 +219,11 @@ public sealed class RaylibBackend : IPlatformBackend
     public void Dispose()
     {
         if (!_open) return;
+        if (_remembersGeometry && !IsFullScreen && !RL.IsWindowMinimized())
+        {
+            var at = RL.GetWindowPosition();
+            WindowPlacement.Save(new WindowGeometry((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight()));
+        }
         _open = false;
         _device.Release();
         RL.CloseWindow();

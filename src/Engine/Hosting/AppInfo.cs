@@ -18,6 +18,9 @@ public static class AppInfo
     public static string PackageName { get; set; } = "zelk";
     public static string Version { get; set; } = "0.0.0";
 
+    /// <summary>The SVG drawn as the window's icon, or null for the window system's own.</summary>
+    public static string? IconArt { get; set; }
+
     /// <summary>The desktop edition: never a mobile platform.</summary>
     public static bool IsMobile => false;
 

@@ -20,10 +20,10 @@ public sealed class HeadlessBackend(IAudioDevice? audio = null) : IPlatformBacke
 
     public void Open(HostOptions options)
     {
-        if (options.Arguments.Contains("--window"))
+        if (options.WindowWidth is { } width && options.WindowHeight is { } height)
         {
-            _width = options.WindowWidth;
-            _height = options.WindowHeight;
+            _width = width;
+            _height = height;
         }
     }
 

@@ -13,7 +13,8 @@ public sealed record HostOptions
           --data-root DIR     keep persistent data, documents, application data and temporary files under DIR
           --seed N            seed the random generator
           --scene NAME        start in the named scene (skips the start-up sequence)
-          --window WxH        window size, for example 1280x720
+          --window WxH        window size, for example 1280x720 (by default the largest 16:9 window
+                              that fits the display, or the size and place it had when last closed)
           --fullscreen        start in full screen
           --fps N             frame cap of the window (60 by default, 0 = uncapped)
           disable_connectivity  report the connectivity check as connected
@@ -33,8 +34,9 @@ public sealed record HostOptions
     public string? DataRoot { get; init; }
     public int? Seed { get; init; }
     public string? Scene { get; init; }
-    public int WindowWidth { get; init; } = 1280;
-    public int WindowHeight { get; init; } = 720;
+    /// <summary>The window's size, or null for the largest 16:9 window that fits the display (or the size it last had).</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
     public bool FullScreen { get; init; }
 
     /// <summary>Most frames a second the window draws; 0 for no cap.</summary>

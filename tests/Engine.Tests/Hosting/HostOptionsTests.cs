@@ -16,7 +16,7 @@ public class HostOptionsTests
         Assert.Equal("/tmp/x", o.DataRoot);
         Assert.Equal(-5, o.Seed);
         Assert.Equal("cap1game1", o.Scene);
-        Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal((800, 600), (o.WindowWidth!.Value, o.WindowHeight!.Value));
         Assert.Equal(0, o.FrameCap);
         Assert.Contains("disable_connectivity", o.Arguments);
     }
