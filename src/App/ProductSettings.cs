@@ -50,8 +50,6 @@ public sealed record ProductSettings
 
     private void Validate(string path)
     {
-        if (PackageName.Length == 0 || !PackageName.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '-') || !char.IsAsciiLetterLower(PackageName[0]))
-            throw new InvalidDataException($"{path}: packageName must be lower-case letters, digits and dashes, starting with a letter.");
         if (SaveFileKey.Length != 8 || SaveFileKey.Any(c => c > 127))
             throw new InvalidDataException($"{path}: saveFileKey must be 8 ASCII characters.");
         if (ConnectivityProbes.Count != 6)
@@ -62,6 +60,8 @@ public sealed record ProductSettings
                 throw new InvalidDataException($"{path}: {name} holds \"{url}\", which is not an http or https address.");
         if (!IsBase64Of(OnlineLogger.Key, 32) || !IsBase64Of(OnlineLogger.Iv, 16) || !IsBase64Of(OnlineLogger.Secret, null))
             throw new InvalidDataException($"{path}: onlineLogger needs key and iv as Base64 of 32 and 16 ASCII characters, and secret as Base64 text.");
+        if (string.IsNullOrEmpty(PackageName) || !char.IsAsciiLetterLower(PackageName[0]) || !PackageName.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-'))
+            throw new InvalidDataException($"{path}: packageName must be lower-case letters, digits and dashes, starting with a letter.");
     }
 
     private static bool IsBase64Of(string text, int? asciiLength)

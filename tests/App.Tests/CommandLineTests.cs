@@ -127,4 +127,20 @@ public class CommandLineTests
         Assert.Contains(reason, line);
         Assert.EndsWith("restore the file that comes with the product.", line);
     }
+
+    [Theory]
+    [InlineData("../elsewhere")]
+    [InlineData("Zelk")]
+    [InlineData("")]
+    public void A_package_name_that_is_not_a_plain_lower_case_name_is_refused(string name)
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "ProductSettings.json"));
+        Assert.Contains("\"packageName\": \"zelk\"", shipped);
+        using var copy = new AppCopy(shipped.Replace("\"packageName\": \"zelk\"", $"\"packageName\": \"{name}\"", StringComparison.Ordinal));
+        using var dir = new TempDir();
+        using var p = copy.Start("--headless", "--data-root", dir.Path);
+        p.CloseInput();
+        Assert.True(p.WaitForExit() == 1, p.Stderr);
+        Assert.Contains("packageName must be lower-case letters", Assert.Single(Lines(p.Stderr)));
+    }
 }
