@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Tries the release packages as a family would: builds them (unless dist/ already holds them), checks the
+# Tries the release packages as a family would: builds them afresh, checks the
 # desktop entry and the Debian package's policy, installs the .deb with apt, starts the command from an
 # unrelated folder with a fresh HOME under a virtual display, reaches the main interface through the
 # automation protocol, finds the child's data under that HOME, removes the package and checks that none of
@@ -19,7 +19,7 @@ name=$(sed -n 's/^ *"packageName": *"\([^"]*\)".*/\1/p' src/App/Content/ProductS
 version=$(sed -n 's/^ *"version": *"\([^"]*\)".*/\1/p' src/App/Content/ProductSettings.json)
 deb=dist/${name}_${version}_amd64.deb
 tarball=dist/$name-$version-linux-x64.tar.gz
-[ -f "$deb" ] && [ -f "$tarball" ] && [ -f "dist/$name-$version-win-x64.zip" ] || ./package >/dev/null
+./package >/dev/null
 
 work=$(mktemp -d)
 trap 'dpkg -s "$name" >/dev/null 2>&1 && apt-get remove -y -qq --purge "$name" >/dev/null 2>&1; rm -rf "$work"' EXIT
@@ -68,10 +68,33 @@ reach_main_interface() {
   [ -n "$(ls -A "$home/.local/share/$name")" ] || fail "$command's data folder $home/.local/share/$name is empty"
 }
 
+# close_by_window_button COMMAND HOME: the window's close button ends the product cleanly, its saves written.
+close_by_window_button() {
+  local command=$1 home=$2 display=$((RANDOM % 20000 + 300))
+  Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  local server=$!
+  sleep 1
+  (cd "$work/elsewhere" && env -u XDG_DATA_HOME HOME="$home" DISPLAY=":$display" "$command" >"$work/out.txt" 2>"$work/err.txt") &
+  local product=$!
+  local asked=0 i
+  for ((i = 0; i < 60 && asked == 0; i++)); do
+    sleep 0.5
+    asked=$(DISPLAY=":$display" python3 tools/window_close.py 2>/dev/null || echo 0)
+  done
+  local status=0
+  for ((i = 0; i < 30; i++)); do kill -0 "$product" 2>/dev/null || break; sleep 0.5; done
+  if kill -0 "$product" 2>/dev/null; then kill "$product"; status=1; else wait "$product" || status=$?; fi
+  kill "$server" 2>/dev/null || true
+  [ "$asked" != 0 ] || fail "$command showed no window to close"
+  [ $status = 0 ] || { cat "$work/err.txt" >&2; fail "$command did not end cleanly on the window's close button (status $status)"; }
+  grep -q window.geometry "$home/.local/share/$name/keyvalue.json" || fail "$command did not keep its window's size and place"
+}
+
 DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "./$deb" >/dev/null
 files=$(dpkg -L "$name")
 [ -x "/usr/bin/$name" ] || fail "/usr/bin/$name is missing"
 reach_main_interface "$name" "$work/home-deb"
+close_by_window_button "$name" "$work/home-deb"
 [ ! -e "/usr/lib/$name/persistent" ] && [ -z "$(find "/usr/lib/$name" -newer "$deb" -type f 2>/dev/null | head -1)" ] ||
   fail "the installed copy wrote into its install folder"
 DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq --purge "$name" >/dev/null
