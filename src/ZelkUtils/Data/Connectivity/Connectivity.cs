@@ -101,6 +101,7 @@ public sealed class ConnectivityChecker : Component
 
     /// <summary>Raised on the main thread with each new status.</summary>
     public static event Action<ConnectivityStatus>? StateChanged;
+    private static readonly bool s_registered = ProcessState.Register(typeof(ConnectivityChecker), ResetForTests);
 
     public IConnectivityTest[]? Testers { get; private set; }
 
