@@ -1,3 +1,3 @@
-// In-process scenario tests share the engine's process-wide state; the process-level tests are independent
-// but heavy, so the assembly runs its tests one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test here drives its own product process on its own data root, so test classes run side by side;
+// the tests of one class still run one at a time.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
