@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -13,7 +14,7 @@ internal static class JReader
     public const int MaxDepth = 512;
 
     private static readonly JsonReaderOptions s_options = new() { MaxDepth = MaxDepth };
-    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdefABCDEF");
+    private static readonly SearchValues<char> s_hexDigits = SearchValues.Create("0123456789abcdefABCDEF");
 
     private enum Last { None, StartObject, StartArray, PropertyName, Value }
 
@@ -21,7 +22,19 @@ internal static class JReader
     {
         if (SkipWhitespace(text, 0) == text.Length) throw Fail(text, "the text is empty", text.Length);
         var readable = EscapeControlsInStrings(text, out var insertions);
-        var bytes = Encoding.UTF8.GetBytes(readable);
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(readable.Length));
+        try
+        {
+            return Read(text, buffer.AsSpan(0, Encoding.UTF8.GetBytes(readable, buffer)), insertions);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static JNode Read(string text, ReadOnlySpan<byte> bytes, List<int>? insertions)
+    {
         var reader = new Utf8JsonReader(bytes, s_options);
         var open = new List<JNode>();
         JNode? root = null;
@@ -69,7 +82,7 @@ internal static class JReader
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            var at = Original(Encoding.UTF8.GetCharCount(bytes, 0, (int)lastEnd), insertions);
+            var at = Original(Encoding.UTF8.GetCharCount(bytes[..(int)lastEnd]), insertions);
             var inObject = open.Count > 0 && open[^1] is JObject;
             throw Describe(text, at, last, open.Count, inObject) ?? Fail(text, e is JsonException ? "the text is not JSON" : "a \\u escape gives half a character", at);
         }
@@ -165,7 +178,7 @@ internal static class JReader
             var e = text[end++];
             if (e == 'u')
             {
-                if (end + 4 > text.Length || text.AsSpan(end, 4).ContainsAnyExcept(HexDigits)) return Fail(text, "a \\u escape needs four hexadecimal digits", end - 2);
+                if (end + 4 > text.Length || text.AsSpan(end, 4).ContainsAnyExcept(s_hexDigits)) return Fail(text, "a \\u escape needs four hexadecimal digits", end - 2);
                 end += 4;
             }
             else if (e is not ('"' or '\\' or '/' or 'b' or 'f' or 'n' or 'r' or 't')) return Fail(text, $"unknown escape '\\{e}'", end - 2);
@@ -216,6 +229,8 @@ internal static class JReader
     private static string EscapeControlsInStrings(string text, out List<int>? insertions)
     {
         insertions = null;
+        // The compact save-file text holds none at all: nothing to look for.
+        if (text.AsSpan().IndexOfAnyInRange('\0', '\u001f') < 0) return text;
         StringBuilder? sb = null;
         bool inString = false, escaped = false;
         for (int i = 0; i < text.Length; i++)
