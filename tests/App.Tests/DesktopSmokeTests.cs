@@ -3,6 +3,7 @@ using SkiaSharp;
 namespace App.Tests;
 
 /// <summary>The real window under Xvfb: a scripted screenshot must show something.</summary>
+[Collection(DesktopCollection.Name)]
 public class DesktopSmokeTests
 {
     /// <summary>

@@ -9,9 +9,8 @@ public sealed class Fixture : IDisposable
     /// <param name="clock">A frame clock of the test's own instead of the fixed 60th of a second.</param>
     public Fixture(IAudioDevice? audio = null, IFrameClock? clock = null)
     {
+        ProcessState.ResetAll();
         ZelkEngine.Console.Output = null;
-        ZelkEngine.Console.Clear(clearSubscribers: true);
-        AppInfo.ResetForTests();
         Host = audio is null && clock is null
             ? new HeadlessHost()
             : new EngineHost(new HeadlessBackend(audio), clock ?? new FixedStepClock(), new HostOptions { Headless = true });

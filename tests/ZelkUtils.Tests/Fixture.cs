@@ -1,16 +1,5 @@
 using ZelkEngine;
-using ZelkUtils.Common;
-using ZelkUtils.Common.Logging;
-using ZelkUtils.Common.ThreadTracker;
 using ZelkUtils.Data;
-using ZelkUtils.Events;
-using ZelkUtils.Interface;
-using ZelkUtils.Interface.Data;
-using ZelkUtils.Interface.Events;
-using ZelkUtils.Interface.InterfacePlayList;
-using ZelkUtils.Interface.Navigation;
-using ZelkUtils.Interface.Video;
-using ZelkUtils.Visual;
 
 namespace ZelkUtils.Tests;
 
@@ -21,34 +10,9 @@ public sealed class Fixture : IDisposable
 
     public Fixture()
     {
+        ProcessState.ResetAll();
         ZelkEngine.Console.Output = null;
-        ZelkEngine.Console.Clear(clearSubscribers: true);
-        AppInfo.ResetForTests();
-        EngineServices.ResetForTests();
-        ZELKLogger.ResetForTests();
-        Navigator.ResetForTests();
-        SceneInitMonitor.ResetForTests();
-        NavigationEventSystem.ResetForTests();
-        NavigationEventManager.ResetForTests();
-        ProductConfig.ResetForTests();
-        ActionList.ResetForTests();
-        MainThreadTracker.ResetForTests();
-        ZELKCam.ResetForTests();
-        ZelkUtils.Sound.SoundManager.ResetForTests();
-        MovieConfig.Consume();
-        FullscreenPlayer.ResetForTests();
-        MainInterface.ShowedVideoError = false;
-        ZelkUtils.Interface.Android.VideoDownloader.ResetForTests();
-        KeyValueStore.Reset();
-        SaveDataManager.ResetForTests();
-        SettingsFactory.ResetForTests();
-        ZelkUtils.Interface.Scorekeeping.ScoreKeeper.CleanUp();
-        StarsScoreHelper.ResetScoreGeter();
-        ZelkUtils.Interface.DebugUtils.DebugBuildGameEndState.lastState = -1;
-        ZelkUtils.Interface.DebugUtils.DebugBuildStateIndicator.ResetForTests();
-        Net.NetReset.All();
         Crypto.SetKey(TestKey);
-        Cursor.Shape = CursorShape.Default;
         Host = new HeadlessHost(new HostOptions { DataRoot = _dataRoot });
         Host.World.Scenes.Register("Empty", _ => { });
     }
@@ -100,7 +64,7 @@ public sealed class Fixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        EngineServices.ResetForTests();
+        ProcessState.ResetAll();
         try
         {
             if (Directory.Exists(_dataRoot)) Directory.Delete(_dataRoot, recursive: true);

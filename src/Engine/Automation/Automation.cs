@@ -13,6 +13,7 @@ public static class Automation
     /// buttons do; false when the request is refused. Null loads it through the world's scene loader.
     /// </summary>
     public static Func<string, bool>? SceneRequest { get; set; }
+    private static readonly bool s_registered = ProcessState.Register(typeof(Automation), () => { StatusProviders.Clear(); SceneRequest = null; });
 
     /// <summary>
     /// Creates the driver the options ask for and sets it as the host's driver; null when the options ask

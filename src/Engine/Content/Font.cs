@@ -20,6 +20,7 @@ public sealed class Font
     private static Font? s_default;
     private static bool s_boldResolved;
     private static Font? s_bold;
+    private static readonly bool s_registered = ProcessState.Register(typeof(Font), ResetForTests);
 
     private readonly TrueTypeFile _file;
     private readonly float _unitsPerEm;

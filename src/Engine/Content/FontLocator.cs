@@ -25,6 +25,7 @@ public static class FontLocator
 
     /// <summary>The fontconfig matching tool (replaceable so that its absence can be tried).</summary>
     internal static string MatchTool { get; set; } = "fc-match";
+    private static readonly bool s_registered = ProcessState.Register(typeof(FontLocator), () => MatchTool = "fc-match");
 
     /// <summary>
     /// The path of a TrueType/OpenType file: <paramref name="explicitPath"/> when that file exists; otherwise the

@@ -10,6 +10,7 @@ public static class EngineServices
 {
     private static volatile ServicesState s_state = ServicesState.Uninitialized;
     private static Task? s_task;
+    private static readonly bool s_registered = ProcessState.Register(typeof(EngineServices), ResetForTests);
 
     public static ServicesState State => s_state;
 

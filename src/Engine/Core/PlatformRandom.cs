@@ -9,6 +9,7 @@ public static class PlatformRandom
     private static Random s_random = new();
 
     public static int? Seed { get; private set; }
+    private static readonly bool s_registered = ProcessState.Register(typeof(PlatformRandom), () => { lock (s_lock) { Seed = null; s_random = new Random(); } });
 
     public static void InitState(int seed)
     {

@@ -9,6 +9,7 @@ public enum FramePhase { Idle, Input, Fixed, Update, Routines, AfterUpdate, Late
 public sealed class World
 {
     private static World? s_current;
+    private static readonly bool s_registered = ProcessState.Register(typeof(World), () => Reset());
 
     private readonly List<Component?> _updates = new();
     private readonly List<Component?> _lateUpdates = new();

@@ -145,7 +145,7 @@ public abstract class JNode
     public static JNode Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        return new JParser(json).ParseDocument();
+        return JReader.Parse(json);
     }
 
     public static bool TryParse(string? json, [NotNullWhen(true)] out JNode? node)

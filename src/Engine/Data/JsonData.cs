@@ -28,6 +28,7 @@ public static class JsonData
     private static readonly object s_lock = new();
     private static readonly List<JsonConverter> s_converters = new();
     private static JsonSerializerOptions? s_caseInsensitive, s_caseSensitive, s_indented;
+    private static readonly bool s_registered = ProcessState.Register(typeof(JsonData), ResetForTests);
 
     /// <summary>Reads a <typeparamref name="T"/> from JSON; member names match in any letter case unless told otherwise.</summary>
     /// <exception cref="JsonDataException">The text is not JSON or does not fit the type.</exception>

@@ -25,6 +25,7 @@ public static class KeyValueStore
     // Keys set or deleted since the last load or save, and whether everything was deleted meanwhile.
     private static readonly HashSet<string> s_changed = new(StringComparer.Ordinal);
     private static bool s_cleared;
+    private static readonly bool s_registered = ProcessState.Register(typeof(KeyValueStore), Reset);
 
     private static bool Dirty => s_cleared || s_changed.Count > 0;
 

@@ -27,6 +27,7 @@ public static class Console
     private static readonly List<ConsoleEntry> s_entries = new();
     private static int s_firstIndex;
     private static TextWriter? s_output = System.Console.Error;
+    private static readonly bool s_registered = ProcessState.Register(typeof(Console), () => { Output = System.Console.Error; Clear(clearSubscribers: true); });
 
     /// <summary>Raised for every entry, synchronously, on the thread that wrote it: text, stack trace, kind.</summary>
     public static event Action<string, string, LogKind>? LogReceivedThreaded;

@@ -13,6 +13,7 @@ public static class AppFolders
     };
 
     private static string? s_persistent, s_documents, s_appData, s_temp;
+    private static readonly bool s_registered = ProcessState.Register(typeof(AppFolders), () => { ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content"); Configure(null); });
 
     /// <summary>Folder of the shipped content (beside the executable unless set).</summary>
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Content");

@@ -8,6 +8,7 @@ public static class AppInfo
 {
     private static readonly ConcurrentDictionary<string, string> s_crashMetadata = new();
     private static int s_qualityLevel = 2;
+    private static readonly bool s_registered = ProcessState.Register(typeof(AppInfo), ResetForTests);
     // The names the settings screen shows, in the product's language.
     private static readonly string[] s_qualityNames = ["Scăzută", "Medie", "Înaltă", "Foarte înaltă"];
 

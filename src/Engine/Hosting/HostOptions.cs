@@ -17,7 +17,8 @@ public sealed record HostOptions
                               that fits the display, or the size and place it had when last closed)
           --fullscreen        start in full screen
           --fps N             frame cap of the window (60 by default, 0 = uncapped)
-          disable_connectivity  report the connectivity check as connected
+          --offline           report the connectivity check as connected without probing
+                              (the older word disable_connectivity means the same)
 
         Automation coordinates ("x", "y") are screen pixels counted from the bottom left with y up
         (1920x1080 headless), or world units with "space":"world".
@@ -25,8 +26,10 @@ public sealed record HostOptions
 
     public const int DefaultFrameCap = 60;
 
-    /// <summary>Plain words the product understands; passed through to it.</summary>
-    public static readonly IReadOnlySet<string> KnownSwitches = new HashSet<string>(StringComparer.Ordinal) { "disable_connectivity" };
+    public const string OfflineOption = "--offline";
+
+    /// <summary>The older bare word for <see cref="OfflineOption"/>, still accepted from scripts that give it.</summary>
+    public const string OfflineWord = "disable_connectivity";
 
     public bool Headless { get; init; }
     public bool Automation { get; init; }
@@ -38,6 +41,9 @@ public sealed record HostOptions
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
     public bool FullScreen { get; init; }
+
+    /// <summary>The connectivity check reports connected without probing.</summary>
+    public bool Offline { get; init; }
 
     /// <summary>Most frames a second the window draws; 0 for no cap.</summary>
     public int FrameCap { get; init; } = DefaultFrameCap;
@@ -93,9 +99,8 @@ public sealed record HostOptions
                             throw new FormatException($"--fps needs a whole number of frames a second from 0 (uncapped) to 1000, not \"{fps}\"");
                         o = o with { FrameCap = cap };
                         break;
-                    default:
-                        if (!KnownSwitches.Contains(a)) throw new FormatException($"unknown option \"{a}\"");
-                        break;
+                    case OfflineOption or OfflineWord: o = o with { Offline = true }; break;
+                    default: throw new FormatException($"unknown option \"{a}\"");
                 }
             }
             catch (FormatException e)

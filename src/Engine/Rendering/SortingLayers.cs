@@ -17,6 +17,7 @@ public static class SortingLayers
 
     /// <summary>Changes whenever the list is redefined, so renderers can cache their index.</summary>
     public static int Version { get; private set; }
+    private static readonly bool s_registered = ProcessState.Register(typeof(SortingLayers), () => Define(DefaultName));
 
     /// <summary>Replaces the list. "Default" is put first when the names leave it out.</summary>
     public static void Define(params string[] names)

@@ -1,3 +1,4 @@
+using ZelkEngine;
 using ZelkUtils.GameUtil;
 
 namespace ZelkUtils.Common;
@@ -10,6 +11,7 @@ public static class ArrayUtils
 {
     /// <summary>For every position i of the last shuffle, the position that i was swapped with.</summary>
     public static int[]? lastOrder;
+    private static readonly bool s_registered = ProcessState.Register(typeof(ArrayUtils), () => lastOrder = null);
 
     /// <summary>
     /// Every position swaps with a uniformly chosen position of the whole array. Not Fisher–Yates:

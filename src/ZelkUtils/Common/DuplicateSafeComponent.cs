@@ -9,6 +9,7 @@ namespace ZelkUtils.Common;
 public abstract class DuplicateSafeComponent<T> : Component where T : DuplicateSafeComponent<T>
 {
     private static bool masterInstanceFound;
+    private static readonly bool s_registered = ProcessState.Register(typeof(DuplicateSafeComponent<T>), () => masterInstanceFound = false);
 
     /// <summary>Whether this is the instance that claimed the type's master role.</summary>
     public bool thisIsMaster { get; private set; }

@@ -14,6 +14,7 @@ public sealed class ZELKCam : Component
 
     /// <summary>The last created one.</summary>
     public static ZELKCam? Instance { get; private set; }
+    private static readonly bool s_registered = ProcessState.Register(typeof(ZELKCam), ResetForTests);
 
     public Camera? attachedCamera;
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using ZelkEngine;
 using ZelkUtils.Data.IO.Common;
 
 namespace ZelkUtils.Data;
@@ -15,6 +16,7 @@ public sealed class Crypto : ICrypto
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly byte[] s_byteOrderMark = [0xEF, 0xBB, 0xBF];
     private static volatile byte[]? s_key;
+    private static readonly bool s_registered = ProcessState.Register(typeof(Crypto), () => s_key = null);
 
     /// <summary>Whether a key has been handed in.</summary>
     public static bool HasKey => s_key is not null;

@@ -10,6 +10,7 @@ public sealed class HTTPLoader
 {
     /// <summary>When set, every new loader adds a random query parameter so that no cache answers.</summary>
     public static bool forceNoCache;
+    private static readonly bool s_registered = ProcessState.Register(typeof(HTTPLoader), () => forceNoCache = false);
 
     public delegate void LoadCompleteListener(HTTPLoader target, HTTPResult result);
 

@@ -1,3 +1,5 @@
+using ZelkEngine;
+
 namespace ZelkUtils.Data;
 
 /// <summary>
@@ -17,6 +19,7 @@ public static class NetworkSettings
 
     /// <summary>Per-probe time-out in milliseconds.</summary>
     public static int ProbeTimeoutMilliseconds { get; set; } = Connectivity.HTTPConnectivityTester.TIMEOUT;
+    private static readonly bool s_registered = ProcessState.Register(typeof(NetworkSettings), ResetForTests);
 
     public static void Configure(string webSiteUrl, string apiBaseUrl, IReadOnlyList<string> connectivityProbes)
     {

@@ -16,6 +16,7 @@ public sealed class RedundantFileWriter : Component
     public sealed record DelayedWriteReference(Routine routine, string path);
 
     private static RedundantFileWriter? s_instance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(RedundantFileWriter), ResetForTests);
 
     private readonly List<DelayedWriteReference> _delayedWrites = new();
 

@@ -1,9 +1,12 @@
+using ZelkEngine;
+
 namespace ZelkUtils.Data;
 
 /// <summary>Where the settings are registered once, so that readers do not depend on the class that keeps them.</summary>
 public static class SettingsFactory
 {
     private static ISettings? _currentSettings;
+    private static readonly bool s_registered = ProcessState.Register(typeof(SettingsFactory), ResetForTests);
 
     /// <summary>The registered settings, or null before registration.</summary>
     public static ISettings? Settings => _currentSettings;

@@ -24,6 +24,7 @@ public sealed class KeyboardEventSystem : Component
     private readonly Dictionary<KeyCode, KeyCode> map = new();
     private readonly List<KeyCode> keysToCheck = new();
     private static KeyboardEventSystem? instance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(KeyboardEventSystem), () => instance = null);
 
     public event KeyboardDelegate? KeyBoardEvent;
 

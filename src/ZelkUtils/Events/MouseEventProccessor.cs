@@ -15,6 +15,7 @@ public sealed class MouseEventProccessor : Component
     public const string ObjectName = "MOUSE_EVENT_PROCCESSOR";
 
     private static MouseEventProccessor? _instance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(MouseEventProccessor), () => _instance = null);
 
     /// <summary>When false only DOWN, UP and CLICK (or DOUBLE_CLICK) are produced.</summary>
     public bool captureMouseMouveEvents;

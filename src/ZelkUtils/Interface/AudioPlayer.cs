@@ -20,6 +20,7 @@ public class AudioPlayer : Component
 
     /// <summary>The song number; the application always plays song 1.</summary>
     public static int globalIndex = 1;
+    private static readonly bool s_registered = ProcessState.Register(typeof(AudioPlayer), () => globalIndex = 1);
 
     public SceneObject? backBtn;
     public ObjectSequence? image;

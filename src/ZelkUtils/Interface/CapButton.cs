@@ -21,6 +21,7 @@ public class CapButton : InterfaceButton
 
     /// <summary>Set by the main interface: the intro movie is opened from the shipped files.</summary>
     public static bool isIntroOffline;
+    private static readonly bool s_registered = ProcessState.Register(typeof(CapButton), () => isIntroOffline = false);
 
     protected override void Start() => SubscribeClick(this, HandleMouseEvent, openCap, out mouseEventSystem);
 

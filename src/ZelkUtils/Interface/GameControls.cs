@@ -43,6 +43,7 @@ public class GameCloseButton : Component
 public static class DificultyLevel
 {
     public static int SelectedDifficulty;
+    private static readonly bool s_registered = ProcessState.Register(typeof(DificultyLevel), () => SelectedDifficulty = 0);
 }
 
 /// <summary>The difficulty choice before a game: two big buttons, the middle and the older kindergarten group.</summary>
@@ -81,6 +82,7 @@ public class GameControl : Component
     /// <summary>The game the end screen follows, recorded when the game ends.</summary>
     public static int lastOutroCapIndex;
     public static int lastOutroGameIndex;
+    private static readonly bool s_registered = ProcessState.Register(typeof(GameControl), () => lastOutroCapIndex = lastOutroGameIndex = 0);
 
     private static readonly DefaultSceneNameHandler s_names = new();
 

@@ -46,6 +46,7 @@ public class MainInterface : Component
     public bool resetting;
 
     public static bool ShowedVideoError;
+    private static readonly bool s_registered = ProcessState.Register(typeof(MainInterface), () => ShowedVideoError = false);
 
     private FallbackMessageBox? _videoErrorBox;
 

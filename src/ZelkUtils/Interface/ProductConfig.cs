@@ -26,6 +26,7 @@ public sealed class ProductConfig : Component
         .ToArray();
 
     public static ProductConfig? instance { get; private set; }
+    private static readonly bool s_registered = ProcessState.Register(typeof(ProductConfig), ResetForTests);
 
     public string PRODUCT_NAME = Undefined;
     public string PACKAGE_NAME = Undefined;

@@ -1,3 +1,5 @@
+using ZelkEngine;
+
 namespace ZelkUtils.Interface;
 
 /// <summary>Turns a percentage into the score a stars game shows.</summary>
@@ -24,6 +26,7 @@ public static class StarsScoreHelper
     private static IStarsScoreGeter? s_geter;
 
     public static int LastScore { get; set; }
+    private static readonly bool s_registered = ProcessState.Register(typeof(StarsScoreHelper), () => { ResetScoreGeter(); LastScore = 0; });
 
     public static IStarsScoreGeter iGeter
     {

@@ -30,6 +30,7 @@ public class SoundManager
     private static AudioMixerGroup? mixer;
     private SceneObject? defaultPlayer;
     private static SoundManager? instance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(SoundManager), ResetForTests);
 
     private SoundManager()
     {

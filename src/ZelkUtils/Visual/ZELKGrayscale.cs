@@ -10,6 +10,7 @@ public sealed class ZELKGrayscale : Component
 
     /// <summary>Shared by every grayscale sprite; each renderer keeps its own intensity in its own material copy.</summary>
     public static Material? GrayScaleMaterial;
+    private static readonly bool s_registered = ProcessState.Register(typeof(ZELKGrayscale), () => GrayScaleMaterial = null);
 
     /// <summary>1 fully gray, 0 full colour. Animations may change it; the change is applied in the next frame.</summary>
     public float _intensity = 1f;

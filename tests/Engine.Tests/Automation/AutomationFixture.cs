@@ -9,11 +9,8 @@ public sealed class AutomationFixture : IDisposable
 {
     public AutomationFixture(IPlatformBackend? backend = null, bool camera = true)
     {
+        ProcessState.ResetAll();
         ZelkEngine.Console.Output = null;
-        ZelkEngine.Console.Clear(clearSubscribers: true);
-        AppInfo.ResetForTests();
-        ZelkEngine.Automation.StatusProviders.Clear();
-        ZelkEngine.Automation.SceneRequest = null;
         Host = backend is null ? new HeadlessHost() : new EngineHost(backend, new RealTimeClock());
         Host.World.Scenes.Register("Empty", _ => { });
         Host.World.Scenes.Register("Other", _ => { });
@@ -63,8 +60,7 @@ public sealed class AutomationFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ZelkEngine.Automation.StatusProviders.Clear();
-        ZelkEngine.Automation.SceneRequest = null;
+        ProcessState.ResetAll();
     }
 }
 

@@ -268,6 +268,49 @@ public sealed class JNodeTests : IDisposable
     }
 
     [Fact]
+    public void A_save_file_cut_anywhere_is_refused_with_what_was_expected_at_the_cut()
+    {
+        UseCulture("en-US");
+        var text = Sample().ToString();
+        for (int length = 1; length < text.Length; length++)
+        {
+            var cut = text[..length];
+            var error = Assert.Throws<JsonParseException>(() => JNode.Parse(cut));
+            // The cut falls between tokens, inside a string or inside a word such as null.
+            Assert.True(error.Problem.Contains("end of text") || error.Problem == "unterminated string" || error.Problem.StartsWith("unknown word"),
+                $"cut at {length}: {error.Message}");
+            Assert.InRange(error.Position, 0, length);
+        }
+    }
+
+    [Theory]
+    [InlineData(512, true)]
+    [InlineData(513, false)]
+    public void Nesting_is_read_to_512_levels_and_refused_at_the_bracket_beyond(int levels, bool read)
+    {
+        var json = new string('[', levels) + new string(']', levels);
+        if (read)
+        {
+            Assert.True(JNode.TryParse(json, out _));
+            return;
+        }
+        var error = Assert.Throws<JsonParseException>(() => JNode.Parse(json));
+        Assert.Equal(512, error.Position);
+        Assert.Contains("nesting deeper than 512 levels", error.Message);
+    }
+
+    [Fact]
+    public void Raw_control_characters_in_strings_are_read_and_errors_after_them_keep_their_position()
+    {
+        var node = JNode.Parse("{\"a\":\"x\u0001y\u0007\"}");
+        Assert.Equal("x\u0001y\u0007", node["a"].Value);
+
+        var error = Assert.Throws<JsonParseException>(() => JNode.Parse("{\"a\":\"\u0001\u0002\" x}"));
+        Assert.Equal(10, error.Position);
+        Assert.Contains("unexpected 'x', ',' or '}' in an object was expected", error.Message);
+    }
+
+    [Fact]
     public void Equality_is_identity_except_that_every_null_like_node_equals_null()
     {
         var o = new JObject { ["a"] = 1, ["n"] = (string?)null };

@@ -8,7 +8,7 @@ public class HostOptionsTests
     public void Every_documented_option_is_understood()
     {
         var o = HostOptions.Parse(
-            ["--headless", "--automation", "--data-root", "/tmp/x", "--seed", "-5", "--scene", "cap1game1", "--window", "800x600", "--fullscreen", "--fps", "0", "disable_connectivity"],
+            ["--headless", "--automation", "--data-root", "/tmp/x", "--seed", "-5", "--scene", "cap1game1", "--window", "800x600", "--fullscreen", "--fps", "0", "--offline"],
             out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -18,8 +18,16 @@ public class HostOptionsTests
         Assert.Equal("cap1game1", o.Scene);
         Assert.Equal((800, 600), (o.WindowWidth!.Value, o.WindowHeight!.Value));
         Assert.Equal(0, o.FrameCap);
-        Assert.Contains("disable_connectivity", o.Arguments);
+        Assert.True(o.Offline);
+        Assert.Contains("--offline", o.Arguments);
     }
+
+    [Theory]
+    [InlineData(true, "--offline")]
+    [InlineData(true, "disable_connectivity", "--headless")]
+    [InlineData(false, "--headless")]
+    public void The_offline_option_has_its_older_bare_word_beside_it(bool offline, params string[] args) =>
+        Assert.Equal(offline, HostOptions.Parse(args, out _)!.Offline);
 
     [Theory]
     [InlineData("unknown option \"--nope\"", "--nope")]

@@ -145,12 +145,14 @@ public sealed class ConnectivityCheckerTests : IDisposable
 
 public sealed class ConnectivityArgumentTests
 {
-    [Fact]
-    public void The_switch_argument_gives_connected_without_probing()
+    [Theory]
+    [InlineData(HostOptions.OfflineOption)]
+    [InlineData(HostOptions.OfflineWord)]
+    public void The_offline_option_gives_connected_without_probing(string option)
     {
         using var f = new Fixture();
         using var server = new LocalServer();
-        using var host = new HeadlessHost(new HostOptions { Arguments = [ConnectivityChecker.DisableArgument] });
+        using var host = new HeadlessHost(HostOptions.Parse([option], out _)!);
         host.World.Scenes.Register("Empty", _ => { });
         host.Start("Empty");
         NetworkSettings.Configure(server.Url, server.Url, Enumerable.Repeat(server.Url + "/p", 6).ToList());

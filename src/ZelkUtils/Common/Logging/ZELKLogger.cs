@@ -18,6 +18,7 @@ public sealed class ZELKLogger
 
     private static readonly object s_initLock = new();
     private static ZELKLogger? _Instance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(ZELKLogger), ResetForTests);
 
     private readonly object _gate = new();
 

@@ -7,6 +7,7 @@ namespace ZelkUtils.Common.ThreadTracker;
 public sealed class MainThreadTracker : Component
 {
     private static Thread? s_mainThread;
+    private static readonly bool s_registered = ProcessState.Register(typeof(MainThreadTracker), ResetForTests);
 
     /// <summary>The thread the first tracker was created on; null until then.</summary>
     public static Thread? MainThread => s_mainThread;

@@ -13,6 +13,7 @@ public sealed class APIClient
     public const string VersionCheckObjectName = "API_VERSION_CHECK";
 
     private static APIClient? _Instance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(APIClient), ResetForTests);
 
     private APIClient() { }
 

@@ -6,6 +6,7 @@ namespace ZelkUtils.Data.CertHandler;
 public sealed class CertHandlerManager
 {
     private static CertHandlerManager? _instance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(CertHandlerManager), () => _instance = null);
 
     private CertHandlerManager() { }
 

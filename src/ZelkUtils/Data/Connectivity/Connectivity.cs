@@ -88,7 +88,6 @@ public sealed class ConnectivityChecker : Component
     public const int TIMEOUT = 10000;
     public const int ProbeCount = 6;
     public const string ObjectName = "INTERNET_CHECKER";
-    public const string DisableArgument = "disable_connectivity";
     public const string DisableFileName = "/zelk_disable_connectivity";
 
     private static ConnectivityStatus s_status = ConnectivityStatus.NOT_CHECKED;
@@ -101,6 +100,7 @@ public sealed class ConnectivityChecker : Component
 
     /// <summary>Raised on the main thread with each new status.</summary>
     public static event Action<ConnectivityStatus>? StateChanged;
+    private static readonly bool s_registered = ProcessState.Register(typeof(ConnectivityChecker), ResetForTests);
 
     public IConnectivityTest[]? Testers { get; private set; }
 
@@ -177,7 +177,7 @@ public sealed class ConnectivityChecker : Component
 
     private static bool IsDisabled()
     {
-        if (AppInfo.CommandLineArgs.Contains(DisableArgument))
+        if (EngineHost.Current?.Options.Offline == true)
         {
             ZelkEngine.Console.Log("Disable connectivitiy verification (Arg)!");
             return true;

@@ -1,3 +1,4 @@
+using ZelkEngine;
 using ZelkUtils.Common;
 
 namespace ZelkUtils.Interface.Android;
@@ -19,6 +20,7 @@ public sealed class VideoDownloader : DuplicateSafeComponent<VideoDownloader>
 
     /// <summary>Read by the main interface; nothing changes it.</summary>
     public static State VideoState { get; private set; } = State.CEHCK_NOT_RUN;
+    private static readonly bool s_registered = ProcessState.Register(typeof(VideoDownloader), ResetForTests);
 
     protected override void SafeStart() => throw new NotSupportedException("Video download has been deprecated!");
 

@@ -27,6 +27,7 @@ public sealed class SaveDataManager : ISettings
     private static readonly string[] s_settingNames = Enum.GetNames<SettingsType>();
 
     public static SaveDataManager? instance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(SaveDataManager), ResetForTests);
 
     public SaveFile saveFile;
 

@@ -16,6 +16,7 @@ public sealed class DebugBuildStateIndicator : Component
     public static readonly Color Bad = Color.FromBytes(0xe5, 0x39, 0x35);
 
     private static bool s_started;
+    private static readonly bool s_registered = ProcessState.Register(typeof(DebugBuildStateIndicator), ResetForTests);
 
     protected override void Start()
     {

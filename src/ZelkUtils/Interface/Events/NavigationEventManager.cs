@@ -12,6 +12,7 @@ public sealed class NavigationEventManager : Component
 
     /// <summary>The most recently created manager.</summary>
     public static NavigationEventManager? Instance { get; private set; }
+    private static readonly bool s_registered = ProcessState.Register(typeof(NavigationEventManager), ResetForTests);
 
     protected override void Awake()
     {

@@ -13,6 +13,7 @@ public delegate void NavigationDelegate(NavigationEventParams navParams);
 public sealed class NavigationEventSystem
 {
     private static NavigationEventSystem? s_instance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(NavigationEventSystem), ResetForTests);
 
     public NavigationEventSystem()
     {

@@ -18,6 +18,7 @@ public class ActionList
 
     /// <summary>Index into <see cref="chapters"/> of the chapter being played; −1 before one is chosen.</summary>
     public static int currentChapterIndex = -1;
+    private static readonly bool s_registered = ProcessState.Register(typeof(ActionList), ResetForTests);
 
     public List<InterfaceAction> actions;
     public int currentIndex;

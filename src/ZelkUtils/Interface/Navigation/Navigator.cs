@@ -15,6 +15,7 @@ public sealed class Navigator
     public const string LoadedSceneMetadataKey = "LOADED_SCENE";
 
     private static Navigator? s_instance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(Navigator), ResetForTests);
 
     private Navigator()
     {

@@ -10,6 +10,7 @@ namespace ZelkUtils.Interface.Navigation;
 public sealed class SceneInitMonitor : Component
 {
     private static SceneInitMonitor? s_instance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(SceneInitMonitor), ResetForTests);
 
     public bool _IsInitDone;
 

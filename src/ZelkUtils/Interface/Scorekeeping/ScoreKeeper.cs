@@ -15,6 +15,7 @@ public sealed class ScoreKeeper
     public const string FileSuffix = "_points";
 
     public static ScoreKeeper? instance { get; private set; }
+    private static readonly bool s_registered = ProcessState.Register(typeof(ScoreKeeper), CleanUp);
 
     public readonly string profileName;
     public readonly bool highScoreOnly;

@@ -22,6 +22,7 @@ public sealed class VersionCheck
 
     private static VersionCheckState currentState;
     private static APIResponse<ServerVersion>? _LastResponse;
+    private static readonly bool s_registered = ProcessState.Register(typeof(VersionCheck), ResetForTests);
 
     private readonly Version currentStandaloneVersion;
     private bool m_IsDone;

@@ -29,6 +29,7 @@ public class FullscreenPlayer : Component
 
     /// <summary>The main interface allows one more attempt after a repeated failure.</summary>
     public static bool IsRetryAfterRepeatedFail;
+    private static readonly bool s_registered = ProcessState.Register(typeof(FullscreenPlayer), ResetForTests);
 
     public Image? buttonFrame;
     public Button? playButton;

@@ -1,3 +1,5 @@
+using ZelkEngine;
+
 namespace ZelkUtils.Interface.Video;
 
 /// <summary>
@@ -8,6 +10,7 @@ public sealed class MovieConfig
 {
     /// <summary>The mailbox.</summary>
     public static MovieConfig? lastInstance;
+    private static readonly bool s_registered = ProcessState.Register(typeof(MovieConfig), () => lastInstance = null);
 
     /// <summary>File name relative to the streaming-assets folder, with extension.</summary>
     public string targetMovie = "";

@@ -47,6 +47,7 @@ namespace ZelkUtils.Visual.Native.Helpers
     public sealed class NativeHelper : AbstractNativeHelper
     {
         private static NativeHelper? _Instance;
+        private static readonly bool s_registered = ProcessState.Register(typeof(NativeHelper), ResetForTests);
 
         private NativeHelper()
         {

@@ -33,6 +33,7 @@ public sealed class InternalOnlineLogger : Component
 
     private static InternalOnlineLogger? _Instance;
     private static OnlineLoggerCrypto? s_crypto;
+    private static readonly bool s_registered = ProcessState.Register(typeof(InternalOnlineLogger), ResetForTests);
 
     /// <summary>Base64 of the signing secret, from the product settings.</summary>
     public static string SIGNATURE_SECRET { get; private set; } = "";

@@ -8,6 +8,7 @@ public sealed class OnlineLogger : FilteredLogger
     public const string HandledTag = CommonTags.FILE_TAG;
 
     public static bool InternalLoggerInitialized { get; private set; }
+    private static readonly bool s_registered = ProcessState.Register(typeof(OnlineLogger), ResetForTests);
 
     public OnlineLogger() : base([HandledTag])
     {
