@@ -130,5 +130,6 @@ public static class AppInfo
         KeepScreenAwake = false;
         AnalyticsEnabled = true;
         AnalyticsInitializeOnStartup = true;
+        PendingSaves.Reset();
     }
 }
