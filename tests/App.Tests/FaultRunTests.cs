@@ -6,6 +6,52 @@ namespace App.Tests;
 /// <summary>The product run on a data folder that faults: read-only, full.</summary>
 public class FaultRunTests
 {
+    /// <summary>Runs the product headless on the data root until the logo plays, then quits; returns standard error.</summary>
+    private static string RunToVideoPlayer(string dataRoot)
+    {
+        var script = Path.Combine(Path.GetTempPath(), "zelk-script-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        File.WriteAllLines(script, ["""{"cmd":"waitFor","scene":"VideoPlayer","timeout":20}""", """{"cmd":"quit"}"""]);
+        try
+        {
+            using var p = AppProcess.Start("--headless", "--script", script, "--data-root", dataRoot);
+            var output = p.ReadAllOutput();
+            Assert.True(p.WaitForExit() == 0, output + "\n" + p.Stderr);
+            return p.Stderr;
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    [Fact]
+    public void Start_up_removes_the_leftovers_of_earlier_runs_and_nothing_else()
+    {
+        using var dir = new TempDir();
+        var persistent = Directory.CreateDirectory(Path.Combine(dir.Path, "persistent")).FullName;
+        var temp = Directory.CreateDirectory(Path.Combine(dir.Path, "temp")).FullName;
+        // A refused 1.2 GB copy and a store set aside as large, both sparse.
+        foreach (var huge in new[] { "Ana_points.sav", "keyvalue.json.bad" })
+        {
+            using var f = File.Create(Path.Combine(persistent, huge));
+            f.SetLength(1_200_000_000);
+        }
+        File.WriteAllText(Path.Combine(persistent, "setup.bin.part"), "half");
+        File.WriteAllText(Path.Combine(temp, "movie.mp4.part"), "half");
+        var movie = Path.Combine(dir.Path, "kept.mp4");
+        File.WriteAllText(movie, "movie");
+        File.CreateSymbolicLink(Path.Combine(temp, "probe-0123456789abcdef0123456789abcdef"), movie);
+        string[] kept = [Path.Combine(persistent, "Ion_points.sav"), Path.Combine(persistent, "notes.txt"), Path.Combine(temp, "probe.txt.keep"), movie];
+        foreach (var k in kept.Take(3)) File.WriteAllText(k, "small");
+
+        RunToVideoPlayer(dir.Path);
+
+        Assert.Equal(["Ion_points.sav", "keyvalue.json", "notes.txt", "settings.sav"],
+            Directory.GetFiles(persistent).Select(Path.GetFileName).Where(n => !n!.EndsWith(".log", StringComparison.Ordinal) && !n.EndsWith(".lock", StringComparison.Ordinal)).Order());
+        Assert.Equal(["probe.txt.keep"], Directory.GetFileSystemEntries(temp).Select(Path.GetFileName));
+        Assert.True(File.Exists(movie));
+    }
+
     [RootFact]
     public void On_a_read_only_data_folder_the_main_interface_buttons_work_and_each_failed_save_is_one_error()
     {
