@@ -3,6 +3,7 @@ using ZelkEngine.Raylib;
 using Zelk.App.Scenes;
 using ZelkUtils.Common.Logging.Online;
 using ZelkUtils.Data;
+using ZelkUtils.Data.IO;
 using ZelkUtils.Interface;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.UI;
@@ -71,7 +72,11 @@ public static class AppMain
         }
         if (instance is null) error.WriteLine($"warning: {lockProblem}; a second start on this folder would not be refused.");
         // Only this process writes here now: temporary files in the folder are leftovers of killed writes.
-        else AtomicFile.RemoveStaleTemporaries(AppFolders.PersistentData);
+        else
+        {
+            AtomicFile.RemoveStaleTemporaries(AppFolders.PersistentData);
+            Leftovers.Remove();
+        }
 
         // The logo opens first: its probe is readied while the window is made.
         if (options.Scene is null) _ = VideoTools.WarmUpAsync(Path.Combine(AppFolders.StreamingAssets, GlobalInit.LogoMovie));

@@ -132,7 +132,7 @@ public class PersistenceRunTests
     }
 
     [Fact]
-    public void An_oversized_settings_file_is_refused_unread_and_the_second_copy_is_used()
+    public void An_oversized_settings_file_is_removed_unread_at_start_and_the_second_copy_is_used()
     {
         using var dir = new TempDir();
         RunScript(dir.Path, ToVideoPlayer);
@@ -142,7 +142,8 @@ public class PersistenceRunTests
 
         var stderr = RunScript(dir.Path, ToVideoPlayer);
 
-        Assert.Contains("Failed to read SaveFile settings using AndroidSaveFileIO.", stderr);
-        Assert.DoesNotContain("using any available method", stderr);
+        Assert.Contains("Removed the leftover " + file, stderr);
+        Assert.DoesNotContain("Failed to read SaveFile", stderr);
+        Assert.True(!File.Exists(file) || new FileInfo(file).Length < 1 << 20);
     }
 }

@@ -362,6 +362,8 @@ public sealed class World
     internal void NotifySceneLoaded(Scene scene)
     {
         foreach (var sys in _systems) sys.OnSceneLoaded(scene);
+        // A scene change is a moment the child does not notice a short write: saves that failed try again.
+        PendingSaves.RetryAll();
     }
 
     // The frame ----------------------------------------------------------------------

@@ -12,6 +12,12 @@ public static class KeyValueStore
 {
     public const string FileName = "keyvalue.json";
 
+    /// <summary>Largest file that is read, as for the save copies: a bigger one is damage and is moved aside.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The store's name among <see cref="PendingSaves"/>.</summary>
+    public const string PendingName = "the key-value store";
+
     private const string IntTag = "int", FloatTag = "float", StringTag = "string";
 
     private enum EntryKind { Int, Float, String }
@@ -108,7 +114,17 @@ public static class KeyValueStore
                     if (entries.TryGetValue(key, out var entry)) merged[key] = entry;
                     else merged.Remove(key);
                 }
-            AtomicFile.WriteAllText(s_path!, Serialize(merged));
+            try
+            {
+                AtomicFile.WriteAllText(s_path!, Serialize(merged));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The changes stay marked, so the retry (or the next save) writes them.
+                PendingSaves.Failed(PendingName, RetrySave);
+                throw;
+            }
+            PendingSaves.Written(PendingName);
             s_entries = merged;
             s_changed.Clear();
             s_cleared = false;
@@ -171,11 +187,23 @@ public static class KeyValueStore
         }
     }
 
-    private static void SaveAtQuit()
+    // A failure here is left to the pending saves' last retry, which reports it once.
+    private static void SaveAtQuit() => RetrySave();
+
+    private static bool RetrySave()
     {
         lock (s_lock)
         {
-            if (Dirty) TrySave();
+            if (s_entries is null || !Dirty) return true;
+            try
+            {
+                Save();
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
         }
     }
 
@@ -198,6 +226,8 @@ public static class KeyValueStore
         try
         {
             if (!File.Exists(path)) return new Dictionary<string, Entry>(StringComparer.Ordinal);
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes) return SetAside(path, $"it holds {length} bytes, more than the {MaxFileBytes} it may have");
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -211,20 +241,26 @@ public static class KeyValueStore
         }
         catch (FormatException e)
         {
-            var kept = path + ".bad";
-            string where;
-            try
-            {
-                File.Move(path, kept, overwrite: true);
-                where = $"the file was kept as {kept}";
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                where = $"the file could not be moved aside ({moveError.Message})";
-            }
-            Console.LogWarning($"The key-value store {path} is damaged ({e.Message}); {where}. Starting with an empty store.");
-            return new Dictionary<string, Entry>(StringComparer.Ordinal);
+            return SetAside(path, e.Message);
         }
+    }
+
+    /// <summary>Moves a damaged file aside as ".bad" and starts with an empty store.</summary>
+    private static Dictionary<string, Entry> SetAside(string path, string damage)
+    {
+        var kept = path + ".bad";
+        string where;
+        try
+        {
+            File.Move(path, kept, overwrite: true);
+            where = $"the file was kept as {kept}";
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            where = $"the file could not be moved aside ({moveError.Message})";
+        }
+        Console.LogWarning($"The key-value store {path} is damaged ({damage}); {where}. Starting with an empty store.");
+        return new Dictionary<string, Entry>(StringComparer.Ordinal);
     }
 
     /// <summary>The entries on disk to merge a save into; null when there is no readable file (the save then writes this process's entries).</summary>
@@ -232,7 +268,7 @@ public static class KeyValueStore
     {
         try
         {
-            return File.Exists(path) ? Parse(File.ReadAllText(path)) : null;
+            return File.Exists(path) && new FileInfo(path).Length <= MaxFileBytes ? Parse(File.ReadAllText(path)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {

@@ -137,5 +137,6 @@ public static class AppInfo
         KeepScreenAwake = false;
         AnalyticsEnabled = true;
         AnalyticsInitializeOnStartup = true;
+        PendingSaves.Reset();
     }
 }

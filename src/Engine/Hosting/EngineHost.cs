@@ -119,6 +119,7 @@ public class EngineHost : IDisposable
         if (!IsRunning) return;
         IsRunning = false;
         AppInfo.RaiseQuitting();
+        PendingSaves.RetryAtQuit();
         World.NotifyQuit();
     }
 

@@ -1,4 +1,6 @@
-using FFMpegCore;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
 
 namespace ZelkEngine;
 
@@ -44,45 +46,113 @@ public static class VideoTools
     /// <exception cref="InvalidDataException">The input is not a movie ffprobe can read, or has no picture.</exception>
     public static async Task<MovieInfo> ProbeAsync(string input, string ffprobePath, CancellationToken cancel = default)
     {
-        var options = new FFOptions { BinaryFolder = Path.GetDirectoryName(ffprobePath) ?? "" };
-        IMediaAnalysis analysis;
-        string? link = null;
+        ArgumentNullException.ThrowIfNull(input);
+        // Each argument goes to ffprobe as it is, never through a command line, so no name can split it;
+        // a local path is made absolute so that a leading dash or a colon cannot read as an option or a protocol.
+        var info = new ProcessStartInfo(ffprobePath)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            CreateNoWindow = true,
+        };
+        foreach (var a in (string[])["-v", "error", "-print_format", "json", "-show_format", "-show_streams", "-i", IsUrl(input) ? input : Path.GetFullPath(input)])
+            info.ArgumentList.Add(a);
+        string answer, errors;
+        int exitCode;
         try
         {
-            if (IsUrl(input))
-                analysis = await FFProbe.AnalyseAsync(new Uri(input), ffOptions: options, cancellationToken: cancel).ConfigureAwait(false);
-            else
-            {
-                // FFMpegCore passes the path between double quotes in one command line: a name that holds a
-                // quote or ends in a backslash (both allowed on Unix) would be cut, so ffprobe reads it through a link.
-                if (input.Contains('"') || input.EndsWith('\\'))
-                {
-                    link = Path.Combine(AppFolders.Temporary, $"probe-{Guid.NewGuid():N}");
-                    File.CreateSymbolicLink(link, Path.GetFullPath(input));
-                }
-                analysis = await FFProbe.AnalyseAsync(link ?? input, ffOptions: options, cancellationToken: cancel).ConfigureAwait(false);
-            }
+            using var process = Process.Start(info) ?? throw new InvalidOperationException("ffprobe did not start");
+            using var kill = cancel.Register(() => Kill(process));
+            var output = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
+            var error = process.StandardError.ReadToEndAsync(CancellationToken.None);
+            await process.WaitForExitAsync(CancellationToken.None).ConfigureAwait(false);
+            answer = await output.ConfigureAwait(false);
+            errors = await error.ConfigureAwait(false);
+            exitCode = process.ExitCode;
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             throw new InvalidDataException($"it is not a movie ffprobe can read ({FirstLine(e.Message)})", e);
         }
-        finally
+        cancel.ThrowIfCancellationRequested();
+        if (exitCode != 0)
+            throw new InvalidDataException($"it is not a movie ffprobe can read ({FirstLine(errors.Length > 0 ? errors : "ffprobe exited with " + exitCode)})");
+        return ReadProbeAnswer(answer);
+    }
+
+    /// <summary>The movie's description from ffprobe's JSON answer.</summary>
+    /// <exception cref="InvalidDataException">The answer is not JSON, or describes no usable picture.</exception>
+    internal static MovieInfo ReadProbeAnswer(string json)
+    {
+        try
         {
-            if (link is not null) File.Delete(link);
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            var streams = root.TryGetProperty("streams", out var list) && list.ValueKind == JsonValueKind.Array ? list.EnumerateArray().ToList() : [];
+            var video = streams.FirstOrDefault(s => Text(s, "codec_type") == "video");
+            if (video.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it has no video stream");
+            bool hasAudio = streams.Any(s => Text(s, "codec_type") == "audio");
+            int width = Integer(video, "width"), height = Integer(video, "height");
+            if (width <= 0 || height <= 0) throw new InvalidDataException("its picture has no size");
+            // ffmpeg turns the picture upright as it decodes (phones record sideways), so a quarter turn swaps its sides.
+            if (Math.Abs(Rotation(video)) % 180 == 90) (width, height) = (height, width);
+            double fps = Rate(Text(video, "avg_frame_rate"));
+            if (!(fps > 0)) fps = Rate(Text(video, "r_frame_rate"));
+            if (!(fps > 0)) fps = 30;
+            double picture = Seconds(video, "duration");
+            double duration = root.TryGetProperty("format", out var format) ? Seconds(format, "duration") : double.NaN;
+            if (!(duration > 0)) duration = picture;
+            if (!(duration > 0)) throw new InvalidDataException("its duration is unknown");
+            return new MovieInfo(duration, width, height, fps, hasAudio, picture > 0 ? Math.Min(picture, duration) : duration);
         }
-        var video = analysis.PrimaryVideoStream ?? throw new InvalidDataException("it has no video stream");
-        int width = video.Width ?? 0, height = video.Height ?? 0;
-        if (width <= 0 || height <= 0) throw new InvalidDataException("its picture has no size");
-        // ffmpeg turns the picture upright as it decodes (phones record sideways), so a quarter turn swaps its sides.
-        if (Math.Abs(video.Rotation) % 180 == 90) (width, height) = (height, width);
-        double fps = video.AverageFrameRate;
-        if (!(fps > 0) || !double.IsFinite(fps)) fps = 30;
-        double duration = analysis.Duration.TotalSeconds;
-        if (!(duration > 0)) duration = video.Duration.TotalSeconds;
-        if (!(duration > 0)) throw new InvalidDataException("its duration is unknown");
-        double picture = video.Duration.TotalSeconds;
-        return new MovieInfo(duration, width, height, fps, analysis.PrimaryAudioStream is not null, picture > 0 ? Math.Min(picture, duration) : duration);
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"ffprobe's answer is not JSON ({FirstLine(e.Message)})", e);
+        }
+    }
+
+    private static string? Text(JsonElement e, string name) =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    private static int Integer(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : 0;
+
+    // ffprobe writes durations as decimal text ("2.000000"), or leaves them out.
+    private static double Seconds(JsonElement e, string name) =>
+        double.TryParse(Text(e, name), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) ? s : double.NaN;
+
+    // Frame rates are fractions ("30000/1001"); "0/0" means unknown.
+    private static double Rate(string? fraction)
+    {
+        var parts = (fraction ?? "").Split('/');
+        if (parts.Length is < 1 or > 2 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var top)) return double.NaN;
+        double bottom = 1;
+        if (parts.Length == 2 && !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out bottom)) return double.NaN;
+        var rate = top / bottom;
+        return double.IsFinite(rate) ? rate : double.NaN;
+    }
+
+    // The turn is in the display matrix's side data (newer ffprobe) or in the stream's "rotate" tag (older files).
+    private static double Rotation(JsonElement video)
+    {
+        if (video.TryGetProperty("side_data_list", out var sides) && sides.ValueKind == JsonValueKind.Array)
+            foreach (var side in sides.EnumerateArray())
+                if (side.ValueKind == JsonValueKind.Object && side.TryGetProperty("rotation", out var r) && r.ValueKind == JsonValueKind.Number)
+                    return r.GetDouble();
+        return video.TryGetProperty("tags", out var tags) && double.TryParse(Text(tags, "rotate"), NumberStyles.Float, CultureInfo.InvariantCulture, out var t) ? t : 0;
+    }
+
+    private static void Kill(Process process)
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // It has ended already.
+        }
     }
 
     internal static bool IsUrl(string path) =>

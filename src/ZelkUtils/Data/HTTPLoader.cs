@@ -31,6 +31,9 @@ public sealed class HTTPLoader
         public byte[]? bytes { get; }
     }
 
+    /// <summary>How long one load may take.</summary>
+    public const int TimeoutSeconds = 30;
+
     public event LoadCompleteListener? LoadComplete;
 
     /// <summary>Present means POST.</summary>
@@ -59,6 +62,8 @@ public sealed class HTTPLoader
     {
         yield return WaitForEndOfFrame.Instance;
         loader = formData is null ? WebRequest.Get(url) : WebRequest.Post(url, formData);
+        // Its body is capped by the request; a server that stops answering is given up.
+        loader.Timeout = TimeoutSeconds;
         CertHandlerManager.ApplyCertHandler(loader);
         yield return loader.SendWebRequest();
         yield return new WaitSeconds(0.5f);

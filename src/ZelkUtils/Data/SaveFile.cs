@@ -8,9 +8,14 @@ namespace ZelkUtils.Data;
 
 /// <summary>
 /// A named JSON object kept twice on the device (a file in the private folder and a key-value-store entry),
-/// encrypted. Read once when opened, from the first layer that yields it; every <see cref="Flush"/> rewrites
-/// all layers. Members are read and written through the string indexer.
+/// encrypted. Read once when opened, from the layer with the newest copy; every <see cref="Flush"/> rewrites
+/// all layers, and a flush that a layer could not take is retried (<see cref="PendingSaves"/>). Members are
+/// read and written through the string indexer.
 /// </summary>
+/// <remarks>
+/// Each copy carries the time it was written in the member <see cref="WrittenAtKey"/>, which never shows in
+/// the contents; copies written before there was one count as the oldest.
+/// </remarks>
 public class SaveFile : JNode
 {
     public readonly List<ISaveFileIO> IOLayers;
@@ -20,7 +25,13 @@ public class SaveFile : JNode
     public readonly string Folder;
     public bool IsDebug;
 
+    /// <summary>The member of a stored copy holding when it was written, in milliseconds since 1970 (UTC).</summary>
+    public const string WrittenAtKey = "_writtenAt";
+
     private volatile bool _fileWriteDone;
+    private volatile bool _writeFailed;
+    private bool _flushing;
+    private long _lastWrittenAt;
 
     public SaveFile(string folderName, string fName, bool encrypted, bool forceNew, JNode? defaultValues, bool debug)
         : this(folderName, fName, forceNew, defaultValues, debug, [new AndroidSaveFileIO(), new FallbackSaveFileIO()])
@@ -96,23 +107,60 @@ public class SaveFile : JNode
         }
     }
 
-    /// <summary>Writes the current contents to every layer.</summary>
+    /// <summary>The name under which a failed write of this file waits among <see cref="PendingSaves"/>.</summary>
+    public string PendingName => "the save file " + Name;
+
+    /// <summary>
+    /// Writes the current contents to every layer. When a layer fails, the contents stay waiting and are
+    /// written again at the next flush, the next scene load and at quit.
+    /// </summary>
     public void Flush()
     {
         Log("Flushing save file " + Name, false);
         _fileWriteDone = false;
-        var text = Contents.ToString();
-        foreach (var layer in IOLayers)
+        _writeFailed = false;
+        var text = StampedText();
+        _flushing = true;
+        try
         {
-            try
+            foreach (var layer in IOLayers)
             {
-                layer.WriteFile(Folder, Name, text, Encrypted);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Log("Failed to write SaveFile " + Name + " using " + layer.GetType().Name + ".", true);
+                try
+                {
+                    layer.WriteFile(Folder, Name, text, Encrypted);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    _writeFailed = true;
+                    Log("Failed to write SaveFile " + Name + " using " + layer.GetType().Name + ".", true);
+                }
             }
         }
+        finally
+        {
+            _flushing = false;
+        }
+        if (_writeFailed) PendingSaves.Failed(PendingName, Retry);
+        else PendingSaves.Written(PendingName);
+    }
+
+    /// <summary>True when the last flush reached every layer.</summary>
+    public bool LastFlushWritten => !_writeFailed;
+
+    private bool Retry()
+    {
+        Flush();
+        return !_writeFailed;
+    }
+
+    /// <summary>The contents with the write time in front; later than any copy this file has read or written.</summary>
+    private string StampedText()
+    {
+        _lastWrittenAt = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), _lastWrittenAt + 1);
+        var stamped = new JObject { [WrittenAtKey] = new JNumber(_lastWrittenAt) };
+        foreach (var (key, value) in Contents.Members)
+            if (key != WrittenAtKey) stamped[key] = value;
+        return stamped.ToString();
     }
 
     public override string ToString() =>
@@ -120,11 +168,17 @@ public class SaveFile : JNode
 
     private JNode Contents => CurSaveFile ?? throw new InvalidOperationException($"The save file {Name} has no contents.");
 
+    /// <summary>
+    /// Takes the newest readable copy (the first layer's on a tie), so a copy whose last write failed never
+    /// comes back as the truth; the next flush brings every layer up to date.
+    /// </summary>
     private void ReadOrCreate(bool forceNew)
     {
         if (!forceNew)
         {
             bool held = false;
+            JNode? newest = null;
+            long newestAt = long.MinValue;
             foreach (var layer in IOLayers)
             {
                 if (!layer.SaveFileExists(Folder, Name)) continue;
@@ -134,14 +188,21 @@ public class SaveFile : JNode
                     var parsed = JNode.Parse(layer.ReadFile(Folder, Name, Encrypted));
                     // A copy that is JSON but not an object is as unusable as one that does not decrypt.
                     if (parsed.Kind != JNodeKind.Object) throw new InvalidDataException("The save file is not a JSON object.");
-                    CurSaveFile = parsed;
-                    IsNewSaveFile = false;
-                    return;
+                    var writtenAt = WrittenAt(parsed);
+                    if (newest is null || writtenAt > newestAt) (newest, newestAt) = (parsed, writtenAt);
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     Log("Failed to read SaveFile " + Name + " using " + layer.GetType().Name + ".", true);
                 }
+            }
+            if (newest is not null)
+            {
+                newest.Remove(WrittenAtKey);
+                CurSaveFile = newest;
+                _lastWrittenAt = newestAt;
+                IsNewSaveFile = false;
+                return;
             }
             if (held) Log("Failed to read SaveFile " + Name + " using any available method. Will create new file!", true);
         }
@@ -150,9 +211,19 @@ public class SaveFile : JNode
         Flush();
     }
 
+    // Copies from before the write time was kept count as older than any that has one.
+    private static long WrittenAt(JNode copy) =>
+        copy.HasKey(WrittenAtKey) && long.TryParse(copy[WrittenAtKey].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var at) ? at : long.MinValue + 1;
+
     private void OnFileWriteComplete(bool success)
     {
-        if (!success) Log(string.Format(CultureInfo.InvariantCulture, "Failed to write data: {0}", ToString()), true);
+        if (!success)
+        {
+            Log(string.Format(CultureInfo.InvariantCulture, "Failed to write data: {0}", ToString()), true);
+            _writeFailed = true;
+            // A layer that writes in the background reports after the flush has returned.
+            if (!_flushing) PendingSaves.Failed(PendingName, Retry);
+        }
         _fileWriteDone = true;
     }
 

@@ -73,18 +73,7 @@ public class MainInterface : Component
 
     protected override void Start()
     {
-        CheckVideoFailure();
-        Navigator.getInstance();
-        if (versionIndicator is not null)
-        {
-            ZelkEngine.Console.LogWarning("Version indicator is deprecated, please remove it from the scene.");
-            versionIndicator.SetActive(false);
-        }
-        if (!settings!.playedIntro && hasIntro && !FullscreenPlayer.VideoPlayerRepeatedFail && IntroMovie.IsAvailable())
-        {
-            openIntro();
-            return;
-        }
+        // The buttons first: nothing that fails below (a full or read-only disk) may leave them dead.
         if (settingsButton is not null && settingsCanvas is not null)
         {
             settingsButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += settingsButtonClick;
@@ -92,6 +81,14 @@ public class MainInterface : Component
         }
         if (cuprinsCanvas is not null) cuprinsCanvas.ElementClosed += uiElementClosed;
         if (cuprinsButton is not null) cuprinsButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += cuprinsClicked;
+        CheckVideoFailure();
+        Navigator.getInstance();
+        if (versionIndicator is not null)
+        {
+            ZelkEngine.Console.LogWarning("Version indicator is deprecated, please remove it from the scene.");
+            versionIndicator.SetActive(false);
+        }
+        if (!settings!.playedIntro && hasIntro && !FullscreenPlayer.VideoPlayerRepeatedFail && IntroMovie.IsAvailable()) openIntro();
     }
 
     private void CheckVideoFailure()
@@ -100,7 +97,7 @@ public class MainInterface : Component
         {
             // Reaching the main interface proves that the logo played.
             KeyValueStore.SetInt(LogoRetryCountKey, 0);
-            KeyValueStore.Save();
+            KeyValueStore.TrySave();
             return;
         }
         long blockedAt = StoredBlockTime();
@@ -149,7 +146,7 @@ public class MainInterface : Component
         if (toggle)
         {
             KeyValueStore.SetString(BlockVideoErrorKey, DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
-            KeyValueStore.Save();
+            KeyValueStore.TrySave();
         }
         StartRoutine(CaptureAfterTwoFrames(clearPanel: false));
     }
@@ -246,7 +243,7 @@ public class MainInterface : Component
         if (pressingTime < RESETTING_TIMEOUT) return;
         if (KeyValueStore.HasKey(LogoRetryCountKey)) KeyValueStore.DeleteKey(LogoRetryCountKey);
         if (KeyValueStore.HasKey(BlockVideoErrorKey)) KeyValueStore.DeleteKey(BlockVideoErrorKey);
-        KeyValueStore.Save();
+        KeyValueStore.TrySave();
         ZelkEngine.Console.Log("The video failure memory was cleared.");
         pressingTime = 0;
         resetting = false;

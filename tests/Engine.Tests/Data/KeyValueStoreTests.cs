@@ -162,6 +162,64 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Single(_fixture.Logs);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_file_over_a_megabyte_is_set_aside_unread_and_one_at_the_limit_is_read(int over)
+    {
+        // A valid file padded with one string up to the limit, or one byte past it.
+        var head = "{\"k\": {\"int\": 7}, \"pad\": {\"string\": \"";
+        var tail = "\"}}";
+        var contents = head + new string('x', (int)KeyValueStore.MaxFileBytes - head.Length - tail.Length + over) + tail;
+        File.WriteAllText(StoreFile, contents);
+
+        Assert.Equal(over == 0 ? 7 : 0, KeyValueStore.GetInt("k"));
+        Assert.Equal(over == 0, File.Exists(StoreFile));
+        if (over == 0) Assert.Empty(_fixture.Logs);
+        else
+        {
+            Assert.Contains("more than the 1048576", Assert.Single(_fixture.Logs, e => e.Kind == LogKind.Warning).Text);
+            Assert.Equal(contents.Length, new FileInfo(StoreFile + ".bad").Length);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_fails_waits_and_is_written_at_the_next_scene_load()
+    {
+        _fixture.Start();
+        KeyValueStore.SetInt("won", 1);
+        KeyValueStore.Save();
+        // A folder in the file's place refuses the write as a full or read-only disk would.
+        File.Delete(StoreFile);
+        Directory.CreateDirectory(StoreFile);
+        KeyValueStore.SetInt("won", 2);
+        Assert.False(KeyValueStore.TrySave());
+        Assert.Equal([KeyValueStore.PendingName], PendingSaves.Names);
+
+        Directory.Delete(StoreFile);
+        _fixture.World.Scenes.Load("Empty");
+        _fixture.Frames();
+
+        Assert.Empty(PendingSaves.Names);
+        Reload();
+        Assert.Equal(2, KeyValueStore.GetInt("won"));
+    }
+
+    [Fact]
+    public void A_save_still_failing_at_quit_leaves_one_error()
+    {
+        _fixture.Start();
+        KeyValueStore.SetInt("won", 1);
+        KeyValueStore.Save();
+        File.Delete(StoreFile);
+        Directory.CreateDirectory(StoreFile);
+        KeyValueStore.SetInt("won", 2);
+
+        _fixture.Host.Shutdown();
+
+        Assert.Contains("Could not save the key-value store before quitting", Assert.Single(_fixture.Logs, e => e.Kind == LogKind.Error).Text);
+    }
+
     [Fact]
     public void The_file_is_readable_json_with_typed_entries()
     {

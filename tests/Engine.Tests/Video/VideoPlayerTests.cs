@@ -307,11 +307,13 @@ public sealed class VideoPlayerTests : IDisposable
     [InlineData("Lecția 1 - „Bună”.mp4")]
     [InlineData("say \"hi\".mp4")]
     [InlineData("back\\slash\\")]
+    [InlineData("-i.mp4")]
+    [InlineData("Date \"$HOME\" ale Ioanei ăîșț/logo.mp4")]
     public void Any_file_name_plays_and_the_probe_leaves_nothing_behind(string name)
     {
         var folder = Path.Combine(Movies.Folder, "odd names");
-        Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Copy(Movies.Tone, path, overwrite: true);
         _player.Open(path, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
         RunUntil(() => _player.FramesShown > 0 || _player.LastError != VideoErrorCode.None, "the first frame");

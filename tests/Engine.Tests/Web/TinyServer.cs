@@ -36,7 +36,7 @@ internal sealed class TinyServer : IDisposable
     /// A hostile server: every request gets "200 OK" and a body that never ends, 64 KiB every few milliseconds,
     /// with no length or with a length far beyond any limit.
     /// </summary>
-    public static TinyServer Endless(bool declareLength) => new((_, _) => (200, ""), tls: false, endlessWithLength: declareLength);
+    public static TinyServer Endless(bool declareLength, bool tls = false) => new((_, _) => (200, ""), tls, endlessWithLength: declareLength);
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 

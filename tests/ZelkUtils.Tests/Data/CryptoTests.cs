@@ -63,7 +63,7 @@ public sealed class CryptoTests : IDisposable
 
         var decoded = OpenSsl.DecryptDes(ZelkUtils.Data.IO.AndroidSaveFileIO.PathOf("settings"), Fixture.TestKey);
 
-        Assert.Equal(file.CurSaveFile!.ToString(), decoded);
+        Assert.Equal(file.CurSaveFile!.ToString(), TestCipher.WithoutWriteTime(decoded));
     }
 }
 

@@ -124,7 +124,9 @@ public sealed class SaveFileTests : IDisposable
 
         var file = Open();
 
-        Assert.Equal(fileCopyOversized ? [FileWarning] : [StoreWarning, NoneWarning], Warnings);
+        // An oversized store copy makes the store's own file oversized: the store sets it aside unread.
+        if (fileCopyOversized) Assert.Equal([FileWarning], Warnings);
+        else Assert.Contains(".bad", Assert.Single(Warnings));
         Assert.Equal(fileCopyOversized ? "1" : "", file["A"].Value);
         Assert.Equal(!fileCopyOversized, file.IsNewSaveFile);
     }
@@ -246,7 +248,8 @@ public sealed class SaveFileTests : IDisposable
         file.Flush();
 
         var stored = File.ReadAllText(TestCipher.FileCopyPath(Name));
-        var plainBytes = System.Text.Encoding.UTF8.GetByteCount(file.CurSaveFile!.ToString());
+        var plainBytes = System.Text.Encoding.UTF8.GetByteCount(TestCipher.Decrypt(stored));
+        Assert.Equal(file.CurSaveFile!.ToString(), TestCipher.WithoutWriteTime(TestCipher.Decrypt(stored)));
         Assert.Equal(8 * (plainBytes / 8 + 1), Convert.FromBase64String(stored).Length);
         Assert.DoesNotContain('\n', stored);
         Assert.Equal(stored, KeyValueStore.GetString(Name));

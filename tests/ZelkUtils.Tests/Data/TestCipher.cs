@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
 using ZelkEngine;
 using ZelkUtils.Data.IO;
 
@@ -44,12 +46,25 @@ public static class TestCipher
         KeyValueStore.Save();
     }
 
-    public static string ReadFileCopy(string name) => Decrypt(File.ReadAllText(FileCopyPath(name)));
+    /// <summary>The plain text of the file copy, without the write time every written copy begins with.</summary>
+    public static string ReadFileCopy(string name) => WithoutWriteTime(Decrypt(File.ReadAllText(FileCopyPath(name))));
 
-    /// <summary>The store's copy as a new process would read it: from the store's file.</summary>
+    /// <summary>The store's copy as a new process would read it: from the store's file, without its write time.</summary>
     public static string ReadStoreCopy(string name)
     {
         KeyValueStore.Reset();
-        return Decrypt(KeyValueStore.GetString(name));
+        return WithoutWriteTime(Decrypt(KeyValueStore.GetString(name)));
+    }
+
+    /// <summary>When a written copy's text says it was written, in milliseconds since 1970.</summary>
+    public static long WriteTime(string plain) =>
+        long.Parse(Regex.Match(plain, "^\\{\"_writtenAt\":\"(\\d+)\"").Groups[1].Value, CultureInfo.InvariantCulture);
+
+    /// <summary>The contents of a written copy: its text with the leading write time taken out (a copy without one is an error).</summary>
+    public static string WithoutWriteTime(string plain)
+    {
+        var m = Regex.Match(plain, "^\\{\"_writtenAt\":\"\\d+\"(, )?");
+        if (!m.Success) throw new InvalidDataException("The copy does not begin with its write time: " + plain);
+        return "{" + plain[m.Length..];
     }
 }

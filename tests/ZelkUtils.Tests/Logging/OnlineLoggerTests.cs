@@ -70,6 +70,16 @@ public sealed class OnlineLoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_request_that_gets_no_answer_gives_up_after_the_probes_time_out()
+    {
+        NetworkSettings.ProbeTimeoutMilliseconds = 1000;
+        _server.Hang(InternalOnlineLogger.SwitchPath);
+        OnlineLogger.InitializeInternalLogger();
+        Assert.True(_f.FramesUntilReal(() => _f.Texts(LogKind.Log).Contains("Online logging is disabled"), timeoutSeconds: 8));
+        Assert.False(InternalOnlineLogger.Instance!.CanSend);
+    }
+
+    [Fact]
     public void The_disable_file_stops_every_request()
     {
         File.WriteAllText(Path.Combine(AppFolders.ApplicationData, InternalOnlineLogger.DisableFileName), "");

@@ -168,6 +168,63 @@ public sealed class HttpHelperTests : IDisposable
         Assert.Equal([CurlState.WORKING, CurlState.COMPLETED], states);
         Assert.True(curl.IsNormalState());
         Assert.Equal(300_000, new FileInfo(file).Length);
+        Assert.False(File.Exists(CurlHelper.PartPath(file)));
+    }
+
+    /// <summary>A TLS server whose every answer is a body that never ends; curl trusts its certificate.</summary>
+    private TinyServer EndlessHttps(bool declareLength)
+    {
+        _tls = TinyServer.Endless(declareLength, tls: true);
+        _trusted = Path.Combine(Path.GetTempPath(), "zelk-ca-" + Guid.NewGuid().ToString("N") + ".pem");
+        File.WriteAllText(_trusted, _tls.Certificate!.ExportCertificatePem());
+        Environment.SetEnvironmentVariable("CURL_CA_BUNDLE", _trusted);
+        return _tls;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_endless_body_stops_at_the_records_size_and_leaves_no_file(bool declareLength)
+    {
+        var server = EndlessHttps(declareLength);
+        var file = Path.Combine(AppFolders.Temporary, "dl", "setup.bin");
+        var curl = new CurlHelper();
+        curl.Download(new ServerVersion { URL = server.Url + "/setup.bin", Size = 200_000 }, file, debug: false);
+        Assert.True(_f.FramesUntilReal(() => !curl.IsBusy, 20));
+
+        Assert.Equal(CurlState.CURL_ERROR, curl.State);
+        Assert.False(File.Exists(file));
+        Assert.False(File.Exists(CurlHelper.PartPath(file)));
+    }
+
+    [Fact]
+    public void A_server_that_stops_sending_is_given_up_after_the_low_speed_time()
+    {
+        CurlHelper.LowSpeedSeconds = 2;
+        try
+        {
+            var file = Path.Combine(AppFolders.Temporary, "stalled.bin");
+            var curl = RealCurl(Https + "/never", file, out var states);
+            Assert.Equal([CurlState.WORKING, CurlState.CURL_ERROR], states);
+            Assert.False(File.Exists(file));
+        }
+        finally
+        {
+            CurlHelper.LowSpeedSeconds = 30;
+        }
+    }
+
+    [Fact]
+    public void Every_download_is_bounded_in_size_and_time()
+    {
+        string Value(IReadOnlyList<string> args, string option) => args[args.ToList().IndexOf(option) + 1];
+        var known = CurlHelper.Arguments("https://example.invalid/a", "/tmp/a.part", 123_456);
+        var unknown = CurlHelper.Arguments("https://example.invalid/a", "/tmp/a.part");
+        Assert.Equal("123456", Value(known, "--max-filesize"));
+        Assert.Equal(CurlHelper.MaxUnknownSizeBytes.ToString(System.Globalization.CultureInfo.InvariantCulture), Value(unknown, "--max-filesize"));
+        Assert.Equal(CurlHelper.ConnectTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), Value(known, "--connect-timeout"));
+        Assert.Equal("30", Value(known, "--speed-time"));
+        Assert.Equal(CurlHelper.LowSpeedBytesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture), Value(known, "--speed-limit"));
     }
 
     [Fact]
@@ -207,8 +264,10 @@ public sealed class HttpHelperTests : IDisposable
         curl.Download(Https + "/never", file, debug: false);
         Assert.True(curl.IsBusy);
         File.WriteAllText(file, "part");
+        File.WriteAllText(CurlHelper.PartPath(file), "part");
         curl.Cancel();
         Assert.False(File.Exists(file));
+        Assert.False(File.Exists(CurlHelper.PartPath(file)));
         Assert.Contains("[UPDATE]Killing curl process", _f.Texts(LogKind.Log));
         Assert.Contains("[UPDATE]Cleaning up file after canceling download: " + file, _f.Texts(LogKind.Log));
         Assert.True(_f.FramesUntilReal(() => !curl.IsBusy, 5));

@@ -73,6 +73,23 @@ public sealed class DefaultVideoPlayerNavigatorTests : IDisposable
         Assert.Empty(_started);
     }
 
+    [Theory]
+    [InlineData("videoDone", false, "Interface")]
+    [InlineData("doSkip", false, "Interface")]
+    [InlineData("goBack", false, "Interface")]
+    [InlineData("doRestart", false, "Interface")]
+    [InlineData("doSkip", true, "Interface_Capitol")]
+    [InlineData("goBack", true, "Interface_Capitol")]
+    public void A_scene_that_does_not_exist_leads_to_the_chapter_interface_or_the_main_interface(string operation, bool inChapter, string expected)
+    {
+        if (inChapter) ActionList.AddCapitol([new InterfaceAction(ActionType.GAME, "cap9game9", ActionSubType.NONE)]);
+        ActionList.currentChapterIndex = inChapter ? 0 : -1;
+        _nav.config = Record(actionList: false, target: "cap9game9", prev: "cap9game8");
+        Call(operation);
+        Assert.Equal(expected, SceneAfterLoad());
+        Assert.Contains(_f.Texts(LogKind.Warning), w => w.StartsWith("There is no scene \"cap9game", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_the_loading_screen_the_scene_loads_directly_past_the_navigator()
     {

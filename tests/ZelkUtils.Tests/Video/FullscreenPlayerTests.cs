@@ -121,16 +121,47 @@ public sealed class FullscreenPlayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Outro", "load Outro")]
-    [InlineData("  ", "load Interface")]
-    [InlineData(null, "load Interface")]
-    public void A_failing_movie_opens_the_records_target_or_the_main_interface(string? target, string expected)
+    [InlineData("missing.mp4")]
+    [InlineData("empty.mp4")]
+    [InlineData("text.mp4")]
+    public void A_movie_that_cannot_be_opened_is_passed_over_as_if_it_had_ended(string movie)
     {
-        MovieConfig.Create("missing.mp4", target);
+        File.WriteAllBytes(Path.Combine(AppFolders.StreamingAssets, "empty.mp4"), []);
+        File.WriteAllText(Path.Combine(AppFolders.StreamingAssets, "text.mp4"), "not a movie");
+        MovieConfig.Create(movie, "Outro");
         var s = Build();
+        s.Player.failureNotice = new SceneObject("Notice");
+        s.Player.failureNotice.SetActive(false);
         Assert.True(_f.FramesUntilReal(() => s.Navigator.Calls.Count > 0));
-        Assert.Equal([expected], s.Navigator.Calls);
-        Assert.Contains("Error playing video: LoadFailed", _f.Texts(LogKind.Error));
+        Assert.Equal(["done"], s.Navigator.Calls);
+        Assert.Single(_f.Texts(LogKind.Error), e => e == "Error playing video: LoadFailed");
+        Assert.False(s.Player.failureNotice.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_movie_that_stops_part_way_shows_and_says_the_notice_then_moves_on_after_three_seconds()
+    {
+        File.WriteAllBytes(Path.Combine(AppFolders.StreamingAssets, "cut.mp4"), ClipMovie.CutShortBytes);
+        MovieConfig.Create("cut.mp4", "Outro");
+        var s = BuildObjects();
+        var notice = new SceneObject("Notice");
+        var voice = notice.AddComponent<AudioSource>();
+        voice.Clip = new AudioClip("film_oprit", 22050, 1, 22050);
+        notice.SetActive(false);
+        s.Player.failureNotice = notice;
+        _f.Frames(1);
+
+        Assert.True(_f.FramesUntilReal(() => notice.ActiveSelf), "the notice");
+        Assert.Contains("Error playing video: DecodeFailed", _f.Texts(LogKind.Error));
+        Assert.True(voice.IsPlaying);
+        Assert.Empty(s.Navigator.Calls);
+        // Clicks do not cut the notice short.
+        s.Player.doSkip(null, MouseEventType.CLICK);
+        var shownAt = Time.TimeAsDouble;
+        Assert.True(_f.FramesUntil(() => s.Navigator.Calls.Count > 0, 400));
+        Assert.InRange(Time.TimeAsDouble - shownAt, FullscreenPlayer.FailureNoticeSeconds - 0.1, FullscreenPlayer.FailureNoticeSeconds + 0.1);
+        Assert.Equal(["done"], s.Navigator.Calls);
+        Assert.False(notice.ActiveSelf);
     }
 
     [Theory]

@@ -33,6 +33,20 @@ namespace ZelkUtils.Data
     {
         public const string MonitorObjectName = "CURL_MONITOR";
 
+        /// <summary>What a download is written to until it is whole and checked; start-up removes leftovers.</summary>
+        public const string PartSuffix = ".part";
+
+        /// <summary>The largest download whose record gives no size.</summary>
+        public const long MaxUnknownSizeBytes = 4L << 30;
+
+        /// <summary>How long curl may try to reach the server.</summary>
+        public const int ConnectTimeoutSeconds = 15;
+
+        /// <summary>A download slower than this many bytes a second for <see cref="LowSpeedSeconds"/> is given up.</summary>
+        public const int LowSpeedBytesPerSecond = 1024;
+
+        internal static int LowSpeedSeconds { get; set; } = 30;
+
         private CurlState _State = CurlState.NOT_STARTED;
 
         public CurlHelper()
@@ -140,10 +154,22 @@ namespace ZelkUtils.Data
 
         /// <summary>
         /// The arguments curl gets, one list entry each: the address last, after "--", so that it is never read as an
-        /// option, and redirects held to https as well.
+        /// option, and redirects held to https as well. The download is bounded: no bigger than
+        /// <paramref name="maxBytes"/> (the record's size, else <see cref="MaxUnknownSizeBytes"/>), a time-out for
+        /// connecting, and an end when the data stops coming.
         /// </summary>
-        public static IReadOnlyList<string> Arguments(string url, string targetPath) =>
-            ["-C", "-", "-L", "--proto", "=https", "--proto-redir", "=https", "--retry", "3", "--retry-delay", "0", "--fail", "-o", targetPath, "--", url];
+        public static IReadOnlyList<string> Arguments(string url, string targetPath, long maxBytes = 0) =>
+            ["-C", "-", "-L", "--proto", "=https", "--proto-redir", "=https", "--retry", "3", "--retry-delay", "0", "--fail",
+             "--max-filesize", Limit(maxBytes).ToString(CultureInfo.InvariantCulture),
+             "--connect-timeout", ConnectTimeoutSeconds.ToString(CultureInfo.InvariantCulture),
+             "--speed-limit", LowSpeedBytesPerSecond.ToString(CultureInfo.InvariantCulture),
+             "--speed-time", LowSpeedSeconds.ToString(CultureInfo.InvariantCulture),
+             "-o", targetPath, "--", url];
+
+        private static long Limit(long expectedSize) => expectedSize > 0 ? expectedSize : MaxUnknownSizeBytes;
+
+        /// <summary>The file a download to <paramref name="target"/> is written to until it is whole.</summary>
+        public static string PartPath(string target) => target + PartSuffix;
 
         /// <summary>
         /// Whether the file at <paramref name="path"/> has the size and SHA-256 expected (either is skipped when not
@@ -177,7 +203,7 @@ namespace ZelkUtils.Data
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var a in Arguments(Url, TargetFile.FullName)) info.ArgumentList.Add(a);
+            foreach (var a in Arguments(Url, PartPath(TargetFile.FullName), ExpectedSize)) info.ArgumentList.Add(a);
             if (debug) ZelkEngine.Console.Log("[UPDATE]Running curl with arguments: " + CurlBin + " " + string.Join(" ", info.ArgumentList));
             CurrentLocalFile = TargetFile.FullName;
             AppInfo.Quitting += KillOnQuit;
@@ -201,19 +227,86 @@ namespace ZelkUtils.Data
 
         private IEnumerator Monitor()
         {
-            while (CurlProcess is { HasExited: false }) yield return null;
+            var part = PartPath(CurrentLocalFile!);
+            var limit = Limit(ExpectedSize);
+            bool tooBig = false;
+            while (CurlProcess is { HasExited: false })
+            {
+                // curl stops at the limit only when the server states a length; a body without one is measured here.
+                if (!tooBig && PartLength(part) > limit)
+                {
+                    tooBig = true;
+                    ZelkEngine.Console.LogError("[UPDATE]The download from " + Url + " is larger than the " + limit + " bytes expected; it is stopped.");
+                    Kill(CurlProcess);
+                }
+                yield return null;
+            }
             if (CurlProcess is null) yield break;
             CurlProcess.WaitForExit();
-            var state = StateForExitCode(CurlProcess.ExitCode);
-            if (state == CurlState.COMPLETED && !KeepIfAsExpected(CurrentLocalFile!, ExpectedSize, ExpectedSha256)) state = CurlState.CURL_ERROR;
+            var state = tooBig ? CurlState.CURL_ERROR : StateForExitCode(CurlProcess.ExitCode);
+            if (state == CurlState.COMPLETED && !KeepIfAsExpected(part, ExpectedSize, ExpectedSha256, CurrentLocalFile)) state = CurlState.CURL_ERROR;
+            if (state == CurlState.COMPLETED && !Promote(part, CurrentLocalFile!)) state = CurlState.LOCAL_ERROR;
+            if (state != CurlState.COMPLETED) DeleteQuietly(part);
             State = state;
+        }
+
+        private static long PartLength(string path)
+        {
+            try
+            {
+                return File.Exists(path) ? new FileInfo(path).Length : 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return 0;
+            }
+        }
+
+        /// <summary>Gives the whole, checked download its own name.</summary>
+        private static bool Promote(string part, string target)
+        {
+            try
+            {
+                File.Move(part, target, overwrite: true);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ZelkEngine.Console.LogError("[UPDATE]Could not name the download " + target + ": " + e.Message);
+                return false;
+            }
+        }
+
+        private static void DeleteQuietly(string path)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Start-up removes what is left.
+            }
+        }
+
+        private static void Kill(Process process)
+        {
+            try
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+                // It has just ended.
+            }
         }
 
         /// <summary>
         /// True when the downloaded file is what its record describes (<see cref="Verify"/>); otherwise the refusal is
         /// logged and the file deleted, so that nothing runs it.
         /// </summary>
-        public static bool KeepIfAsExpected(string path, long expectedSize, string? expectedSha256)
+        /// <param name="download">The name the download is known by (the file itself when not given).</param>
+        public static bool KeepIfAsExpected(string path, long expectedSize, string? expectedSha256, string? download = null)
         {
             string? problem;
             try
@@ -224,7 +317,7 @@ namespace ZelkUtils.Data
             {
                 problem = e.Message;
             }
-            ZelkEngine.Console.LogError("[UPDATE]The downloaded file " + path + " is refused: " + problem);
+            ZelkEngine.Console.LogError("[UPDATE]The downloaded file " + (download ?? path) + " is refused: " + problem);
             try
             {
                 File.Delete(path);
@@ -272,6 +365,7 @@ namespace ZelkUtils.Data
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit();
             }
+            if (process is { HasExited: true }) DeleteQuietly(PartPath(path));
             if (process is { HasExited: true } && File.Exists(path))
             {
                 ZelkEngine.Console.Log("[UPDATE]Cleaning up file after canceling download: " + path);

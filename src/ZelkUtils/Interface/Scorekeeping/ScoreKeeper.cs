@@ -50,6 +50,8 @@ public sealed class ScoreKeeper
     private SaveFile Open(bool forceNew)
     {
         var file = new SaveFile(FolderName, FileName, true, forceNew, null, false);
+        // Written only when something changed: opening never puts a copy back over the one it read.
+        if (!file.IsNewSaveFile && file.HasKey(ProfileKey) && file[ProfileKey].Value == profileName) return file;
         file[ProfileKey] = new JString(profileName);
         file.Flush();
         return file;

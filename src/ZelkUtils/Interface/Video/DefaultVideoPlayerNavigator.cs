@@ -30,7 +30,20 @@ public class DefaultVideoPlayerNavigator : VideoPlayerNavigator
     public override void doSkip()
     {
         if (UsesActionList) ActionList.currentChapter?.ProccessAction(true);
-        else Navigator.getInstance().LoadLevel(config?.targetScene ?? SceneNames.Interface);
+        else Navigator.getInstance().LoadLevel(Existing(config?.targetScene));
+    }
+
+    /// <summary>
+    /// The scene to open: the one asked for when it exists, else the chapter interface while a chapter is open,
+    /// else the main interface. A way forward or back never leads nowhere.
+    /// </summary>
+    public static string Existing(string? scene)
+    {
+        var scenes = World.Current.Scenes;
+        if (!string.IsNullOrWhiteSpace(scene) && scenes.IsRegistered(scene)) return scene;
+        var fallback = ActionList.currentChapterIndex >= 0 && scenes.IsRegistered(SceneNames.InterfaceCapitol) ? SceneNames.InterfaceCapitol : SceneNames.Interface;
+        ZelkEngine.Console.LogWarning("There is no scene \"" + scene + "\" to open after the movie; " + fallback + " opens instead.");
+        return fallback;
     }
 
     public override void doContinue() => videoDone();
@@ -45,7 +58,7 @@ public class DefaultVideoPlayerNavigator : VideoPlayerNavigator
             chapter.ProccessAction(false);
             return;
         }
-        Navigator.getInstance().LoadLevel(config.prevScene);
+        Navigator.getInstance().LoadLevel(Existing(config.prevScene));
     }
 
     public override void goBack()
@@ -60,6 +73,7 @@ public class DefaultVideoPlayerNavigator : VideoPlayerNavigator
 
     public override void loadScene(string levelName)
     {
+        levelName = Existing(levelName);
         if (config?.useLoadingScreen == true)
         {
             Navigator.getInstance().LoadLevel(levelName);

@@ -21,6 +21,9 @@ public class FullscreenPlayer : Component
     public const string LogoRetryCountKey = "LOGO_RETRY_COUNT";
     public const float SceneInitTimeoutSeconds = 10f;
 
+    /// <summary>How long the notice of a movie that stopped part way stays before the player moves on.</summary>
+    public const float FailureNoticeSeconds = 3f;
+
     /// <summary>Set until the start-up has run: a scene opened on its own plays the debug record.</summary>
     public static bool isDebug = true;
 
@@ -45,6 +48,9 @@ public class FullscreenPlayer : Component
     public VideoPlayerNavigator? navigator;
     public SceneInitMonitor? SceneInitMonitor;
 
+    /// <summary>Hidden; shown when a movie stops part way. An <see cref="AudioSource"/> on it says what it shows.</summary>
+    public SceneObject? failureNotice;
+
     public VideoPlayer? video;
     /// <summary>The player while a movie is open and ready, else null.</summary>
     public VideoPlayer? mediaPlayer;
@@ -57,6 +63,7 @@ public class FullscreenPlayer : Component
 
     private Routine? _opening;
     private Routine? _blocked;
+    private Routine? _failure;
     private double _seekTarget = double.NaN;
     private NavigationEventSystem? _navigation;
 
@@ -228,8 +235,14 @@ public class FullscreenPlayer : Component
                 break;
             case VideoEventType.Error:
                 ZelkEngine.Console.LogError("Error playing video: " + errorCode, this);
-                var target = config?.targetScene;
-                navigator?.loadScene(string.IsNullOrWhiteSpace(target) ? SceneNames.Interface : target);
+                // A movie that stopped part way says so before moving on; one that never opened (missing or not a
+                // movie) is passed over as if it had ended, so the child is never left on a black screen.
+                if (errorCode == VideoErrorCode.DecodeFailed && mediaPlayer is not null && failureNotice is not null)
+                {
+                    StopRoutine(_failure);
+                    _failure = StartRoutine(ShowFailureThenGoOn());
+                }
+                else videoDone();
                 break;
         }
     }
@@ -380,6 +393,21 @@ public class FullscreenPlayer : Component
     {
         settings!.MovieVolume = value;
         if (mediaPlayer is not null) mediaPlayer.Volume = value;
+    }
+
+    private IEnumerator ShowFailureThenGoOn()
+    {
+        canClick = false;
+        failureNotice!.SetActive(true);
+        if (failureNotice.GetComponent<AudioSource>() is { } voice)
+        {
+            voice.Volume = settings?.voiceVolume ?? 1f;
+            voice.Play();
+        }
+        yield return new WaitSeconds(FailureNoticeSeconds);
+        failureNotice.SetActive(false);
+        _failure = null;
+        videoDone();
     }
 
     private void StartBlockedVideo()

@@ -83,7 +83,7 @@ namespace ZelkUtils.Visual.Native.Helpers
             var target = Path.GetFullPath(fileName);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             var info = new ProcessStartInfo(curl) { UseShellExecute = false, CreateNoWindow = true, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in ZelkUtils.Data.CurlHelper.Arguments(url, target)) info.ArgumentList.Add(a);
+            foreach (var a in ZelkUtils.Data.CurlHelper.Arguments(url, target, expectedSize)) info.ArgumentList.Add(a);
             using var process = Process.Start(info);
             if (process is null) return false;
             var drained = process.StandardError.ReadToEndAsync();

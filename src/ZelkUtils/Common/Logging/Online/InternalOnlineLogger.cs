@@ -108,10 +108,15 @@ public sealed class InternalOnlineLogger : Component
 
     private void OnQuitting() => IsQuitting = true;
 
+    /// <summary>The probes' time-out, in whole seconds (at least one).</summary>
+    private static int RequestTimeoutSeconds => Math.Max(1, (NetworkSettings.ProbeTimeoutMilliseconds + 999) / 1000);
+
     private IEnumerator SwitchRequest()
     {
         using (var request = WebRequest.Get(SwitchUrl))
         {
+            // A silent collector must not hold the request for ever: it gets the probes' time-out.
+            request.Timeout = RequestTimeoutSeconds;
             CertHandlerManager.ApplyCertHandler(request);
             yield return request.SendWebRequest();
             if (request.Result == WebRequestResult.Success && request.Text.Trim() == "1")
@@ -149,6 +154,7 @@ public sealed class InternalOnlineLogger : Component
             yield break;
         }
         using var request = WebRequest.Post(UploadUrl, BuildUploadBody(Crypto, batch, SIGNATURE_SECRET), "text/plain");
+        request.Timeout = RequestTimeoutSeconds;
         CertHandlerManager.ApplyCertHandler(request);
         yield return request.SendWebRequest();
     }
