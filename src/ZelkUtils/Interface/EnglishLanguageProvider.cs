@@ -33,6 +33,9 @@ public sealed class EnglishLanguageProvider : LanguageTableBase
         texts.Add("UPDATE_USER_CANCELLING", "The download was canceled by the user.");
         texts.Add("UPDATE_DOWNLOAD_COMPLETE", "The ZELK application will close and shortly the update installation will start. If the update does not start, please launch it manually! It can be found in the Downloads folder. \nPLEASE DO NOT RESTART THE APPLICATION BEFORE INSTALLING THE UPDATE! THIS MAY CAUSE THE UPDATE TO FAIL OR THE APPLICATION TO MALFUNCTION.");
         texts.Add("ANDROID_VIDEO_ERROR_TEXT", "We detected a persistent ERROR while playing videos on your device. We disabled video playback so it would not affect your use of the application. To try to resolve the issue, please change the \"Video API\" setting in the application settings to \"ExoPlayer\" or \"MediaPlayer\". We recommend trying both options! After applying the setting, the application will try to play a video. If it fails again, please try the other setting option.");
+        texts.Add("MOVIE_TOOLS_MISSING_TEXT", "The movies need the program ffmpeg, which this computer lacks, so they are skipped. The games, the song and the book work without it.");
+        texts.Add("MOVIE_TOOLS_HINT_LINUX", "To see the movies too, install ffmpeg (for example: sudo apt install ffmpeg) and start the game again.");
+        texts.Add("MOVIE_TOOLS_HINT_WINDOWS", "To see the movies too, put ffmpeg.exe and ffprobe.exe beside Zelk.exe and start the game again.");
         texts.Add("ANDROID_VIDEO_ERROR_ACKNOWLEDGE", "I understand");
         texts.Add("DONT_ASK_AGAIN", "Do not show this message again!");
     }

@@ -27,6 +27,9 @@ public class MainInterface : Component
     public const float RESETTING_TIMEOUT = 5.0f;
     public const string LogoRetryCountKey = "LOGO_RETRY_COUNT";
     public const string BlockVideoErrorKey = "BLOCK_ANDROID_VIDEO_ERROR";
+
+    /// <summary>Set once the family has been told that movies need ffmpeg.</summary>
+    public const string MovieToolsToldKey = "MOVIE_TOOLS_MISSING_TOLD";
     public const int ResolutionTimeout = 15;
     public const string ResolutionQuestion = "Dorești să păstrezi această rezoluție?\r\nÎn %T% secunde vei reveni la rezoluția anterioară.";
 
@@ -81,7 +84,7 @@ public class MainInterface : Component
         }
         if (cuprinsCanvas is not null) cuprinsCanvas.ElementClosed += uiElementClosed;
         if (cuprinsButton is not null) cuprinsButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += cuprinsClicked;
-        CheckVideoFailure();
+        if (!CheckMovieTools()) CheckVideoFailure();
         Navigator.getInstance();
         if (versionIndicator is not null)
         {
@@ -89,6 +92,26 @@ public class MainInterface : Component
             versionIndicator.SetActive(false);
         }
         if (!settings!.playedIntro && hasIntro && !FullscreenPlayer.VideoPlayerRepeatedFail && IntroMovie.IsAvailable()) openIntro();
+    }
+
+    /// <summary>
+    /// Without ffmpeg the movies are passed over; the family is told once (for this data folder) what they need,
+    /// and that the games, the song and the book work without it. True when the message is on screen.
+    /// </summary>
+    private bool CheckMovieTools()
+    {
+        if (VideoTools.Find("ffmpeg") is not null && VideoTools.Find("ffprobe") is not null) return false;
+        if (KeyValueStore.HasKey(MovieToolsToldKey) || ShowedVideoError) return false;
+        ShowedVideoError = true;
+        KeyValueStore.SetInt(MovieToolsToldKey, 1);
+        KeyValueStore.TrySave();
+        var language = LanguageProvider.currentLanguage;
+        var text = language.getText("MOVIE_TOOLS_MISSING_TEXT") + " " + language.getText(OperatingSystem.IsWindows() ? "MOVIE_TOOLS_HINT_WINDOWS" : "MOVIE_TOOLS_HINT_LINUX");
+        _videoErrorBox = FallbackMessageBox.Create();
+        _videoErrorBox.Show(text, new FallbackMessageBox.ButtonOption(language.getText("ANDROID_VIDEO_ERROR_ACKNOWLEDGE"),
+            _ => StartRoutine(CaptureAfterTwoFrames(clearPanel: false))));
+        MouseEventProccessor.Instance.captureEvents = false;
+        return true;
     }
 
     private void CheckVideoFailure()

@@ -33,6 +33,9 @@ public sealed class RomanianLanguageProvider : LanguageTableBase
         texts.Add("UPDATE_USER_CANCELLING", "Descarcarea a fost anulata de utilizator.");
         texts.Add("UPDATE_DOWNLOAD_COMPLETE", "Aplicatia ZELK se va inchide si in scurt timp va porni instalarea actualizarii. Daca actualizarea nu porneste, va rugam sa o porniti manual! Aceasta se gaseste in folderul Downloads (directorul Descarcari). \nVA RUGAM SA NU REPORNITI APLICATIA INAINTE DE A INSTALA ACTUALIZAREA! ACEST LUCRU POATE DUCE LA ESUAREA ACTUALIZARII SAU LA NEFUNCTIONAREA APLICATIEI.");
         texts.Add("ANDROID_VIDEO_ERROR_TEXT", "Am detectat o EROARE persistentă la redarea filmulețelor pe dispozitivul dumneavoastră. Am dezactivat redarea filmulețelor pentru a nu afecta utilizarea aplicației. Pentru a încerca remedierea situației, vă rugăm să schimbați setarea \"API Video\" din setările aplicației la \"ExoPlayer\" sau \"MediaPlayer\". Vă sfătuim să încercați ambele variante! După aplicarea setării, aplicația va încerca să lanseze un filmuleț. Dacă eșuează din nou, vă rugăm să încercați cealaltă variantă a setării.");
+        texts.Add("MOVIE_TOOLS_MISSING_TEXT", "Filmulețele au nevoie de programul ffmpeg, care lipsește de pe acest calculator, așa că le sărim. Jocurile, cântecul și cartea merg și fără el.");
+        texts.Add("MOVIE_TOOLS_HINT_LINUX", "Ca să vedeți și filmulețele, instalați ffmpeg (de exemplu: sudo apt install ffmpeg) și porniți din nou jocul.");
+        texts.Add("MOVIE_TOOLS_HINT_WINDOWS", "Ca să vedeți și filmulețele, puneți ffmpeg.exe și ffprobe.exe lângă Zelk.exe și porniți din nou jocul.");
         texts.Add("ANDROID_VIDEO_ERROR_ACKNOWLEDGE", "Am înțeles!");
         texts.Add("DONT_ASK_AGAIN", "Nu mai afișa acest mesaj!");
     }

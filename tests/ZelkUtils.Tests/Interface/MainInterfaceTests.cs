@@ -176,6 +176,35 @@ public sealed class MainInterfaceTests : IDisposable
         Assert.Null(VideoErrorBox);
     }
 
+    [Fact]
+    public void Without_ffmpeg_the_family_is_told_once_in_romanian_that_movies_need_it()
+    {
+        Settings.playedIntro = true;
+        VideoTools.BinaryFolder = Path.Combine(Path.GetTempPath(), "no-ffmpeg-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Main();
+            var box = VideoErrorBox!.GetComponent<FallbackMessageBox>()!;
+            Assert.Contains(box.SceneObject.GetComponentsInChildren<Label>(), l => l.Text.StartsWith("Filmulețele au nevoie de programul ffmpeg", StringComparison.Ordinal));
+            Assert.False(MouseEventProccessor.Instance.captureEvents);
+            SettingsKit.Click(_f, box.Transform.Find("Overlay/Dialog/Buttons/Button")!.SceneObject.GetComponent<RectTransform>()!);
+            _f.Frames(3);
+            Assert.Null(VideoErrorBox);
+            Assert.True(MouseEventProccessor.Instance.captureEvents);
+
+            // A later start on the same data folder says nothing more.
+            MainInterface.ShowedVideoError = false;
+            _f.World.Scenes.Load("A");
+            _f.Frames();
+            Main();
+            Assert.Null(VideoErrorBox);
+        }
+        finally
+        {
+            VideoTools.BinaryFolder = "";
+        }
+    }
+
     /// <summary>A message box of plain pieces, its text and its three buttons apart on one canvas.</summary>
     private static MessageBox Box()
     {
