@@ -23,6 +23,9 @@ public static class AppMain
     /// <summary>Set to 1, the product quits right after its first frame (start-up measurements).</summary>
     public const string ExitAfterFirstFrameVariable = "ZELK_EXIT_AFTER_FIRST_FRAME";
 
+    /// <summary>What a start with its content missing or damaged shows on the desktop.</summary>
+    public const string DamagedNotice = "Jocul nu poate porni: fișierele lui lipsesc sau sunt stricate. Instalați-l din nou.";
+
     /// <summary>What a second start on an open game's data folder shows on the desktop.</summary>
     public const string AlreadyOpenNotice = "Jocul este deja deschis.";
 
@@ -55,7 +58,7 @@ public static class AppMain
             error.WriteLine($"error: there is no scene \"{scene}\"; the scenes are: {string.Join(", ", AppScenes.Names)}");
             return UsageExitCode;
         }
-        if (!TryReadSettings(error)) return EnvironmentExitCode;
+        if (!TryReadSettings(error, options.Headless)) return EnvironmentExitCode;
 
         AppFolders.Configure(options.DataRoot);
         if (AppFolders.Prepare() is { } folders)
@@ -100,18 +103,27 @@ public static class AppMain
     }
 
     /// <summary>Reads the product settings, with the identity the folders are named after; false (with its line) when the file is missing or broken.</summary>
-    private static bool TryReadSettings(TextWriter error)
+    private static bool TryReadSettings(TextWriter error, bool headless)
     {
-        try
+        string problem;
+        if (!Directory.Exists(AppFolders.ContentRoot))
+            problem = $"error: the content folder \"{AppFolders.ContentRoot}\" is missing. The product cannot start without it: install the product again.";
+        else
         {
-            ReadSettings();
-            return true;
+            try
+            {
+                ReadSettings();
+                return true;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                problem = $"error: {e.Message.TrimEnd('.')}. The product cannot start without it: restore the file that comes with the product.";
+            }
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"error: {e.Message.TrimEnd('.')}. The product cannot start without it: restore the file that comes with the product.");
-            return false;
-        }
+        error.WriteLine(problem);
+        // Started from a desktop menu, nobody reads standard error.
+        if (!headless) NativeHelper.Notify(DamagedNotice, AppInfo.ProductName);
+        return false;
     }
 
     private static void ReadSettings()

@@ -136,6 +136,9 @@ public sealed class AppCopy : IDisposable
         if (productSettings is not null) File.WriteAllText(Path.Combine(content, "ProductSettings.json"), productSettings);
     }
 
+    /// <summary>The folder of the copy, the program beside its content.</summary>
+    public string Folder => _dir.Path;
+
     public AppProcess Start(params string[] args) => AppProcess.StartDll(Path.Combine(_dir.Path, "Zelk.dll"), null, null, args);
 
     public void Dispose() => _dir.Dispose();

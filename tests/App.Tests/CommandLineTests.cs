@@ -143,4 +143,17 @@ public class CommandLineTests
         Assert.True(p.WaitForExit() == 1, p.Stderr);
         Assert.Contains("packageName must be lower-case letters", Assert.Single(Lines(p.Stderr)));
     }
+
+    [Fact]
+    public void A_copy_without_its_content_folder_says_so_in_one_line_and_exit_code_1()
+    {
+        using var copy = new AppCopy(null);
+        Directory.Delete(Path.Combine(copy.Folder, "Content"), recursive: true);
+        using var dir = new TempDir();
+        using var p = copy.Start("--headless", "--data-root", dir.Path);
+        p.CloseInput();
+        Assert.True(p.WaitForExit() == 1, p.Stderr);
+        var line = Assert.Single(Lines(p.Stderr));
+        Assert.Equal($"error: the content folder \"{Path.Combine(copy.Folder, "Content")}\" is missing. The product cannot start without it: install the product again.", line);
+    }
 }
