@@ -70,7 +70,7 @@ public sealed class RaylibBackend : IPlatformBackend
             throw NoDisplay("the X11 client library libX11 is missing; ./run installs it");
         }
         if (display == IntPtr.Zero) throw NoDisplay($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened");
-        NativeMethods.XCloseDisplay(display);
+        _ = NativeMethods.XCloseDisplay(display);
     }
 
     private static NoDisplayException NoDisplay(string why) => new(

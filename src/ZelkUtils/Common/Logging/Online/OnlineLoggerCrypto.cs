@@ -29,7 +29,7 @@ public sealed class OnlineLoggerCrypto
     public string EncryptPayload(string? text)
     {
         if (string.IsNullOrEmpty(text))
-            throw new ArgumentNullException("originalString", "The string which needs to be encrypted can not be null.");
+            throw new ArgumentNullException(nameof(text), "The string which needs to be encrypted can not be null.");
         using var aes = Aes.Create();
         aes.Key = _key;
         return Convert.ToBase64String(aes.EncryptCbc(s_utf8.GetBytes(text), _iv, PaddingMode.PKCS7));
