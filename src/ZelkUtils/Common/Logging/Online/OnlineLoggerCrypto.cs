@@ -26,10 +26,11 @@ public sealed class OnlineLoggerCrypto
     public string iv { get; }
 
     /// <summary>Base64 of AES-256-CBC (PKCS #7) over the UTF-8 bytes of <paramref name="text"/>.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2208", Justification = "The collector's callers know the refused argument as originalString.")]
     public string EncryptPayload(string? text)
     {
         if (string.IsNullOrEmpty(text))
-            throw new ArgumentNullException(nameof(text), "The string which needs to be encrypted can not be null.");
+            throw new ArgumentNullException("originalString", "The string which needs to be encrypted can not be null.");
         using var aes = Aes.Create();
         aes.Key = _key;
         return Convert.ToBase64String(aes.EncryptCbc(s_utf8.GetBytes(text), _iv, PaddingMode.PKCS7));
