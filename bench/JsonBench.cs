@@ -7,6 +7,7 @@ namespace Zelk.Bench;
 /// <summary>
 /// Goals: the content plan read from its text in 5 ms or less (median); a child's save file (every game's scores and
 /// stars, as the save-file text holds them) read into the document model, and written back, well inside a frame.
+/// The anchor is System.Text.Json's own document read from the same save text.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -34,6 +35,13 @@ public class JsonBench
 
     [Benchmark]
     public ContentPlan ContentPlanParse() => ContentPlan.Parse(_plan);
+
+    [Benchmark(Baseline = true)]
+    public int SaveFileAsJsonDocument()
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(_save);
+        return document.RootElement.GetPropertyCount();
+    }
 
     [Benchmark]
     public JNode SaveFileParse() => JNode.Parse(_save);

@@ -33,7 +33,7 @@ public class NetBench
             stackTrace = "at ZelkUtils.Data.SaveDataManager.Save()\nat ZelkUtils.Data.RedundantFileWriter.Write()",
             PID = 4242,
             timestamp = 1_766_000_000 + i,
-            NOnce = (i * 7919).ToString(),
+            NOnce = (i * 7919).ToString(System.Globalization.CultureInfo.InvariantCulture),
         }).ToArray();
     }
 

@@ -1,6 +1,6 @@
+using Zelk.App.Scenes;
 using ZelkEngine;
 using ZelkEngine.Raylib;
-using Zelk.App.Scenes;
 using ZelkUtils.Common.Logging.Online;
 using ZelkUtils.Data;
 using ZelkUtils.Data.IO;

@@ -76,7 +76,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             throw NoDisplay("the X11 client library libX11 is missing; ./run installs it");
         }
         if (display == IntPtr.Zero) throw NoDisplay($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened");
-        NativeMethods.XCloseDisplay(display);
+        _ = NativeMethods.XCloseDisplay(display);
     }
 
     private void PlaceWindow()

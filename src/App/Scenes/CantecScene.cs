@@ -1,7 +1,7 @@
 using System.Numerics;
+using Zelk.App.Scenes.Games;
 using ZelkEngine;
 using ZelkEngine.UI;
-using Zelk.App.Scenes.Games;
 using ZelkUtils.Interface;
 using ZelkUtils.Interface.Navigation;
 

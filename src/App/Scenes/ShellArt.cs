@@ -95,7 +95,7 @@ public static class ShellArt
     {
         var sprite = fills is null || fills.Count == 0 ? SpriteLoader.Load(art) : SpriteLoader.Load(art, fills);
         float width = size;
-        if (sprite is { Size: { X: > 0, Y: > 0 } s} && s.Y > s.X) width = size * s.X / s.Y;
+        if (sprite is { Size: { X: > 0, Y: > 0 } s } && s.Y > s.X) width = size * s.X / s.Y;
         return SceneArt.Sprite(name, parent, sprite, Vector2.Zero, width / parent.LossyScale.X, order: order);
     }
 

@@ -18,15 +18,22 @@ public static class Screen
 
     public static float Dpi { get; internal set; } = 96f;
 
+    private static readonly Resolution[] s_usual = [new(1024, 768), new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080)];
+
     /// <summary>Resolutions the display offers, largest last.</summary>
-    public static IReadOnlyList<Resolution> Resolutions { get; internal set; } =
-        [new(1024, 768), new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080)];
+    public static IReadOnlyList<Resolution> Resolutions { get; internal set; } = s_usual;
 
     public static Resolution CurrentResolution => new(Width, Height);
 
     internal static (int W, int H, bool Full)? PendingResolution { get; set; }
 
     internal static bool? PendingFullScreen { get; set; }
+
+    private static readonly bool s_registered = ProcessState.Register(typeof(Screen), () =>
+    {
+        (Width, Height, FullScreen, Dpi, Resolutions) = (ReferenceView.Width, ReferenceView.Height, false, 96f, s_usual);
+        (PendingResolution, PendingFullScreen) = (null, null);
+    });
 
     /// <summary>Asks the host for a window size and mode, applied at the next frame.</summary>
     public static void SetResolution(int width, int height, bool fullScreen)

@@ -93,14 +93,14 @@ public sealed class RectTransform : Component, IScreenBounds
 
     public BoundsKind BoundsKind => BoundsKind.Rect;
 
-    public bool TryGetScreenRect(out Rect screenRect)
+    public bool TryGetScreenRect(out Rect rect)
     {
         if (!IsActiveAndEnabled || !TryGetScreenMatrix(out var m))
         {
-            screenRect = default;
+            rect = default;
             return false;
         }
-        screenRect = SpriteGeometry.WorldRect(Rect, m);
+        rect = SpriteGeometry.WorldRect(Rect, m);
         return true;
     }
 

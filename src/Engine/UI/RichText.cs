@@ -17,11 +17,20 @@ public static class RichText
 {
     private static readonly Dictionary<string, Color> s_names = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["black"] = Color.Black, ["white"] = Color.White, ["red"] = Color.Red, ["green"] = Color.Green,
-        ["blue"] = Color.Blue, ["yellow"] = Color.Yellow, ["orange"] = Color.FromBytes(255, 128, 0),
-        ["purple"] = Color.FromBytes(160, 32, 240), ["grey"] = Color.Gray, ["gray"] = Color.Gray,
-        ["lightblue"] = Color.FromBytes(173, 216, 230), ["brown"] = Color.FromBytes(165, 42, 42),
-        ["cyan"] = new Color(0, 1, 1), ["magenta"] = new Color(1, 0, 1),
+        ["black"] = Color.Black,
+        ["white"] = Color.White,
+        ["red"] = Color.Red,
+        ["green"] = Color.Green,
+        ["blue"] = Color.Blue,
+        ["yellow"] = Color.Yellow,
+        ["orange"] = Color.FromBytes(255, 128, 0),
+        ["purple"] = Color.FromBytes(160, 32, 240),
+        ["grey"] = Color.Gray,
+        ["gray"] = Color.Gray,
+        ["lightblue"] = Color.FromBytes(173, 216, 230),
+        ["brown"] = Color.FromBytes(165, 42, 42),
+        ["cyan"] = new Color(0, 1, 1),
+        ["magenta"] = new Color(1, 0, 1),
     };
 
     public static List<TextRun> Parse(string text, float baseSize)

@@ -274,7 +274,8 @@ internal sealed class VideoDecoder : IDisposable
             {
                 _failure ??= e.Message;
             }
-        }) { IsBackground = true, Name = name };
+        })
+        { IsBackground = true, Name = name };
         _threads.Add(t);
         t.Start();
     }

@@ -52,7 +52,7 @@ public sealed class MouseEventProccessor : Component
         get => _captureEvents;
         set
         {
-            ZelkEngine.Console.Log(string.Format("Setting captureEvents to: {0}", value ? "True" : "False"), this);
+            ZelkEngine.Console.Log("Setting captureEvents to: " + (value ? "True" : "False"), this);
             _captureEvents = value;
         }
     }

@@ -1,6 +1,6 @@
 using ZelkEngine;
-using ZelkUtils.Visual;
 using ZelkUtils.Events;
+using ZelkUtils.Visual;
 
 namespace ZelkUtils.MathUtil;
 

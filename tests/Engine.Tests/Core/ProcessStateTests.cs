@@ -79,6 +79,7 @@ public class ProcessStateTests
             SortingLayers.Define("background0", "foreground0");
             ZelkEngine.Automation.SceneRequest = _ => true;
             AppInfo.RunInBackground = true;
+            Screen.SetResolution(800, 600, fullScreen: true);
         }
 
         ProcessState.ResetAll();
@@ -88,5 +89,6 @@ public class ProcessStateTests
         Assert.Equal([SortingLayers.DefaultName], SortingLayers.Names);
         Assert.Null(ZelkEngine.Automation.SceneRequest);
         Assert.False(AppInfo.RunInBackground);
+        Assert.Null(Screen.PendingResolution);
     }
 }

@@ -1,5 +1,5 @@
-using ZelkEngine;
 using Engine.Tests.Data;
+using ZelkEngine;
 
 namespace Engine.Tests.Hosting;
 

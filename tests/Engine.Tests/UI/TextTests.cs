@@ -134,7 +134,7 @@ public sealed class LabelTests : IDisposable
     public void Flush_alignment_stretches_every_line_to_the_width()
     {
         var label = Make("unu doi trei patru cinci șase șapte opt nouă zece", 200, 400, setup: l => l.Alignment = TextAlignmentOptions.TopFlush);
-        foreach (var line in label.Lines.Where(l => l.Pieces.Count(p => p.IsSpace) > 0))
+        foreach (var line in label.Lines.Where(l => l.Pieces.Any(p => p.IsSpace)))
         {
             var last = line.Pieces[^1];
             Assert.Equal(label.RectTransform.Rect.XMax, last.X + last.Width, 2);

@@ -1,9 +1,9 @@
 using ZelkEngine;
 using ZelkEngine.UI;
 using ZelkUtils.Data;
-using ZelkUtils.Interface.Data;
 using ZelkUtils.Events;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.Data;
 using ZelkUtils.Interface.Events;
 using ZelkUtils.Interface.Navigation;
 

@@ -3,12 +3,12 @@ using ZelkEngine.UI;
 using ZelkUtils.Data;
 using ZelkUtils.Data.IO;
 using ZelkUtils.Events;
+using ZelkUtils.Interface;
 using ZelkUtils.Interface.Data;
 using ZelkUtils.Interface.Events;
 using ZelkUtils.Interface.InterfacePlayList;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
-using ZelkUtils.Interface;
 using ZelkUtils.Tests.Loading;
 using ZelkUtils.Tests.Navigation;
 

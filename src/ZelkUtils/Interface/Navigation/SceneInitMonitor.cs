@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using ZelkEngine;
 
 namespace ZelkUtils.Interface.Navigation;
@@ -71,7 +72,7 @@ public sealed class SceneInitMonitor : Component
         ZelkEngine.Console.Log("Waiting for scene to initialize (" + Name + ")", this);
         if (timeout < 0) throw new ArgumentException("timeout must be positive!", nameof(timeout));
         if (timeout != 0 && Timeout != 0 && !Mathf.Approximately(timeout, Timeout))
-            ZelkEngine.Console.Log(string.Format("Arg timeout {0} overrides pre filled Timeout {1}", timeout, Timeout), this);
+            ZelkEngine.Console.Log(string.Format(CultureInfo.InvariantCulture, "Arg timeout {0} overrides pre filled Timeout {1}", timeout, Timeout), this);
         return WaitLoop(timeout != 0 ? timeout : Timeout);
     }
 

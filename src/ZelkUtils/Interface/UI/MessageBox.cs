@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using ZelkEngine;
 using ZelkEngine.UI;
 using ZelkUtils.Events;
@@ -60,7 +61,7 @@ public sealed class MessageBox : InterfaceCanvasElement
         ShowText(currentMessage);
         if (currentType == MessageBoxType.YES_NO_TIMEOUT)
         {
-            ShowText(currentMessage.Replace(TIMER_MARKER, currentTime.ToString()));
+            ShowText(currentMessage.Replace(TIMER_MARKER, currentTime.ToString(CultureInfo.InvariantCulture)));
             InvokeRepeating(decreaseTime, 1f, 1f);
         }
     }
@@ -72,7 +73,7 @@ public sealed class MessageBox : InterfaceCanvasElement
     public void decreaseTime()
     {
         currentTime--;
-        ShowText(currentMessage.Replace(TIMER_MARKER, currentTime.ToString()));
+        ShowText(currentMessage.Replace(TIMER_MARKER, currentTime.ToString(CultureInfo.InvariantCulture)));
         if (currentTime == 0) dispatchPressed(MessageBoxButton.NO);
     }
 

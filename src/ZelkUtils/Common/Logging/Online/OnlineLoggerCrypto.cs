@@ -26,6 +26,7 @@ public sealed class OnlineLoggerCrypto
     public string iv { get; }
 
     /// <summary>Base64 of AES-256-CBC (PKCS #7) over the UTF-8 bytes of <paramref name="text"/>.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2208", Justification = "The collector's callers know the refused argument as originalString.")]
     public string EncryptPayload(string? text)
     {
         if (string.IsNullOrEmpty(text))
