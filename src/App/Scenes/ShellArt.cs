@@ -52,29 +52,23 @@ public static class ShellArt
             if (AudioClips.Load("Voice/" + name) is { } clip) manager.addSound(clip, SoundManager.VOICE);
     }
 
-    /// <summary>The object says the voice named like it while the pointer is over <paramref name="events"/>.</summary>
-    public static NameSayer SaysName(SceneObject named, MouseEventSystem events)
+    /// <summary>
+    /// Makes <paramref name="button"/> answer a touch as every button does (look, click sound) and, with a
+    /// <paramref name="voice"/>, say that voice under the pointer and on a touch's press.
+    /// </summary>
+    public static ButtonFeedback Touchable(SceneObject button, string? voice)
     {
-        var sayer = named.AddComponent<NameSayer>();
-        events.MouseEvent += sayer.HandleMouseEvent;
-        return sayer;
+        var feedback = button.GetComponent<ButtonFeedback>() ?? button.AddComponent<ButtonFeedback>();
+        if (voice is null) return feedback;
+        var sayer = button.GetComponent<NameSayer>() ?? button.AddComponent<NameSayer>();
+        sayer.voice = voice;
+        feedback.sayer = sayer;
+        return feedback;
     }
 
-    /// <summary>A user-interface button that says the voice named like it while the pointer is over it.</summary>
-    public static NameSayer SaysName(ZelkEngine.UI.Button button)
-    {
-        var sayer = button.AddComponent<NameSayer>();
-        button.AddComponent<PointerNameBinding>();
-        return sayer;
-    }
-
-    /// <summary>Hands the user-interface pointer's entering and leaving to the object's name sayer.</summary>
-    private sealed class PointerNameBinding : Component, ZelkEngine.UI.IPointerEnterHandler, ZelkEngine.UI.IPointerExitHandler
-    {
-        public void OnPointerEnter(ZelkEngine.UI.PointerEventData eventData) => GetComponent<NameSayer>()?.mouseEnter(eventData);
-
-        public void OnPointerExit(ZelkEngine.UI.PointerEventData eventData) => GetComponent<NameSayer>()?.mouseExit(eventData);
-    }
+    /// <summary>A user-interface button that says the voice named like it (or <paramref name="voice"/>) while the pointer is over it.</summary>
+    public static NameSayer SaysName(ZelkEngine.UI.Button button, string? voice = null) =>
+        Touchable(button.SceneObject, voice ?? button.SceneObject.Name).sayer!;
 
     /// <summary>A clickable picture <paramref name="width"/> units wide that says its name when pointed at.</summary>
     public static MouseEventSystem Button(string name, Transform? parent, string art, Vector2 position, float width, IReadOnlyDictionary<string, string>? fills = null, int order = 10)
@@ -83,7 +77,7 @@ public static class ShellArt
             ? SceneArt.Sprite(name, parent, art, position, width, order: order)
             : SceneArt.Sprite(name, parent, art, fills, position, width, order: order);
         var events = SceneArt.Clickable(renderer);
-        SaysName(renderer.SceneObject, events);
+        Touchable(renderer.SceneObject, name);
         return events;
     }
 

@@ -30,8 +30,8 @@ public static class VideoPlayerScene
         var player = playerObject.AddComponent<FullscreenPlayer>();
         player.display = display;
         player.SceneInitMonitor = monitor;
-        player.backButton = CornerButton("Back", "video/back", -7.9f);
-        player.skipButton = CornerButton("Skip", "video/skip", 7.9f);
+        player.backButton = CornerButton("Back", "video/back", -7.9f, "inapoi");
+        player.skipButton = CornerButton("Skip", "video/skip", 7.9f, "sari");
 
         var canvasObject = new SceneObject("Canvas");
         CommonObjects.ScreenCanvas(canvasObject);
@@ -43,9 +43,9 @@ public static class VideoPlayerScene
         var frameImage = frame.SceneObject.AddComponent<Image>();
         frameImage.Color = Bar.WithAlpha(0.9f);
         player.buttonFrame = frameImage;
-        player.playButton = IconButton(frame, "Play", "video/play", new Vector2(-710, 0), 120);
-        player.pauseButton = IconButton(frame, "Pause", "video/pause", new Vector2(-710, 0), 120);
-        player.stopButton = IconButton(frame, "Stop", "video/stop", new Vector2(-570, 0), 120);
+        player.playButton = IconButton(frame, "Play", "video/play", new Vector2(-710, 0), 120, "porneste");
+        player.pauseButton = IconButton(frame, "Pause", "video/pause", new Vector2(-710, 0), 120, "pauza");
+        player.stopButton = IconButton(frame, "Stop", "video/stop", new Vector2(-570, 0), 120, "opreste");
         player.seekBar = MakeSlider(frame, "SeekBar", new Vector2(-480, 0), new Vector2(860, 48));
         var volume = Element(frame, "VolumeIcon", new Vector2(90, 90));
         volume.AnchoredPosition = new Vector2(460, 0);
@@ -54,12 +54,12 @@ public static class VideoPlayerScene
         player.volumeSlider = MakeSlider(frame, "Volume", new Vector2(520, 0), new Vector2(250, 48));
         player.volumeSlider.MaxValue = 1;
 
-        player.restartButton = IconButton(root, "Restart", "video/restart", new Vector2(-220, 0), 240);
-        player.continueButton = IconButton(root, "Continue", "video/continue", new Vector2(220, 0), 240);
+        player.restartButton = IconButton(root, "Restart", "video/restart", new Vector2(-220, 0), 240, "reia");
+        player.continueButton = IconButton(root, "Continue", "video/continue", new Vector2(220, 0), 240, "continua");
     }
 
     /// <summary>A round picture button in a top corner of the world, clicked through the pointer processor.</summary>
-    private static MouseEventSystem CornerButton(string name, string art, float x)
+    private static MouseEventSystem CornerButton(string name, string art, float x, string voice)
     {
         var o = new SceneObject(name);
         o.Transform.Position = new Vector3(x, 4f, 0);
@@ -67,7 +67,9 @@ public static class VideoPlayerScene
         renderer.Sprite = SpriteLoader.Load(art);
         renderer.SortingOrder = 10;
         o.AddComponent<BoxCollider2D>().Size = new Vector2(1.6f, 1.6f);
-        return o.AddComponent<MouseEventSystem>();
+        var events = o.AddComponent<MouseEventSystem>();
+        ShellArt.Touchable(o, voice);
+        return events;
     }
 
     private static RectTransform Element(RectTransform parent, string name, Vector2 size)
@@ -78,7 +80,7 @@ public static class VideoPlayerScene
         return rt;
     }
 
-    private static Button IconButton(RectTransform parent, string name, string art, Vector2 position, float size)
+    private static Button IconButton(RectTransform parent, string name, string art, Vector2 position, float size, string voice)
     {
         var rt = Element(parent, name, new Vector2(size, size));
         rt.AnchoredPosition = position;
@@ -86,6 +88,7 @@ public static class VideoPlayerScene
         image.Sprite = SpriteLoader.Load(art);
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        ShellArt.SaysName(button, voice);
         return button;
     }
 
