@@ -138,6 +138,7 @@ public static class AppMain
         TMPLinkHandler.SupportUrl = Settings.SupportUrl;
         SiteButton.DefaultUrl = Settings.WebSiteUrl;
         PlayStoreButton.StoreUrl = Settings.StoreUrl;
+        ZelkUtils.Interface.InterfacePlayList.ChapterProgress.profile = ProductProfile.DefaultProfile;
         // Analytics are off before the first scene exists.
         AndroidInit.DisableAnalytcs();
 

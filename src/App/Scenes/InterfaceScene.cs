@@ -62,6 +62,8 @@ public static class InterfaceScene
         main.settingsCanvas = settingsCanvas;
         main.messageBox = messageBox;
         main.cuprinsCanvas = cuprins;
+        // Escape does nothing here, but the screens opened from here come back to it.
+        BackKey.Home();
     }
 
     /// <summary>A chapter's column: its button and title, then its games.</summary>

@@ -86,7 +86,7 @@ public static class RevistaScene
         }
 
         var close = Button("Close", "ui/close_x", new Vector2(7.9f, TopY), 1.2f, "inchide");
-        close.AddComponent<SceneLoaderButton>().sceneToLoad = SceneNames.Interface;
+        close.AddComponent<ReturnButton>();
         if (!withAreas) return book;
 
         using (ConstructionScope.Begin())

@@ -237,14 +237,15 @@ public sealed class FullscreenPlayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true, KeyCode.Escape, true, true)]
-    [InlineData(true, true, KeyCode.Return, true, true)]
-    [InlineData(true, true, KeyCode.Return, false, false)]
-    [InlineData(true, true, KeyCode.Escape, false, true)]
-    [InlineData(false, true, KeyCode.Escape, true, false)]
-    [InlineData(true, false, KeyCode.Escape, true, false)]
-    [InlineData(true, true, KeyCode.Space, true, false)]
-    public void Escape_and_Return_end_a_skipable_movie_once_the_scene_load_completed(bool skipable, bool loaded, KeyCode key, bool canClick, bool ends)
+    [InlineData(true, true, KeyCode.Escape, true, "back")]
+    [InlineData(true, false, KeyCode.Escape, true, "back")]
+    [InlineData(true, true, KeyCode.Escape, false, "")]
+    [InlineData(false, true, KeyCode.Escape, true, "")]
+    [InlineData(true, true, KeyCode.Return, true, "done")]
+    [InlineData(true, true, KeyCode.Return, false, "")]
+    [InlineData(true, false, KeyCode.Return, true, "")]
+    [InlineData(true, true, KeyCode.Space, true, "")]
+    public void Escape_goes_back_and_Return_ends_a_skipable_movie_once_per_record(bool skipable, bool loaded, KeyCode key, bool canClick, string call)
     {
         MovieConfig.Create("clip.mp4", "Next", skipable: skipable);
         var s = Build();
@@ -256,8 +257,8 @@ public sealed class FullscreenPlayerTests : IDisposable
         _f.Frames(1);
         _f.World.Input.QueueKey(key, false);
         _f.Frames(1);
-        Assert.Equal(ends ? ["done"] : [], s.Navigator.Calls);
-        if (ends) Assert.False(s.Player.canClick);
+        Assert.Equal(call.Length > 0 ? [call] : [], s.Navigator.Calls);
+        if (call.Length > 0) Assert.False(s.Player.canClick);
     }
 
     [Theory]
