@@ -35,9 +35,12 @@ public class StartupFlowTests
         Assert.Contains("/Main Camera", paths);
         Assert.Contains("/VideoPlayer", paths);
         Assert.DoesNotContain("/GlobalInit", paths);
-        // The video scene opens behind the loading screen, which waits for the player to be ready.
-        Assert.Contains("/LOADING_SCREEN", paths);
-        Assert.True(p.Send("""{"cmd":"status"}""")["loading"]!.GetValue<bool>());
+        // The video scene opens behind the loading screen, which waits for the player to be ready; waitFor answers once it is gone.
+        Assert.Contains(Logs(p), t => t.StartsWith("Loading screen template set", StringComparison.Ordinal));
+        Assert.DoesNotContain("/LOADING_SCREEN", paths);
+        var status = p.Send("""{"cmd":"status"}""");
+        Assert.False(status["loading"]!.GetValue<bool>());
+        Assert.True(status["interactive"]!.GetValue<bool>());
 
         var config = p.Send("""{"cmd":"inspect","path":"/CONFIG"}""");
         Assert.Contains("\"VERSION_STRING\":\"0.1.0\"", config.ToJsonString());

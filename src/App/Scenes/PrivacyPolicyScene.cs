@@ -50,10 +50,10 @@ public static class PrivacyPolicyScene
         ProductTemplates.Place(accept.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(440, 120));
         ShellArt.SaysName(accept);
         accept.OnClick.AddListener(Accept);
-        // Once accepted the text is only read again: Escape leaves it; before, only the button does.
+        // Opened from a screen, Escape goes back there; shown by the start-up before anything else, only the button leaves it.
         BackKey.Screen(canvasObject, () =>
         {
-            if (ShellArt.Settings.AcceptedPrivacyPolicy) BackKey.ReturnToPreviousScreen();
+            if (BackKey.previousScreen.Length > 0) BackKey.ReturnToPreviousScreen();
         });
     }
 

@@ -395,7 +395,22 @@ public class FullscreenPlayer : Component
     public void videoDone()
     {
         SceneInitMonitor?.InitDone();
+        if (PlayIntroInPlace()) return;
         navigator?.videoDone();
+    }
+
+    /// <summary>
+    /// On the first run the logo leads straight into the intro, in place, so no frame of the main interface shows
+    /// between them; the intro then leads to the main interface, which finds it played.
+    /// </summary>
+    private bool PlayIntroInPlace()
+    {
+        if (config is null || !IsLogo(config.targetMovie) || settings is null || settings.playedIntro || VideoPlayerRepeatedFail) return false;
+        if (!IntroMovie.IsAvailable()) return false;
+        settings.playedIntro = true;
+        IntroMovie.CreateRecord(offline: false);
+        GetConfig();
+        return true;
     }
 
     public void SceneInitTimeout()
