@@ -111,15 +111,22 @@ public static class ShellArt
     }
 
     /// <summary>
-    /// A title of one or two lines drawn as art: white with the dark outline, 48 px or more. Up to
+    /// A title of one or two lines drawn as art: white with the dark outline, 48 px or more, on a plain sky-blue
+    /// ground. Up to
     /// <paramref name="oneLine"/> characters stay on one line (18 still fit the picture's width).
     /// </summary>
     public static SpriteRenderer Title(string name, Transform? parent, string text, Vector2 position, float width, int oneLine = 16)
     {
         var (first, second) = TwoLines(text, oneLine);
         // One line sits where the two would be centred.
-        if (second.Length == 0) (first, second, position) = ("", first, position + new Vector2(0, width * 0.065f));
-        return SceneArt.Sprite(name, parent, "interface/title", new Dictionary<string, string> { ["LINE1"] = first, ["LINE2"] = second }, position, width, order: 12);
+        bool single = second.Length == 0;
+        if (single) (first, second, position) = ("", first, position + new Vector2(0, width * 0.065f));
+        var title = SceneArt.Sprite(name, parent, "interface/title", new Dictionary<string, string> { ["LINE1"] = first, ["LINE2"] = second }, position, width, order: 12);
+        // A calm plain ground behind the letters, whatever the background draws there.
+        var ground = SceneArt.Sprite(name + "_ground", title.Transform, "interface/title_ground",
+            new Dictionary<string, string> { ["TOP"] = single ? "64" : "4", ["HEIGHT"] = single ? "62" : "122" }, Vector2.Zero, order: 11);
+        ground.SortingLayerName = title.SortingLayerName;
+        return title;
     }
 
     /// <summary>Splits a title at the space nearest its middle when it is too long for one line.</summary>

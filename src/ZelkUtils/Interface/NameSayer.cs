@@ -27,20 +27,22 @@ public class NameSayer : ZelkEngine.Component
 
     protected override void Start()
     {
-        sManager = SoundManager.getInstance();
+        // A scene that starts its own manager later (a game) must not find one made here first.
+        sManager = SoundManager.Current;
         var settings = SettingsFactory.Settings ?? SaveDataManager.getInstance();
-        var layer = sManager.getLayerByName(SoundManager.VOICE);
+        var layer = sManager?.getLayerByName(SoundManager.VOICE);
         if (layer is not null) layer.Volume = settings.voiceVolume;
-        if (Clip(sManager) is null)
+        if (layer?.getSoundByName(VoiceName) is null && !AudioClips.Exists(VoicePath))
             ZelkEngine.Console.LogWarning("No voice \"" + VoiceName + "\" for " + SceneObject.Path + ": it stays silent.", this);
     }
+
+    private string VoicePath => "Voice/" + VoiceName;
 
     /// <summary>The voice on the "VOICE" layer, registered from its file when the layer lacks it (a game starts with a fresh manager).</summary>
     private SoundClip? Clip(SoundManager manager)
     {
         if (manager.getLayerByName(SoundManager.VOICE)?.getSoundByName(VoiceName) is { } known) return known;
-        var path = "Voice/" + VoiceName;
-        return AudioClips.Exists(path) && AudioClips.Load(path) is { } clip ? manager.addSound(clip, SoundManager.VOICE) : null;
+        return AudioClips.Exists(VoicePath) && AudioClips.Load(VoicePath) is { } clip ? manager.addSound(clip, SoundManager.VOICE) : null;
     }
 
     public void HandleMouseEvent(ZelkEngine.SceneObject? target, MouseEventType eventType)
@@ -51,7 +53,8 @@ public class NameSayer : ZelkEngine.Component
 
     public void mouseEnter(BaseEventData? eventData)
     {
-        var manager = sManager ??= SoundManager.getInstance();
+        // The scene's manager now: a game replaces the one it started with.
+        var manager = sManager = SoundManager.getInstance();
         // An object without a recorded name stays silent.
         var clip = Clip(manager);
         if (clip is null) return;

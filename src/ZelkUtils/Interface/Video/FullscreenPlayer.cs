@@ -408,6 +408,7 @@ public class FullscreenPlayer : Component
         if (config is null || !IsLogo(config.targetMovie) || settings is null || settings.playedIntro || VideoPlayerRepeatedFail) return false;
         if (!IntroMovie.IsAvailable()) return false;
         settings.playedIntro = true;
+        ZelkEngine.Console.Log("First run: the intro follows the logo in place.", this);
         IntroMovie.CreateRecord(offline: false);
         GetConfig();
         return true;
