@@ -82,7 +82,10 @@ public sealed class CantecTests
         // Down, up and click reach the button; only the click goes back.
         s.Click("/Back");
         s.Step(2);
-        Assert.Equal(["Loading:Interface"], s.Logs().Skip(before).Where(t => t.StartsWith("Loading:", StringComparison.Ordinal)));
+        var loads = s.Logs().Skip(before).Where(t => t.StartsWith("Loading:", StringComparison.Ordinal)).ToList();
+        // The main interface then plays a fresh profile's intro by itself.
+        Assert.Equal("Loading:Interface", loads[0]);
+        Assert.Single(loads, t => t.StartsWith("Loading:Interface", StringComparison.Ordinal));
     }
 
     private const string CantecScene = "Cantec";
