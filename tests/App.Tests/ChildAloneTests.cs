@@ -181,6 +181,33 @@ public class ChildAloneTests
     }
 
     [Fact]
+    public void A_lessons_controls_step_aside_after_three_seconds_without_a_touch_and_come_back_with_one_clear_of_the_bottom_edge()
+    {
+        using var s = AtChapter(1);
+        s.Click("/cap1/3");
+        Assert.Equal("cap1part2.mp4", s.MovieOpened());
+        s.WaitForScene("VideoPlayer");
+        const string bar = "/Canvas/ButtonFrame";
+        Assert.True(s.Bool(bar, "VideoControlElement", "showing"));
+        // Every control of the bar lies more than 100 px above the bottom edge.
+        foreach (var control in new[] { bar + "/Back", bar + "/Pause", bar + "/SeekBar", bar + "/Volume" })
+            Assert.True(s.ScreenRect(control).Y >= 100, control);
+        Assert.False(s.Exists(bar + "/Stop"));
+
+        s.Wait(3.5);
+        Assert.False(s.Bool(bar, "VideoControlElement", "showing"));
+        Assert.False(s.Bool("/Skip", "VideoControlElement", "showing"));
+        s.Pointer("move", 900, 500);
+        s.Step(1);
+        Assert.True(s.Bool(bar, "VideoControlElement", "showing"));
+
+        s.Wait(0.5);
+        s.Click(bar + "/Back");
+        s.WaitForScene("Interface_Capitol");
+        Assert.Equal("/cap1/3", Ringed(s));
+    }
+
+    [Fact]
     public void The_songs_back_returns_to_the_chapter_it_was_opened_from_and_stays_there()
     {
         using var s = AtChapter(1);

@@ -97,6 +97,30 @@ public sealed class FullscreenPlayerTests : IDisposable
     private bool Ready(Scene s) => _f.FramesUntilReal(() => s.Player.mediaPlayer is not null);
 
     [Fact]
+    public void An_end_screens_movie_holds_before_its_end_and_says_its_choices_and_asks_the_navigator_nothing_until_a_choice()
+    {
+        MovieConfig.Create("clip.mp4", "Next", "Prev", showRestartAndContinue: true, showControlUI: true);
+        var objects = BuildObjects();
+        var choices = objects.Player.AddComponent<SpokenChoices>();
+        choices.beginOnStart = false;
+        objects.Player.endVoices = choices;
+        _f.Frames(1);
+        Assert.True(Ready(objects));
+        // The choices are the end screen's controls: the bar would sit under them.
+        Assert.False(objects.Bar.SceneObject.ActiveSelf);
+        Assert.True(_f.FramesUntilReal(() => objects.Player.waitingAtEnd, 20));
+        _f.Frames(120);
+
+        Assert.Empty(objects.Navigator.Calls);
+        Assert.Equal(1, choices.TimesSaid);
+        Assert.False(objects.Video.IsPlaying);
+        Assert.InRange(objects.Video.CurrentTime, 0, ClipMovie.Seconds - FullscreenPlayer.HoldBeforeEndSeconds + 0.05);
+
+        objects.Continue.OnClick.Invoke();
+        Assert.Equal(["continue"], objects.Navigator.Calls);
+    }
+
+    [Fact]
     public void A_record_plays_its_movie_from_the_streaming_assets_and_its_end_asks_the_navigator()
     {
         MovieConfig.Create("clip.mp4", "Next", "Prev");

@@ -27,6 +27,9 @@ public class FullscreenPlayer : Component
     /// <summary>Seconds without a touch after which the controls step aside while a movie plays.</summary>
     public const float ControlsIdleSeconds = 3f;
 
+    /// <summary>An end screen holds this long before the movie's end: its last frames fade to black.</summary>
+    public const double HoldBeforeEndSeconds = 0.5;
+
     /// <summary>Seconds a control takes to slide away or back.</summary>
     public const float ControlsSlideSeconds = 0.3f;
 
@@ -148,7 +151,8 @@ public class FullscreenPlayer : Component
             return;
         }
         LoadVideo(config);
-        SetControlUIVisibility(config.showControlUI);
+        // On an end screen restart and continue are the controls; the bar would only sit under them.
+        SetControlUIVisibility(config.showControlUI && !config.showRestartAndContinue);
         if (config.showRestartAndContinue)
         {
             SetShown(backButton, false);
@@ -425,7 +429,13 @@ public class FullscreenPlayer : Component
     private void WaitAtEnd()
     {
         SceneInitMonitor?.InitDone();
+        if (waitingAtEnd) return;
         waitingAtEnd = true;
+        if (mediaPlayer is { } movie && movie.Duration > HoldBeforeEndSeconds)
+        {
+            movie.Seek(movie.Duration - HoldBeforeEndSeconds);
+            movie.Pause();
+        }
         ShowControls();
         endVoices?.Begin();
     }
