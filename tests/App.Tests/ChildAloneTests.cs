@@ -208,6 +208,19 @@ public class ChildAloneTests
     }
 
     [Fact]
+    public void The_testers_scene_list_has_a_back_button_and_Escape_back()
+    {
+        using var s = GameSession.Start("DebugScenes");
+        s.Click("/Canvas/Back");
+        // A fresh profile's main interface plays the intro first.
+        ShellFlowTests.SkipFirstRunIntro(s);
+        s.Send("""{"cmd":"load","scene":"DebugScenes"}""");
+        s.WaitForScene("DebugScenes");
+        Escape(s);
+        s.WaitForScene("Interface");
+    }
+
+    [Fact]
     public void The_songs_back_returns_to_the_chapter_it_was_opened_from_and_stays_there()
     {
         using var s = AtChapter(1);
