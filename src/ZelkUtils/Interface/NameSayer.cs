@@ -38,11 +38,18 @@ public class NameSayer : ZelkEngine.Component
 
     private string VoicePath => "Voice/" + VoiceName;
 
-    /// <summary>The voice on the "VOICE" layer, registered from its file when the layer lacks it (a game starts with a fresh manager).</summary>
-    private SoundClip? Clip(SoundManager manager)
+    private SoundClip? Clip(SoundManager manager) => Voice(manager, VoiceName);
+
+    /// <summary>
+    /// The voice <paramref name="name"/> on the "VOICE" layer, registered from "Voice/" when the layer lacks it (a game
+    /// starts with a fresh manager); null, without a console error, when there is no such file.
+    /// </summary>
+    public static SoundClip? Voice(SoundManager manager, string name)
     {
-        if (manager.getLayerByName(SoundManager.VOICE)?.getSoundByName(VoiceName) is { } known) return known;
-        return AudioClips.Exists(VoicePath) && AudioClips.Load(VoicePath) is { } clip ? manager.addSound(clip, SoundManager.VOICE) : null;
+        ArgumentNullException.ThrowIfNull(manager);
+        if (manager.getLayerByName(SoundManager.VOICE)?.getSoundByName(name) is { } known) return known;
+        var path = "Voice/" + name;
+        return AudioClips.Exists(path) && AudioClips.Load(path) is { } clip ? manager.addSound(clip, SoundManager.VOICE) : null;
     }
 
     public void HandleMouseEvent(ZelkEngine.SceneObject? target, MouseEventType eventType)

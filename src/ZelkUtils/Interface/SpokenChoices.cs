@@ -79,10 +79,7 @@ public sealed class SpokenChoices : Component
         while (_next >= 0 && _next < _saying.Length)
         {
             var name = _saying[_next++];
-            var clip = manager.getLayerByName(SoundManager.VOICE)?.getSoundByName(name);
-            if (clip is null && AudioClips.Exists("Voice/" + name) && AudioClips.Load("Voice/" + name) is { } loaded)
-                clip = manager.addSound(loaded, SoundManager.VOICE);
-            if (clip is null) continue;
+            if (NameSayer.Voice(manager, name) is not { } clip) continue;
             _playing = manager.Play(clip);
             return;
         }
