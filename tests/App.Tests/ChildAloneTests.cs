@@ -155,6 +155,8 @@ public class ChildAloneTests
         using var s = AtChapter(1);
         s.Click("/cap1/4");
         s.WaitForScene("cap1game2", 120);
+        Assert.Contains("inchide", Hover(s, "/TopBar/CloseButton"));
+        Assert.Contains("asculta", Hover(s, "/TopBar/Speaker"));
         s.Click("/TopBar/CloseButton");
         s.WaitForScene("Interface_Capitol");
         Assert.Equal("/cap1/4", Ringed(s));
@@ -193,6 +195,8 @@ public class ChildAloneTests
         foreach (var control in new[] { bar + "/Back", bar + "/Pause", bar + "/SeekBar", bar + "/Volume" })
             Assert.True(s.ScreenRect(control).Y >= 100, control);
         Assert.False(s.Exists(bar + "/Stop"));
+        foreach (var (control, voice) in new[] { (bar + "/Back", "inapoi"), (bar + "/Pause", "pauza"), ("/Skip", "sari") })
+            Assert.Equal([voice], Hover(s, control));
 
         s.Wait(3.5);
         Assert.False(s.Bool(bar, "VideoControlElement", "showing"));
