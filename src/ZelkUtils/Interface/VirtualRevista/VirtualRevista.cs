@@ -145,6 +145,9 @@ public class VirtualRevista : Component
         var last = pages.Count > 0 ? pages[^1].pageNumbers : [];
         maxPageNumber = last.Length > 0 ? last[^1] - 1 : minPageNumber;
         SetUpChapterNavigation();
+        BackKey.Screen(SceneObject, () => BackKey.ReturnToPreviousScreen());
+        if (content is not null) BackKey.Panel(content, () => CloseContent(0.5f));
+        if (detailViewHolder is not null) BackKey.Panel(detailViewHolder, () => DoCloseDetails(null, MouseEventType.CLICK));
         isInitialized = true;
         _Initialized?.Invoke();
     }
