@@ -38,11 +38,11 @@ public sealed class LanguageTableTests : IDisposable
     }
 
     [Fact]
-    public void Both_tables_hold_the_same_thirty_keys_in_the_same_order()
+    public void Both_tables_hold_the_same_thirty_three_keys_in_the_same_order()
     {
         var ro = new RomanianLanguageProvider().texts.Keys.ToArray();
         var en = new EnglishLanguageProvider().texts.Keys.ToArray();
-        Assert.Equal(30, ro.Length);
+        Assert.Equal(33, ro.Length);
         Assert.Equal(ro, en);
         Assert.Equal("NO_SPACE", ro[0]);
         Assert.Equal("VIDEO_CEHCK_NOT_RUN", ro[3]);
