@@ -36,11 +36,19 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_open) return;
         _size = (options.WindowWidth, options.WindowHeight);
-        CheckDisplay();
-
-        RaylibLog.Install();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RL.InitWindow(_size.W, _size.H, AppInfo.ProductName);
+        var probe = CheckDisplay();
+        try
+        {
+            RaylibLog.Install();
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            RL.InitWindow(_size.W, _size.H, AppInfo.ProductName);
+        }
+        finally
+        {
+            // Held until the window is up: a display server that resets when its last client leaves
+            // (plain xvfb-run) would otherwise be gone between the check and the window.
+            if (probe != IntPtr.Zero) NativeMethods.XCloseDisplay(probe);
+        }
         if (!RL.IsWindowReady()) throw NoDisplay("the window could not be opened");
 
         _open = true;
@@ -54,11 +62,12 @@ public sealed class RaylibBackend : IPlatformBackend
 
     /// <summary>
     /// Raylib crashes when it cannot reach the display, so on Linux the X display (which raylib's
-    /// windowing uses, under Wayland too) is tried first.
+    /// windowing uses, under Wayland too) is tried first. Returns the open connection for the caller to
+    /// close once the window is up (none elsewhere).
     /// </summary>
-    private static void CheckDisplay()
+    private static nint CheckDisplay()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux()) return IntPtr.Zero;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) throw NoDisplay("DISPLAY is not set");
         nint display;
         try
@@ -70,7 +79,7 @@ public sealed class RaylibBackend : IPlatformBackend
             throw NoDisplay("the X11 client library libX11 is missing; ./run installs it");
         }
         if (display == IntPtr.Zero) throw NoDisplay($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened");
-        NativeMethods.XCloseDisplay(display);
+        return display;
     }
 
     private static NoDisplayException NoDisplay(string why) => new(
