@@ -106,6 +106,31 @@ public class FaultRunTests
     }
 
     [Fact]
+    public void A_logo_cut_short_says_so_on_screen_and_the_main_interface_follows()
+    {
+        using var copy = new ContentCopy();
+        using var dir = new TempDir();
+        // The logo with its index first, cut in half: it opens, plays, and fails part way.
+        var whole = Path.Combine(dir.Path, "whole.mp4");
+        using (var ffmpeg = System.Diagnostics.Process.Start("ffmpeg", ["-v", "error", "-y", "-i", Path.Combine(copy.Content, "StreamingAssets", "logo.mp4"), "-c", "copy", "-movflags", "+faststart", whole]))
+            ffmpeg.WaitForExit();
+        var bytes = File.ReadAllBytes(whole);
+        File.Delete(Path.Combine(copy.Content, "StreamingAssets", "logo.mp4"));
+        File.WriteAllBytes(Path.Combine(copy.Content, "StreamingAssets", "logo.mp4"), bytes[..(bytes.Length / 2)]);
+
+        using var run = copy.Start(null, "--headless", "--automation", "--data-root", dir.Path);
+        Assert.True(run.Send("""{"cmd":"waitFor","log":"Error playing video: DecodeFailed","timeout":30}""")["ok"]!.GetValue<bool>(), run.Stderr);
+        run.Send("""{"cmd":"step","frames":2}""");
+        var notice = run.Send("""{"cmd":"inspect","path":"/Canvas/FailureNotice"}""");
+        Assert.True(notice["active"]?.GetValue<bool>(), notice.ToJsonString() + "\n" + run.Stderr);
+        var voice = notice["components"]!.AsArray().Single(c => c!["type"]!.GetValue<string>() == "AudioSource")!["values"]!;
+        Assert.Equal(("film_oprit", true), (voice["Clip"]!.GetValue<string>(), voice["IsPlaying"]!.GetValue<bool>()));
+        Assert.True(run.Send("""{"cmd":"waitFor","scene":"Interface","timeout":10}""")["ok"]!.GetValue<bool>(), run.Stderr);
+        run.Send("""{"cmd":"quit"}""");
+        Assert.Equal(0, run.WaitForExit());
+    }
+
+    [Fact]
     public void A_whole_copy_of_the_content_starts()
     {
         using var copy = new ContentCopy();
