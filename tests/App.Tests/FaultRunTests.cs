@@ -131,6 +131,23 @@ public class FaultRunTests
     }
 
     [Fact]
+    public void Starts_in_a_row_under_a_display_server_that_resets_each_reach_the_main_interface()
+    {
+        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: ./test installs it (apt-get install xvfb xauth)");
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "starts.jsonl");
+        File.WriteAllLines(script, ["""{"cmd":"waitFor","scene":"Interface","timeout":60}""", """{"cmd":"quit"}"""]);
+        // xvfb-run's own server options: it resets when its last client leaves, as it did between the display check and the window.
+        for (int start = 0; start < 3; start++)
+        {
+            string[] display = ["xvfb-run", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24"];
+            using var p = AppProcess.Start(display, "--data-root", Path.Combine(dir.Path, "data" + start), "--script", script);
+            var output = p.ReadAllOutput();
+            Assert.True(p.WaitForExit() == 0, $"start {start}: {output}\n{p.Stderr}");
+        }
+    }
+
+    [Fact]
     public void A_whole_copy_of_the_content_starts()
     {
         using var copy = new ContentCopy();
