@@ -7,7 +7,8 @@ namespace Zelk.Bench;
 
 /// <summary>
 /// Goals: one <see cref="SaveFile.Flush"/> of a settings file (both layers, each replaced atomically) in 5 ms
-/// or less (median); 10,000 log entries written from 8 threads in 1 s or less.
+/// or less (median); a scene load's retry of a settings file and a score file whose writes had failed in 16 ms
+/// or less (a frame), against the one flush as its anchor; 10,000 log entries written from 8 threads in 1 s or less.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -17,6 +18,7 @@ public class PersistenceBench
 
     private string _root = null!;
     private SaveFile _settings = null!;
+    private SaveFile _scores = null!;
     private FileLogger _logger = null!;
     private int _round;
 
@@ -36,6 +38,7 @@ public class PersistenceBench
             ("ANDROID_VIDEO_API", 0), ("WINDOWS_VIDEO_API", "FORCE_MF_HW"),
         })
             _settings[key] = value;
+        _scores = new SaveFile("bench", "Ana_points", true, false, null, false);
         _logger = new FileLogger();
     }
 
@@ -49,11 +52,22 @@ public class PersistenceBench
     [IterationCleanup]
     public void ForgetConsoleEntries() => ZelkEngine.Console.Clear();
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void SettingsFlush()
     {
         _settings["SFX_VOLUME"] = ++_round % 100 / 100f;
         _settings.Flush();
+    }
+
+    [Benchmark]
+    public int RetryOfTwoFailedSaves()
+    {
+        _settings["SFX_VOLUME"] = ++_round % 100 / 100f;
+        _scores["cap1game1"] = _round;
+        // As a full disk leaves them: both waiting, then written at the scene load.
+        PendingSaves.Failed(_settings.PendingName, () => { _settings.Flush(); return _settings.LastFlushWritten; });
+        PendingSaves.Failed(_scores.PendingName, () => { _scores.Flush(); return _scores.LastFlushWritten; });
+        return PendingSaves.RetryAll();
     }
 
     [Benchmark]

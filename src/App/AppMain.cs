@@ -82,6 +82,11 @@ public static class AppMain
             Leftovers.Remove();
         }
 
+        // The content is checked before the window opens: a broken plan would leave the child a black window.
+        if (ContentPlanCheck.Load(error, AppScenes.Names.ToHashSet(StringComparer.Ordinal).Contains,
+                options.Headless ? null : text => NativeHelper.Notify(text, Settings.ProductName)) is null)
+            return EnvironmentExitCode;
+
         // The logo opens first: its probe is readied while the window is made.
         if (options.Scene is null) _ = VideoTools.WarmUpAsync(Path.Combine(AppFolders.StreamingAssets, GlobalInit.LogoMovie));
         using var host = CreateHost(options);

@@ -144,6 +144,8 @@ public sealed record ContentPlan
     private void Validate()
     {
         if (Chapters.Count == 0) throw new InvalidDataException("The content plan has no chapters.");
+        // Lists may hold a null that the annotations do not refuse.
+        if (Chapters.Any(c => c is null || c.Games.Any(g => g is null))) throw new InvalidDataException("The content plan has an empty chapter or game.");
         for (int i = 0; i < Chapters.Count; i++)
         {
             var chapter = Chapters[i];
@@ -185,6 +187,7 @@ public sealed record ContentPlan
     }
 }
 
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, PropertyNameCaseInsensitive = true)]
+// A null where the model has no null is a broken plan, refused as the parse's error.
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, PropertyNameCaseInsensitive = true, RespectNullableAnnotations = true)]
 [JsonSerializable(typeof(ContentPlan))]
 internal sealed partial class ContentPlanJson : JsonSerializerContext;

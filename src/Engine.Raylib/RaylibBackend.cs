@@ -39,12 +39,20 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (_open) return;
         _remembersGeometry = options.WindowWidth is null || options.WindowHeight is null;
         if (!_remembersGeometry) _size = (options.WindowWidth!.Value, options.WindowHeight!.Value);
-        CheckDisplay();
-
-        RaylibLog.Install();
-        // A window the product sizes opens hidden: the display's size is known only once it exists.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_remembersGeometry ? ConfigFlags.HiddenWindow : 0));
-        RL.InitWindow(_size.W, _size.H, AppInfo.ProductName);
+        var probe = CheckDisplay();
+        try
+        {
+            RaylibLog.Install();
+            // A window the product sizes opens hidden: the display's size is known only once it exists.
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_remembersGeometry ? ConfigFlags.HiddenWindow : 0));
+            RL.InitWindow(_size.W, _size.H, AppInfo.ProductName);
+        }
+        finally
+        {
+            // Held until the window is up: a display server that resets when its last client leaves
+            // (plain xvfb-run) would otherwise be gone between the check and the window.
+            if (probe != IntPtr.Zero) _ = NativeMethods.XCloseDisplay(probe);
+        }
         if (!RL.IsWindowReady()) throw NoDisplay("the window could not be opened");
 
         _open = true;
@@ -60,11 +68,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     /// <summary>
     /// Raylib crashes when it cannot reach the display, so on Linux the X display (which raylib's
-    /// windowing uses, under Wayland too) is tried first.
+    /// windowing uses, under Wayland too) is tried first. Returns the open connection for the caller to
+    /// close once the window is up (none elsewhere).
     /// </summary>
-    private static void CheckDisplay()
+    private static nint CheckDisplay()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux()) return IntPtr.Zero;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) throw NoDisplay("DISPLAY is not set");
         nint display;
         try
@@ -76,7 +85,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             throw NoDisplay("the X11 client library libX11 is missing; ./run installs it");
         }
         if (display == IntPtr.Zero) throw NoDisplay($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be opened");
-        _ = NativeMethods.XCloseDisplay(display);
+        return display;
     }
 
     private void PlaceWindow()

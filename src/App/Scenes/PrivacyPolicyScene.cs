@@ -12,18 +12,21 @@ public static class PrivacyPolicyScene
     /// <summary>The accept button, named like the voice that says it.</summary>
     public const string AcceptVoice = "accept";
 
-    public const string Text =
+    /// <summary>The text, with the folders of this computer in it, so a parent knows where to look.</summary>
+    public static string Text =>
         "<b>Ce păstrăm</b>\n" +
         "Jocul merge fără internet și nu cere date personale: nu are conturi, nu cere numele copilului și nu arată reclame. " +
         "Pe acest calculator păstrăm doar setările (volumul, calitatea imaginii, rezoluția), dacă filmul de început a fost văzut " +
-        "și ce jocuri au fost terminate cu bine. Fișierele sunt criptate și nu pleacă de pe calculator.\n\n" +
+        "și ce jocuri au fost terminate cu bine. Totul rămâne pe acest calculator, în dosarul " + AppFolders.PersistentData + ". " +
+        "Fișierele sunt codate doar ca să nu fie citite sau schimbate din greșeală; codarea nu le ascunde de cineva care vrea să le citească.\n\n" +
         "<b>Ce trimitem</b>\n" +
         "Jurnalele tehnice ale aplicației (erori și mesaje de funcționare, fără date despre copil) se trimit producătorului numai " +
         "atunci când serviciul nostru de colectare permite acest lucru; altfel rămân doar pe calculator. La pornire, aplicația " +
         "verifică dacă are internet și dacă există o versiune nouă.\n\n" +
         "<b>Ce puteți face</b>\n" +
-        "Trimiterea jurnalelor se oprește cu un fișier numit ZELK_DISABLE_LOGGING în dosarul de date al aplicației. " +
-        "Ștergând dosarul aplicației ștergeți tot ce a păstrat jocul.";
+        "Trimiterea jurnalelor se oprește cu un fișier numit ZELK_DISABLE_LOGGING în dosarul " + AppFolders.ApplicationData + ". " +
+        "Ca să ștergeți tot ce a păstrat jocul, închideți jocul și ștergeți dosarul " + AppFolders.PersistentData + "; " +
+        "la pornirea următoare jocul începe ca nou.";
 
     [SceneBuilder(SceneNames.PrivacyPolicy)]
     public static void Build(Scene scene)

@@ -74,6 +74,7 @@ public static class VideoPlayerScene
         choices.voices = ["reia", "continua"];
         choices.beginOnStart = false;
         player.endVoices = choices;
+        player.failureNotice = FailureNotice(root);
     }
 
     /// <summary>A top-corner button that slides up out of the view when the controls step aside.</summary>
@@ -83,6 +84,28 @@ public static class VideoPlayerScene
         slide.visiblePosition = corner.Transform.LocalPosition;
         slide.hiddenPosition = corner.Transform.LocalPosition + new Vector3(0, 2.4f, 0);
         return slide;
+    }
+
+    /// <summary>Voice and line of the notice shown when a movie stops part way.</summary>
+    public const string FailureVoice = "film_oprit";
+
+    /// <summary>What a child sees and hears when a movie stops part way: the movie asleep, the girl waving, one line.</summary>
+    private static SceneObject FailureNotice(RectTransform root)
+    {
+        var notice = Element(root, "FailureNotice", Vector2.Zero);
+        notice.Stretch();
+        notice.SceneObject.AddComponent<Image>().Color = Color.FromBytes(0xbf, 0xe9, 0xff);
+        var picture = Element(notice, "Picture", new Vector2(1080, 672));
+        picture.AnchoredPosition = new Vector2(0, 110);
+        picture.SceneObject.AddComponent<Image>().Sprite = SpriteLoader.Load("video/stopped");
+        var line = ProductTemplates.Text(notice, "Line", ContentPlan.Current.WordText(FailureVoice), 72, TextAlignmentOptions.Center);
+        ProductTemplates.Place(line.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(1600, 120));
+        line.Color = Color.White;
+        line.OutlineWidth = 4;
+        line.OutlineColor = Color.FromBytes(0x26, 0x32, 0x38);
+        if (AudioClips.Load("Voice/" + FailureVoice) is { } clip) notice.SceneObject.AddComponent<AudioSource>().Clip = clip;
+        notice.SceneObject.SetActive(false);
+        return notice.SceneObject;
     }
 
     /// <summary>A round picture button in a top corner of the world, clicked through the pointer processor.</summary>

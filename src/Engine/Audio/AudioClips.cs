@@ -10,6 +10,7 @@ public static class AudioClips
     public const string Folder = "Audio";
 
     private static readonly Dictionary<string, AudioClip> s_cache = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> s_missing = new(StringComparer.Ordinal);
 
     public static string Root => Path.Combine(AppFolders.ContentRoot, Folder);
 
@@ -24,7 +25,10 @@ public static class AudioClips
         var file = Resolve(path);
         if (file is null)
         {
-            Console.LogError($"Audio clip \"{path}\" not found under {Root} (.ogg, .wav or .mp3).");
+            // Said once: a screen that asks again for a clip that went missing must not fill the log.
+            bool first;
+            lock (s_missing) first = s_missing.Add(path);
+            if (first) Console.LogError($"Audio clip \"{path}\" not found under {Root} (.ogg, .wav or .mp3).");
             return null;
         }
         AudioClip? clip;
@@ -72,6 +76,7 @@ public static class AudioClips
     public static void ClearCache()
     {
         lock (s_cache) s_cache.Clear();
+        lock (s_missing) s_missing.Clear();
     }
 
     /// <summary>Whether a clip file is there for <paramref name="path"/>, without loading it or logging.</summary>

@@ -9,6 +9,11 @@ namespace ZelkUtils.Data;
 /// DES-CBC with PKCS #7 padding, the 8-byte key doubling as the initialisation vector, stored as standard
 /// Base64. The key is a product setting, handed in once at start-up through <see cref="SetKey"/>.
 /// </summary>
+/// <remarks>
+/// This keeps a child's progress from being read or changed by accident (a file opened in an editor shows
+/// nothing to change); it does not keep it from anyone who wants to: the key ships with the product and DES
+/// is long broken. Stored files rely on this format, so it stays.
+/// </remarks>
 public sealed class Crypto : ICrypto
 {
     public const int KeyLength = 8;

@@ -31,8 +31,8 @@ public sealed class HTTPLoader
         public byte[]? bytes { get; }
     }
 
-    /// <summary>How long one load may take.</summary>
-    public const int TimeoutSeconds = 30;
+    /// <summary>How long one load may take, in seconds.</summary>
+    public static int TimeoutSeconds { get; internal set; } = 30;
 
     public event LoadCompleteListener? LoadComplete;
 

@@ -5,7 +5,8 @@ namespace ZelkUtils.Data;
 
 /// <summary>
 /// Writes one text file and reads it back to check it; a failed check is retried at the end of the next
-/// frames, at most <see cref="MAX_RETRY_COUNT"/> more times. Lives on its own object, kept across scene loads.
+/// frames, at most <see cref="MAX_RETRY_COUNT"/> more times, and after that waits among the
+/// <see cref="PendingSaves"/> (the next scene load, the quit). Lives on its own object, kept across scene loads.
 /// </summary>
 public sealed class RedundantFileWriter : Component
 {
@@ -47,7 +48,11 @@ public sealed class RedundantFileWriter : Component
         CancelDelayedWrites(path);
         var crypto = new Crypto();
         if (encrypted) contents = crypto.Encrypt(contents);
-        if (TryWrite(path, contents, testJSON, encrypted, crypto)) return;
+        if (TryWrite(path, contents, testJSON, encrypted, crypto))
+        {
+            PendingSaves.Written(PendingName(path));
+            return;
+        }
         if (retryCount <= MAX_RETRY_COUNT)
         {
             ZelkEngine.Console.LogWarning("Write to: " + path + " failed temporaraly, will retry next frame.(retry count: " + retryCount + ")");
@@ -56,8 +61,15 @@ public sealed class RedundantFileWriter : Component
             reference = new DelayedWriteReference(routine, path);
             if (routine.IsRunning) _delayedWrites.Add(reference);
         }
-        else ZelkEngine.Console.LogError("Write to: " + path + " failed permenantly!");
+        else
+        {
+            ZelkEngine.Console.LogError("Write to: " + path + " failed permenantly!");
+            PendingSaves.Failed(PendingName(path), () => TryWrite(path, contents, testJSON, encrypted, crypto));
+        }
     }
+
+    /// <summary>The name under which a file that could not be written waits among <see cref="PendingSaves"/>.</summary>
+    public static string PendingName(string path) => "the file " + path;
 
     private static bool TryWrite(string path, string contents, bool testJSON, bool encrypted, Crypto crypto)
     {

@@ -183,16 +183,21 @@ public sealed class KeyValueStoreTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_save_that_fails_waits_and_is_written_at_the_next_scene_load()
+    /// <summary>A 1 saved, then a 2 set that the disk will refuse: a folder in the file's place refuses the write as a full or read-only disk would.</summary>
+    private void SaveThenBlock()
     {
         _fixture.Start();
         KeyValueStore.SetInt("won", 1);
         KeyValueStore.Save();
-        // A folder in the file's place refuses the write as a full or read-only disk would.
         File.Delete(StoreFile);
         Directory.CreateDirectory(StoreFile);
         KeyValueStore.SetInt("won", 2);
+    }
+
+    [Fact]
+    public void A_save_that_fails_waits_and_is_written_at_the_next_scene_load()
+    {
+        SaveThenBlock();
         Assert.False(KeyValueStore.TrySave());
         Assert.Equal([KeyValueStore.PendingName], PendingSaves.Names);
 
@@ -208,12 +213,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void A_save_still_failing_at_quit_leaves_one_error()
     {
-        _fixture.Start();
-        KeyValueStore.SetInt("won", 1);
-        KeyValueStore.Save();
-        File.Delete(StoreFile);
-        Directory.CreateDirectory(StoreFile);
-        KeyValueStore.SetInt("won", 2);
+        SaveThenBlock();
 
         _fixture.Host.Shutdown();
 

@@ -149,16 +149,23 @@ public sealed class SaveRetryTests : IDisposable
         Assert.Equal(5, layer.Writes);
     }
 
+    private static readonly DefaultSceneNameHandler Handler = new();
+
+    /// <summary>A small data disk on which a score of 2 is written, then the disk is filled and a 5 is won.</summary>
+    private static SmallDisk WinOnAFullDisk()
+    {
+        var disk = SmallDisk.Mount(AppFolders.PersistentData, 256);
+        KeyValueStore.Reset();
+        ScoreKeeper.createInstance("Ana", false, Handler).setScore("cap1game1", 2);
+        disk.Fill();
+        ScoreKeeper.getInstance().setScore("cap1game1", 5);
+        return disk;
+    }
+
     [SmallDiskFact]
     public void A_score_won_on_a_full_disk_is_written_once_space_is_freed_and_read_at_the_next_start()
     {
-        using var disk = SmallDisk.Mount(AppFolders.PersistentData, 256);
-        var handler = new DefaultSceneNameHandler();
-        KeyValueStore.Reset();
-        ScoreKeeper.createInstance("Ana", false, handler).setScore("cap1game1", 2);
-
-        disk.Fill();
-        ScoreKeeper.getInstance().setScore("cap1game1", 5);
+        using var disk = WinOnAFullDisk();
         Assert.NotEmpty(PendingSaves.Names);
         // Still full at the next scene: the win waits on.
         _f.World.Scenes.Load("Other");
@@ -181,7 +188,7 @@ public sealed class SaveRetryTests : IDisposable
             if (keep == "file") File.Delete(storePath);
             if (keep == "store") File.Delete(filePath);
             KeyValueStore.Reset();
-            Assert.Equal(5f, ScoreKeeper.createInstance("Ana", false, handler).getScore("cap1game1"));
+            Assert.Equal(5f, ScoreKeeper.createInstance("Ana", false, Handler).getScore("cap1game1"));
         }
         Assert.Empty(_f.Texts(LogKind.Error));
     }
@@ -189,12 +196,7 @@ public sealed class SaveRetryTests : IDisposable
     [SmallDiskFact]
     public void On_a_disk_still_full_at_quit_the_copies_keep_the_last_score_written_and_one_error_says_so()
     {
-        using var disk = SmallDisk.Mount(AppFolders.PersistentData, 256);
-        var handler = new DefaultSceneNameHandler();
-        KeyValueStore.Reset();
-        ScoreKeeper.createInstance("Ana", false, handler).setScore("cap1game1", 2);
-        disk.Fill();
-        ScoreKeeper.getInstance().setScore("cap1game1", 5);
+        using var disk = WinOnAFullDisk();
 
         _f.Host.Shutdown();
 
@@ -202,7 +204,7 @@ public sealed class SaveRetryTests : IDisposable
         Assert.Single(errors, e => e.Contains("Could not save the save file Ana_points before quitting"));
         disk.Empty();
         KeyValueStore.Reset();
-        Assert.Equal(2f, ScoreKeeper.createInstance("Ana", false, handler).getScore("cap1game1"));
+        Assert.Equal(2f, ScoreKeeper.createInstance("Ana", false, Handler).getScore("cap1game1"));
         Assert.DoesNotContain(_f.Texts(LogKind.Warning), w => w.Contains("Failed to read"));
     }
 }

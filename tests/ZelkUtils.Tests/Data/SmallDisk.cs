@@ -70,9 +70,17 @@ public sealed class SmallDisk : IDisposable
         {
             // Full to the byte.
         }
+        IsFull = true;
     }
 
-    public void Empty() => File.Delete(_filler);
+    public void Empty()
+    {
+        File.Delete(_filler);
+        IsFull = false;
+    }
+
+    /// <summary>Between <see cref="Fill"/> and <see cref="Empty"/>.</summary>
+    public volatile bool IsFull;
 
     public void Dispose()
     {

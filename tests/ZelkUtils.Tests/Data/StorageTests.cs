@@ -142,6 +142,23 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_verified_write_that_gave_up_is_written_at_the_next_scene_load()
+    {
+        var path = Path.Combine(AppFolders.PersistentData, "blocked");
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        RedundantFileWriter.getInstance().WriteFile(path, "text", testJSON: false, encrypted: false);
+        _f.Frames(6);
+        Assert.Equal([RedundantFileWriter.PendingName(path)], PendingSaves.Names);
+
+        Directory.Delete(path, recursive: true);
+        _f.World.Scenes.Load("Empty");
+        _f.Frames(1);
+
+        Assert.Equal("text", File.ReadAllText(path));
+        Assert.Empty(PendingSaves.Names);
+    }
+
+    [Fact]
     public void A_retry_that_succeeds_stores_the_text_encrypted_twice_which_still_reads()
     {
         var path = Path.Combine(AppFolders.PersistentData, "later.sav");

@@ -110,6 +110,23 @@ public sealed class HttpHelperTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_never_answers_reaches_the_listeners_as_an_error_after_the_time_out()
+    {
+        _server.Hang("/silent");
+        HTTPLoader.TimeoutSeconds = 1;
+        try
+        {
+            var result = Assert.Single(Load(new HTTPLoader(_server.Url + "/silent")));
+            Assert.Equal("", result.content);
+            Assert.NotEqual("", result.error);
+        }
+        finally
+        {
+            HTTPLoader.TimeoutSeconds = 30;
+        }
+    }
+
+    [Fact]
     public void Form_data_makes_a_post()
     {
         _server.Answer("/form", r => new LocalServer.Reply(200, r.Method + ":" + r.Body));
