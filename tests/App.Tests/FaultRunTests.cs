@@ -106,7 +106,7 @@ public class FaultRunTests
     }
 
     [Fact]
-    public void A_logo_cut_short_says_so_on_screen_and_the_main_interface_follows()
+    public void A_logo_cut_short_says_so_on_screen_and_the_start_up_goes_on()
     {
         using var copy = new ContentCopy();
         using var dir = new TempDir();
@@ -125,7 +125,8 @@ public class FaultRunTests
         Assert.True(notice["active"]?.GetValue<bool>(), notice.ToJsonString() + "\n" + run.Stderr);
         var voice = notice["components"]!.AsArray().Single(c => c!["type"]!.GetValue<string>() == "AudioSource")!["values"]!;
         Assert.Equal(("film_oprit", true), (voice["Clip"]!.GetValue<string>(), voice["IsPlaying"]!.GetValue<bool>()));
-        Assert.True(run.Send("""{"cmd":"waitFor","scene":"Interface","timeout":10}""")["ok"]!.GetValue<bool>(), run.Stderr);
+        // On a first run the guides' intro follows the logo in place, as after a logo that played.
+        Assert.True(run.Send("""{"cmd":"waitFor","log":"First run: the intro follows the logo in place","timeout":10}""")["ok"]!.GetValue<bool>(), run.Stderr);
         run.Send("""{"cmd":"quit"}""");
         Assert.Equal(0, run.WaitForExit());
     }
