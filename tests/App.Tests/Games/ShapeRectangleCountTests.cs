@@ -28,7 +28,7 @@ public sealed class ShapeRectangleCountTests
                 Answer(s, wrong);
                 Answer(s, wrong);
                 Assert.Equal(4, s.Int(Lives, "LifeHUD", "currentLifes"));
-                Assert.StartsWith("Grayscale", s.Values("/Answers/Answer" + wrong, "SpriteRenderer")["SharedMaterial"]!.GetValue<string>());
+                Assert.Equal(1f, s.Values("/Answers/Answer" + wrong, "ZELKGrayscale")["Intensity"]!.GetValue<float>());
             }
             Answer(s, right);
             // The celebration and the shape sliding away keep the buttons closed.
@@ -37,13 +37,13 @@ public sealed class ShapeRectangleCountTests
         }
         Assert.Equal("c1o2g.mp4", s.MovieOpened());
         var logs = s.Logs();
-        Assert.Equal(6, logs.Count(l => l == "GOOD!"));
-        Assert.Equal(1, logs.Count(l => l == "BAD!"));
-        Assert.Contains("GAME DONE!", logs);
+        Assert.Equal(6, logs.Count(l => l == "Good click!"));
+        Assert.Equal(1, logs.Count(l => l == "Bad click!"));
+        Assert.Contains("END GAME GOOD!", logs);
     }
 
     [Fact]
-    public void Two_wrong_buttons_a_shape_end_badly_on_the_fifth_without_a_bad_after_it()
+    public void Two_wrong_buttons_a_shape_end_badly_on_the_fifth_and_nothing_is_answered_after_the_end()
     {
         using var s = GameSession.Start("cap1game2", seed: 8);
         for (int q = 0; q < 3; q++)
@@ -58,8 +58,7 @@ public sealed class ShapeRectangleCountTests
         }
         Assert.Equal("c1o2b.mp4", s.MovieOpened());
         var logs = s.Logs();
-        Assert.Equal(4, logs.Count(l => l == "BAD!"));
-        Assert.Equal("GAME END BAD LOOSER!", logs.Last(l => l is "BAD!" or "GOOD!" or "GAME END BAD LOOSER!"));
-        Assert.DoesNotContain("END GAME BAD!", logs);
+        Assert.Equal(5, logs.Count(l => l == "Bad click!"));
+        Assert.Equal("END GAME BAD!", logs.Last(l => l is "Bad click!" or "Good click!" or "END GAME BAD!"));
     }
 }
