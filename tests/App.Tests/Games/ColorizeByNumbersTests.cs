@@ -99,3 +99,36 @@ public sealed class ColorizeByNumbersTests
         Assert.True(logs.LastIndexOf("Bad click!") < logs.IndexOf("END GAME BAD!"));
     }
 }
+
+/// <summary>Thin zones keep thin art but a finger-wide target.</summary>
+public sealed class ColorizeByNumbersTargetTests
+{
+    private const string Game = "/ColorizeByNumbers", Type = "ColorizeByNumbers";
+
+    [Fact]
+    public void A_tap_just_beside_the_thin_chimney_colours_it()
+    {
+        // The house is the picture shown first with one of these seeds.
+        GameSession? s = null;
+        foreach (var seed in Enumerable.Range(1, 20))
+        {
+            s = GameSession.Start(SceneNames.Game(1, 3), seed: seed);
+            if (s.Int(Game, Type, "currentFormIndex") == 0) break;
+            s.Dispose();
+            s = null;
+        }
+        Assert.NotNull(s);
+        using (s)
+        {
+            const string label = "/Pictures/house/chimneyLabel";
+            int number = s.Int(label, "ObjectSequence", "_currentChild");
+            s.Click("/Palette/Circle" + number);
+            // 70 px wide in its art; 5 px left of its left edge, in the sky above the roof.
+            s.Send("""{"cmd":"click","x":2.10,"y":1.55,"space":"world"}""");
+
+            Assert.False(s.Active(label));
+            Assert.DoesNotContain("Bad click!", s.Logs());
+            Assert.Equal(5, s.Int("/TopBar/LifeHUD", "LifeHUD", "currentLifes"));
+        }
+    }
+}
