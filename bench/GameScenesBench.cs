@@ -20,7 +20,14 @@ public partial class GameScenesBench
     [GeneratedRegex(@"^cap\d+game\d+$")]
     private static partial Regex GameScene();
 
-    public static IEnumerable<string> Scenes() => AppScenes.Builders().Select(b => b.Name).Where(n => GameScene().IsMatch(n));
+    /// <summary>Set to a pattern (for example "^cap1"), only the game scenes it matches are measured.</summary>
+    public const string ScenesVariable = "ZELK_BENCH_SCENES";
+
+    public static IEnumerable<string> Scenes()
+    {
+        var only = Environment.GetEnvironmentVariable(ScenesVariable) is { Length: > 0 } pattern ? new Regex(pattern) : null;
+        return AppScenes.Builders().Select(b => b.Name).Where(n => GameScene().IsMatch(n) && only?.IsMatch(n) != false);
+    }
 
     [ParamsSource(nameof(Scenes))]
     public string Scene { get; set; } = "";
