@@ -1,5 +1,6 @@
 using ZelkEngine;
 using ZelkUtils.GameUtil;
+using ZelkUtils.Interface;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
@@ -92,6 +93,48 @@ public sealed class ColorizeByNumbersTests : IDisposable
         Assert.Equal(new GameId(1, 3).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(1, _f.Count("END GAME GOOD!"));
         Assert.Equal(5, _lives.currentLifes);
+    }
+
+    /// <summary>Colours every zone of every picture right, until the game ends; the pictures shown in order.</summary>
+    private List<int> ColourAll()
+    {
+        var shown = new List<int>();
+        while (!_game.gameIsDead)
+        {
+            shown.Add(_game.currentFormIndex);
+            for (int z = 0; z < Zones.Length; z++)
+            {
+                if (_game.selectedNumberIndex != LabelOf(z)) Pick(LabelOf(z));
+                GamePieces.Tap(Zones[z]);
+            }
+        }
+        return shown;
+    }
+
+    [Theory]
+    [InlineData(DificultyLevel.Medie, 2, 3, 3, null)]
+    [InlineData(DificultyLevel.Mare, 2, 3, 2, null)]
+    [InlineData(DificultyLevel.Mare, 4, 3, 3, "rounds 4 with 3 pictures")]
+    [InlineData(DificultyLevel.Mare, 0, 3, 3, "rounds 0")]
+    [InlineData(DificultyLevel.Mare, 2, 4, 3, "choices 4 with 3 colour circles")]
+    public void The_level_gives_the_pictures_to_colour_and_a_row_the_scene_cannot_play_falls_back_to_medie(int selected, int mareRounds, int mareChoices, int pictures, string? error)
+    {
+        DificultyLevel.SelectedDifficulty = selected;
+        _game.levels = new Dictionary<string, IReadOnlyDictionary<string, int>>
+        {
+            ["medie"] = new Dictionary<string, int> { ["rounds"] = 3, ["choices"] = 3 },
+            ["mare"] = new Dictionary<string, int> { ["rounds"] = mareRounds, ["choices"] = mareChoices },
+        };
+        _f.Frames();
+        Assert.Equal((pictures, 3), (_game.Rounds, _game.Choices));
+
+        var shown = ColourAll();
+
+        Assert.Equal(pictures, shown.Distinct().Count());
+        Assert.Equal(new GameId(1, 3).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
+        var errors = _f.Texts(LogKind.Error);
+        if (error is null) Assert.Empty(errors);
+        else Assert.Contains(error, Assert.Single(errors));
     }
 
     [Fact]
