@@ -1,6 +1,7 @@
 using ZelkEngine;
 using ZelkUtils.GameUtil;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 
@@ -19,7 +20,7 @@ public sealed class RomanianMapTests : IDisposable
 
     public RomanianMapTests()
     {
-        _f.StartIn("cap1game4");
+        _f.StartIn(SceneNames.Game(1, 4));
         _lives = GamePieces.Lives();
         var slots = Enumerable.Range(0, 3).Select(j =>
         {
@@ -172,7 +173,7 @@ public sealed class RomanianMapTests : IDisposable
 
         Assert.True(_game.gameIsDead);
         Assert.Equal(ZoneColours.Length, _game.mapFormsColored);
-        Assert.Equal("c1o4g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(1, 4).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(1, _f.Count("END GAME GOOD!"));
         Assert.Equal(0, _f.Count("Bad click!"));
     }

@@ -14,7 +14,7 @@ public sealed class ButtonTests : IDisposable
 
     public ButtonTests()
     {
-        foreach (var name in new[] { SceneNames.InterfaceCapitol, SceneNames.VideoPlayer, SceneNames.Interface, SceneNames.Game(2, 3) })
+        foreach (var name in new[] { SceneNames.InterfaceCapitol, SceneNames.VideoPlayer, SceneNames.Interface, SceneNames.DifficultySelector, SceneNames.Game(2, 3) })
             _f.World.Scenes.Register(name, _ => _built.Add(name));
         _f.Start();
         ShellTestKit.Chapters(4, 3, 5, 4);
@@ -136,6 +136,37 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(3, ActionList.chapters[0].currentIndex);
         Assert.Single(_built, SceneNames.InterfaceCapitol);
         Assert.False(close.canExit);
+    }
+
+    [Fact]
+    public void A_game_asked_for_before_the_profile_has_chosen_waits_behind_the_difficulty_screen_which_opens_it_and_keeps_the_choice()
+    {
+        int? kept = null;
+        DificultyLevel.NeedsChoice = () => kept is null;
+        DificultyLevel.Store = value => kept = value;
+        var game = SceneNames.Game(2, 3);
+
+        Navigator.getInstance().LoadLevel(game);
+        _f.Frames(2);
+        Assert.Equal([SceneNames.DifficultySelector], _built);
+
+        var medie = ShellTestKit.Picture("medie");
+        var mare = ShellTestKit.Picture("mare");
+        var selector = new SceneObject("Selector").AddComponent<DificultySelector>();
+        selector.medieButton = medie;
+        selector.mareButton = mare;
+        _f.Frames();
+        mare.GetComponent<MouseEventSystem>()!.dispatchMouse(MouseEventType.CLICK);
+        _f.Frames(2);
+
+        Assert.Equal((DificultyLevel.Mare, DificultyLevel.Mare), (kept, DificultyLevel.SelectedDifficulty));
+        Assert.Equal([SceneNames.DifficultySelector, game], _built);
+        // Chosen once, the next game opens at once.
+        Navigator.getInstance().LoadLevel(SceneNames.Interface);
+        _f.Frames(2);
+        Navigator.getInstance().LoadLevel(game);
+        _f.Frames(2);
+        Assert.Equal([SceneNames.DifficultySelector, game, SceneNames.Interface, game], _built);
     }
 
     [Fact]
