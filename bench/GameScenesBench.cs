@@ -20,14 +20,7 @@ public partial class GameScenesBench
     [GeneratedRegex(@"^cap\d+game\d+$")]
     private static partial Regex GameScene();
 
-    /// <summary>Set to a pattern (for example "^cap1"), only the game scenes it matches are measured.</summary>
-    public const string ScenesVariable = "ZELK_BENCH_SCENES";
-
-    public static IEnumerable<string> Scenes()
-    {
-        var only = Environment.GetEnvironmentVariable(ScenesVariable) is { Length: > 0 } pattern ? new Regex(pattern) : null;
-        return AppScenes.Builders().Select(b => b.Name).Where(n => GameScene().IsMatch(n) && only?.IsMatch(n) != false);
-    }
+    public static IEnumerable<string> Scenes() => BenchScenes.Only(AppScenes.Builders().Select(b => b.Name).Where(n => GameScene().IsMatch(n)));
 
     [ParamsSource(nameof(Scenes))]
     public string Scene { get; set; } = "";
@@ -39,7 +32,7 @@ public partial class GameScenesBench
     public void Setup()
     {
         ZelkEngine.Console.Output = null;
-        ProductProfile.RunDifficulty = ZelkUtils.Interface.DificultyLevel.TryParse(Difficulty, out var level) ? level : null;
+        BenchScenes.PlayAt(Difficulty);
         _host = AppMain.CreateHost(new HostOptions { Headless = true, Seed = 1, Scene = Scene, DataRoot = Path.Combine(Path.GetTempPath(), "zelk-bench-" + Environment.ProcessId) });
         BenchAnchors.RegisterThousandSprites(_host.World);
         _host.Start(Scene);
