@@ -150,13 +150,8 @@ public sealed class ButtonTests : IDisposable
         _f.Frames(2);
         Assert.Equal([SceneNames.DifficultySelector], _built);
 
-        var medie = ShellTestKit.Picture("medie");
-        var mare = ShellTestKit.Picture("mare");
-        var selector = new SceneObject("Selector").AddComponent<DificultySelector>();
-        selector.medieButton = medie;
-        selector.mareButton = mare;
-        _f.Frames();
-        mare.GetComponent<MouseEventSystem>()!.dispatchMouse(MouseEventType.CLICK);
+        var (_, mare, _) = Selector();
+        mare.dispatchMouse(MouseEventType.CLICK);
         _f.Frames(2);
 
         Assert.Equal((DificultyLevel.Mare, DificultyLevel.Mare), (kept, DificultyLevel.SelectedDifficulty));
@@ -169,20 +164,27 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal([SceneNames.DifficultySelector, game, SceneNames.Interface, game], _built);
     }
 
-    [Fact]
-    public void A_second_difficulty_click_does_nothing_and_the_older_group_is_1()
+    /// <summary>The difficulty choice with its two cards, started.</summary>
+    private (MouseEventSystem Medie, MouseEventSystem Mare, DificultySelector Selector) Selector()
     {
-        ActionList.currentChapterIndex = 1;
-        ActionList.chapters[1].currentIndex = 0;
         var medie = ShellTestKit.Picture("medie");
         var mare = ShellTestKit.Picture("mare");
         var selector = new SceneObject("Selector").AddComponent<DificultySelector>();
         selector.medieButton = medie;
         selector.mareButton = mare;
         _f.Frames();
+        return (medie.GetComponent<MouseEventSystem>()!, mare.GetComponent<MouseEventSystem>()!, selector);
+    }
 
-        mare.GetComponent<MouseEventSystem>()!.dispatchMouse(MouseEventType.CLICK);
-        medie.GetComponent<MouseEventSystem>()!.dispatchMouse(MouseEventType.CLICK);
+    [Fact]
+    public void A_second_difficulty_click_does_nothing_and_the_older_group_is_1()
+    {
+        ActionList.currentChapterIndex = 1;
+        ActionList.chapters[1].currentIndex = 0;
+        var (medie, mare, selector) = Selector();
+
+        mare.dispatchMouse(MouseEventType.CLICK);
+        medie.dispatchMouse(MouseEventType.CLICK);
 
         Assert.Equal(1, DificultyLevel.SelectedDifficulty);
         Assert.Equal(1, ActionList.chapters[1].currentIndex);
