@@ -40,6 +40,24 @@ internal static class BenchAnchors
 }
 
 /// <summary>The product's host for a benchmark, on a data folder of its own and a profile that has seen the intro.</summary>
+/// <summary>The scenes a run measures, and the level the games play.</summary>
+internal static class BenchScenes
+{
+    /// <summary>Set to a pattern (for example "^cap1"), only the scenes it matches are measured.</summary>
+    public const string Variable = "ZELK_BENCH_SCENES";
+
+    public static IEnumerable<string> Only(IEnumerable<string> scenes)
+    {
+        if (Environment.GetEnvironmentVariable(Variable) is not { Length: > 0 } pattern) return scenes;
+        var only = new System.Text.RegularExpressions.Regex(pattern);
+        return scenes.Where(s => only.IsMatch(s));
+    }
+
+    /// <summary>The games play <paramref name="difficulty"/> ("medie" or "mare") in the host made next.</summary>
+    public static void PlayAt(string difficulty) =>
+        Zelk.App.ProductProfile.RunDifficulty = ZelkUtils.Interface.DificultyLevel.TryParse(difficulty, out var level) ? level : null;
+}
+
 internal static class ProductHost
 {
     public static EngineHost Create(HostOptions options, string name)

@@ -20,9 +20,15 @@ public abstract class WindowLoadBench
 
     protected abstract string MeasuredScene { get; }
 
+    /// <summary>What a measurement sets before the window opens (the games' level, for one).</summary>
+    protected virtual void BeforeHost()
+    {
+    }
+
     [GlobalSetup]
     public void Setup()
     {
+        BeforeHost();
         _host = ProductHost.Create(new HostOptions { Seed = 1, Scene = Empty, WindowWidth = 1920, WindowHeight = 1080, FrameCap = 0 }, "window");
         _host.World.Scenes.Register(Empty, _ => CommonObjects.MainCamera(Color.Black));
         BenchAnchors.RegisterOnePicture(_host.World, Anchor);

@@ -19,6 +19,7 @@ public sealed record HostOptions
           --fps N             frame cap of the window (60 by default, 0 = uncapped)
           --offline           report the connectivity check as connected without probing
                               (the older word disable_connectivity means the same)
+          --difficulty medie|mare  the games' level for this run (for testers)
 
         Automation coordinates ("x", "y") are screen pixels counted from the bottom left with y up
         (1920x1080 headless), or world units with "space":"world".
@@ -47,6 +48,9 @@ public sealed record HostOptions
 
     /// <summary>Most frames a second the window draws; 0 for no cap.</summary>
     public int FrameCap { get; init; } = DefaultFrameCap;
+
+    /// <summary>The games' level for this run as given (the product checks the word); null when not given.</summary>
+    public string? Difficulty { get; init; }
 
     /// <summary>Every argument as given.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
@@ -93,6 +97,7 @@ public sealed record HostOptions
                         o = o with { WindowWidth = w, WindowHeight = h };
                         break;
                     case "--fullscreen": o = o with { FullScreen = true }; break;
+                    case "--difficulty": o = o with { Difficulty = Value() }; break;
                     case "--fps":
                         var fps = Value();
                         if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out var cap) || cap > 1000)

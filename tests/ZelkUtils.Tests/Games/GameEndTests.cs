@@ -13,7 +13,7 @@ public sealed class GameEndTests : IDisposable
 
     public GameEndTests()
     {
-        foreach (var name in new[] { "cap3game1", "cap2game12", SceneNames.VideoPlayer, SceneNames.Outro, SceneNames.Interface })
+        foreach (var name in new[] { SceneNames.Game(3, 1), SceneNames.Game(2, 12), SceneNames.VideoPlayer, SceneNames.Outro, SceneNames.Interface })
             _f.World.Scenes.Register(name, _ => _loaded.Add(name));
     }
 
@@ -27,12 +27,12 @@ public sealed class GameEndTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, "c3o1g.mp4")]
-    [InlineData(0, "c3o1b.mp4")]
-    [InlineData(7, "c3o1b.mp4")]
-    public void A_chapter_game_leaves_its_outro_and_opens_the_video_scene(int state, string movie)
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(7, false)]
+    public void A_chapter_game_leaves_its_outro_and_opens_the_video_scene(int state, bool good)
     {
-        var game = InGame<ZivAve_MainGameScript>("cap3game1");
+        var game = InGame<ZivAve_MainGameScript>(SceneNames.Game(3, 1));
         int? ended = null;
         game.GameEnded += s => ended = s;
 
@@ -40,8 +40,8 @@ public sealed class GameEndTests : IDisposable
         _f.FramesUntil(() => _loaded.Count > 0);
 
         var config = MovieConfig.lastInstance!;
-        Assert.Equal(movie, config.targetMovie);
-        Assert.Equal((SceneNames.Interface, "cap3game1"), (config.targetScene, config.prevScene));
+        Assert.Equal(new GameId(3, 1).OutroMovie(good), config.targetMovie);
+        Assert.Equal((SceneNames.Interface, SceneNames.Game(3, 1)), (config.targetScene, config.prevScene));
         Assert.True(config.skipable && config.useLoadingScreen && config.showControlUI && config.showRestartAndContinue && config.hideBackButton);
         Assert.False(config.useActionListForNavigation);
         Assert.Equal(MovieType.NORMAL, config.type);
@@ -50,10 +50,11 @@ public sealed class GameEndTests : IDisposable
     }
 
     [Theory]
-    [InlineData("cap3game1", true)]
-    [InlineData("cap2game12", false)]
-    public void A_chapter_game_its_chapter_opened_plays_its_outro_on_the_placeholder_and_goes_on_with_the_chapter(string opened, bool byThisGame)
+    [InlineData(3, 1, true)]
+    [InlineData(2, 12, false)]
+    public void A_chapter_game_its_chapter_opened_plays_its_outro_on_the_placeholder_and_goes_on_with_the_chapter(int chapter, int number, bool byThisGame)
     {
+        var opened = SceneNames.Game(chapter, number);
         ActionList.AddCapitol(
         [
             new InterfaceAction(ActionType.MOVIE, "cap3part1", ActionSubType.PART),
@@ -63,17 +64,17 @@ public sealed class GameEndTests : IDisposable
         ]);
         ActionList.currentChapterIndex = 0;
         ActionList.currentChapter!.currentIndex = 1;
-        var game = InGame<ZivAve_MainGameScript>("cap3game1");
+        var game = InGame<ZivAve_MainGameScript>(SceneNames.Game(3, 1));
 
         game.die(1);
         _f.FramesUntil(() => _loaded.Count > 0);
 
         var config = MovieConfig.lastInstance!;
-        Assert.Equal("c3o1g.mp4", config.targetMovie);
+        Assert.Equal(new GameId(3, 1).OutroMovie(true), config.targetMovie);
         Assert.Equal([SceneNames.VideoPlayer], _loaded);
         // Another game's action is not this game's chapter: the main interface follows, and the chapter stays.
         Assert.Equal(byThisGame, config.useActionListForNavigation);
-        Assert.Equal(byThisGame ? (SceneNames.InterfaceCapitol, "") : (SceneNames.Interface, "cap3game1"), (config.targetScene, config.prevScene));
+        Assert.Equal(byThisGame ? (SceneNames.InterfaceCapitol, "") : (SceneNames.Interface, SceneNames.Game(3, 1)), (config.targetScene, config.prevScene));
         Assert.Equal(byThisGame ? 2 : 1, ActionList.currentChapter!.currentIndex);
         Assert.True(config.showRestartAndContinue && config.hideBackButton);
     }
@@ -81,14 +82,14 @@ public sealed class GameEndTests : IDisposable
     [Fact]
     public void Only_the_first_end_counts()
     {
-        var game = InGame<ZivAve_MainGameScript>("cap3game1");
+        var game = InGame<ZivAve_MainGameScript>(SceneNames.Game(3, 1));
         int ends = 0;
         game.GameEnded += _ => ends++;
 
         game.die(1);
         game.die(0);
 
-        Assert.Equal("c3o1g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(3, 1).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(1, ends);
         Assert.Contains("Cannot call die more than 1 time!!!", _f.Texts(LogKind.Warning));
     }
@@ -96,16 +97,16 @@ public sealed class GameEndTests : IDisposable
     [Fact]
     public void A_framework_game_plays_its_outro_inside_the_chapter_and_moves_the_chapter_on()
     {
-        ActionList.AddCapitol([new InterfaceAction(ActionType.GAME, "cap2game12", ActionSubType.NONE), new InterfaceAction(ActionType.NONE, "", ActionSubType.NONE)]);
-        ActionList.AddCapitol([new InterfaceAction(ActionType.GAME, "cap2game12", ActionSubType.NONE)]);
+        ActionList.AddCapitol([new InterfaceAction(ActionType.GAME, SceneNames.Game(2, 12), ActionSubType.NONE), new InterfaceAction(ActionType.NONE, "", ActionSubType.NONE)]);
+        ActionList.AddCapitol([new InterfaceAction(ActionType.GAME, SceneNames.Game(2, 12), ActionSubType.NONE)]);
         ActionList.currentChapterIndex = 1;
-        var game = InGame<MainGameScript>("cap2game12");
+        var game = InGame<MainGameScript>(SceneNames.Game(2, 12));
 
         game.die(1);
         game.die(1);
 
         var config = MovieConfig.lastInstance!;
-        Assert.Equal("c2o12g.mp4", config.targetMovie);
+        Assert.Equal(new GameId(2, 12).OutroMovie(true), config.targetMovie);
         Assert.Equal((SceneNames.InterfaceCapitol, ""), (config.targetScene, config.prevScene));
         Assert.True(config.useActionListForNavigation && config.showRestartAndContinue);
         Assert.False(config.showControlUI || config.hideBackButton);

@@ -13,7 +13,7 @@ public sealed class NavigatorTests : IDisposable
 
     public NavigatorTests()
     {
-        foreach (var name in new[] { "A", "B", "VideoPlayer", "Interface_Capitol", "DifficultySelector", "cap2game3" })
+        foreach (var name in new[] { "A", "B", "VideoPlayer", "Interface_Capitol", "DifficultySelector", SceneNames.Game(2, 3) })
             _f.World.Scenes.Register(name, _ =>
             {
                 _builds[name] = _builds.GetValueOrDefault(name) + 1;
