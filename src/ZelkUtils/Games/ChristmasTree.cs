@@ -81,7 +81,8 @@ public class ChristmasTree : ZivAve_MainGameScript
     {
         if (!CheckSupplied(("paperTransform", paperTransform), ("ballsOnTree", ballsOnTree), ("numberOnPaper", numberOnPaper),
                 ("ballOnPaper", ballOnPaper), ("okButton", okButton))
-            || !CheckSupplied(("numberOnPaper's numbers", numberOnPaper!.children), ("ballOnPaper's balls", ballOnPaper!.children)))
+            || !CheckSupplied(("numberOnPaper's numbers", numberOnPaper!.children), ("ballOnPaper's balls", ballOnPaper!.children))
+            || !CheckSlots())
             return;
         _sManager = ResetSounds();
         foreach (var clip in _clips)
@@ -103,6 +104,24 @@ public class ChristmasTree : ZivAve_MainGameScript
             ballsOnTree[i].SceneObject.SetActive(false);
         }
         Ask();
+    }
+
+    /// <summary>
+    /// The most balls that can hang on the tree at once in a game: the earlier rounds' counts at their largest (the
+    /// number never repeats in two rounds running, so the largest and the next one take turns) and, in the last
+    /// round, as many balls as the note has numbers (a child may hang more than asked before pressing OK).
+    /// </summary>
+    public static int SlotsNeeded(int mostBalls, int rounds) =>
+        Enumerable.Range(0, Math.Max(0, rounds - 1)).Sum(r => r % 2 == 0 || mostBalls == 1 ? mostBalls : mostBalls - 1) + mostBalls;
+
+    /// <summary>Filled slots are never freed: a tree with fewer slots than a game can fill would leave a ball nowhere to go.</summary>
+    private bool CheckSlots()
+    {
+        int needed = SlotsNeeded(numberOnPaper!.children.Length, toAsk);
+        if (ballsOnTree.Length >= needed) return true;
+        ZelkEngine.Console.LogError("ChristmasTree cannot start: " + toAsk + " rounds of up to " + numberOnPaper.children.Length + " balls need " + needed +
+            " slots on the tree, the scene gives " + ballsOnTree.Length + ".", this);
+        return false;
     }
 
     private static void Unsubscribe(ObjectSequence ball, GenericMouseEvent<ObjectSequence>.MouseDelegate handler)
@@ -140,15 +159,6 @@ public class ChristmasTree : ZivAve_MainGameScript
     public void BallOnPaperClicked(ObjectSequence? target, MouseEventType type)
     {
         if (type != MouseEventType.CLICK || !canClick || ballsMovedToTree >= numberOnPaper!.children.Length) return;
-        if (!HasFreeSlot())
-        {
-            // A tree too small for the game's balls: the round ends rather than drawing for a slot for ever.
-            ZelkEngine.Console.LogWarning("ChristmasTree: the tree has no free slot for another ball, so the round ends here.", this);
-            canClick = false;
-            KeepRoundBalls();
-            RoundDone();
-            return;
-        }
         canClick = false;
         PlaySound(_sManager, _clickFXSoundclip);
         ballsMovedToTree++;
@@ -164,13 +174,6 @@ public class ChristmasTree : ZivAve_MainGameScript
             canClick = true;
             AllowOk(true);
         });
-    }
-
-    private bool HasFreeSlot()
-    {
-        foreach (var slot in ballsOnTree)
-            if (!ballsOnTreeList.Contains(slot) && !temporaryBallsOnTreeList.Contains(slot)) return true;
-        return false;
     }
 
     public void TreeBallClicked(ObjectSequence? target, MouseEventType type)
@@ -204,6 +207,7 @@ public class ChristmasTree : ZivAve_MainGameScript
         if (LoseLife(lifeHUD)) canClick = false;
         PlaySound(_sManager, _badFXSoundclip);
         ZelkEngine.Console.Log("Bad click!");
+        Shake(okButton!.Transform);
         ShowFace(SadFace);
         StopRoutine(girlNormalFace);
         girlNormalFace = StartRoutine(NeutralFaceLater());

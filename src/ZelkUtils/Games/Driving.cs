@@ -228,11 +228,14 @@ public class Driving : ZivAve_MainGameScript
         ZelkEngine.Console.Log("Good click!");
     }
 
+    /// <summary>Signs that wait are greyed, not see-through: the road behind must not show through them.</summary>
+    public static readonly Color WaitingSignTint = new(0.55f, 0.55f, 0.55f, 1f);
+
     /// <summary>The signs light up while they can be chosen, so the child sees when to choose.</summary>
     private void SignsClickable(bool clickable)
     {
         canSignClick = clickable;
-        var tint = clickable ? Color.White : new Color(1f, 1f, 1f, 0.45f);
+        var tint = clickable ? Color.White : WaitingSignTint;
         foreach (var sign in signs)
             foreach (var picture in sign.SceneObject.GetComponentsInChildren<SpriteRenderer>(true)) picture.Color = tint;
     }

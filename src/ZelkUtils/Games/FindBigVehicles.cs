@@ -27,8 +27,12 @@ public class FindBigVehicles : ZivAve_MainGameScript
     /// <summary>Per vehicle, per kind, its variants; the shown variant carries a sequence whose child 1 is its found look.</summary>
     public MultiDimensionalSpriteArray[] carTypes = [];
 
-    /// <summary>Right clicks that end a round: the vehicles below it get variant 0, the others variant 1.</summary>
+    /// <summary>Where the row splits: the vehicles drawn before it get variant 0, the others variant 1.</summary>
     public int halfArrayIndex;
+
+    /// <summary>Vehicles of the row like the model this round: the round ends when every one is found.</summary>
+    public int ToFind => topCarTypes.Length == 0 || carTypes.Length < cars.Length ? 0
+        : Enumerable.Range(0, cars.Length).Count(i => carTypes[i][currentTopCarIndex].CurrentChildIndex == topCarTypes[currentTopCarIndex].CurrentChildIndex);
     public int currentTopCarIndex;
 
     /// <summary>Right clicks this round.</summary>
@@ -133,7 +137,7 @@ public class FindBigVehicles : ZivAve_MainGameScript
             ZelkEngine.Console.Log("Good click!");
             PlaySound(_sManager, _goodFXSoundclip);
             asked++;
-            if (asked < halfArrayIndex)
+            if (asked < ToFind)
             {
                 alreadyClicked.Clear();
                 Celebrate(goodEffect, target.Transform.Position, null);

@@ -19,6 +19,9 @@ public class SantaClaus : ZivAve_MainGameScript
     /// <summary>The picture of a house that expects a gift (child 0 is one that does not).</summary>
     public const int ExpectsGift = 1;
 
+    /// <summary>The picture of a house that got its gift: its wish is gone and its windows are lit.</summary>
+    public const int Served = 2;
+
     /// <summary>The close button's corner of the view (world units): a press there is the button's.</summary>
     public const float CloseCornerX = 8.5f, CloseCornerY = 4f;
 
@@ -165,9 +168,7 @@ public class SantaClaus : ZivAve_MainGameScript
             DeliverGift(house);
             return;
         }
-        if (LoseLife(lifeHUD)) StopMoves();
-        PlaySound(_sManager, _badFXSoundclip);
-        ZelkEngine.Console.Log("Bad click!");
+        if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, house.Transform)) StopMoves();
     }
 
     private void DeliverGift(ObjectSequence house)
@@ -179,6 +180,7 @@ public class SantaClaus : ZivAve_MainGameScript
         gift.Transform.LocalJumpTo(Vector3.Zero, giftJumpPower, 1, giftMoveSpeed).SetEase(Ease.Linear).OnComplete(() =>
         {
             PlaySound(_sManager, _goodFXSoundclip);
+            if (house.children.Length > Served) house.setCurrentChildIndex(Served);
             var at = house.Transform.Position;
             Celebrate(goodEffect, new Vector3(at.X, -2.5f, at.Z), null);
             Destroy(gift);

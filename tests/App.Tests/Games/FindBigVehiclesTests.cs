@@ -17,13 +17,14 @@ public sealed class FindBigVehiclesTests
     }
 
     [Fact]
-    public void Two_of_the_models_variant_a_round_for_each_kind_end_well_with_the_found_looks_shown()
+    public void Every_vehicle_like_the_model_found_a_round_for_each_kind_ends_well_with_the_found_looks_shown()
     {
         using var s = GameSession.Start("cap3game2", seed: 4);
         Assert.Equal((1, "cap3game2_instruction"), s.Goal());
         s.Click("/TopBar/Speaker");
         Assert.Equal(2, s.Goal().Times);
         var kinds = new List<string>();
+        int found = 0;
         for (int round = 0; round < 3; round++)
         {
             s.WaitUntil(() => s.Bool(Game, Type, "canClick"), "an open gate");
@@ -32,19 +33,25 @@ public sealed class FindBigVehiclesTests
             var right = Row(s, matching: true);
             Assert.Contains(right.Count, new[] { 2, 3 });
             Assert.Equal(5 - right.Count, Row(s, matching: false).Count);
+            found += right.Count;
 
             s.Click($"/Board/Car{right[0]}");
             int variant = s.Shown($"/Board/Car{right[0]}/{kind}");
             Assert.Equal(1, s.Shown($"/Board/Car{right[0]}/{kind}/{kind}{variant}"));
             Assert.Equal(1, s.Int(Game, Type, "asked"));
-            s.Click($"/Board/Car{right[1]}");
+            foreach (int car in right[1..^1])
+            {
+                s.Click($"/Board/Car{car}");
+                Assert.True(s.Bool(Game, Type, "canClick"));
+            }
+            s.Click($"/Board/Car{right[^1]}");
             Assert.False(s.Bool(Game, Type, "canClick"));
             if (round < 2) s.WaitUntil(() => s.Bool(Game, Type, "canClick") && Kind(s) != kind, "the next kind");
         }
         Assert.Equal(["car", "tractor", "truck"], kinds.Order());
         Assert.Equal("c3o2g.mp4", s.MovieOpened());
         var logs = s.Logs();
-        Assert.Equal(6, logs.Count(l => l == "Good click!"));
+        Assert.Equal(found, logs.Count(l => l == "Good click!"));
         Assert.DoesNotContain("Bad click!", logs);
     }
 

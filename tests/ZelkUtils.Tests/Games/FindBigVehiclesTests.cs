@@ -50,9 +50,9 @@ public sealed class FindBigVehiclesTests : IDisposable
     private static void Click(FindBigVehicles g, int car, MouseEventType type = MouseEventType.CLICK) => g.CarClicked(g.cars[car], type);
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Of_five_vehicles_two_get_one_variant_and_three_the_other_and_two_right_clicks_end_the_round(int asked)
+    [InlineData(0, 2)]
+    [InlineData(1, 3)]
+    public void Of_five_vehicles_two_get_one_variant_and_three_the_other_and_the_round_ends_when_every_one_like_the_model_is_found(int asked, int alike)
     {
         var g = Build(kinds: 3, vehicles: 5);
         var kinds = new List<int>();
@@ -66,6 +66,8 @@ public sealed class FindBigVehiclesTests : IDisposable
             Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(0u, LookOf(g, i)));
             g.topCarTypes[g.currentTopCarIndex].setCurrentChildIndex(asked);
             var right = Matching(g, true);
+            Assert.Equal(alike, right.Length);
+            Assert.Equal(alike, g.ToFind);
 
             Click(g, right[0], MouseEventType.DOUBLE_CLICK);
             Assert.Equal(0, g.asked);
@@ -73,16 +75,21 @@ public sealed class FindBigVehiclesTests : IDisposable
             Click(g, right[0]);
             Assert.Equal(1, g.asked);
             Assert.Equal(1u, LookOf(g, right[0]));
-            Assert.True(g.canClick);
 
             int kind = g.currentTopCarIndex;
-            Click(g, right[1]);
+            foreach (var car in right[1..^1])
+            {
+                Click(g, car);
+                Assert.True(g.canClick);
+                Assert.Equal(kind, g.currentTopCarIndex);
+            }
+            Click(g, right[^1]);
             // Without a celebration effect the next round is asked at once.
             Assert.True(g.gameIsDead || (g.asked == 0 && g.currentTopCarIndex != kind));
         }
         Assert.Equal([0, 1, 2], kinds.Order());
         Assert.Equal("c3o2g.mp4", MovieConfig.lastInstance!.targetMovie);
-        Assert.Equal(6, _f.Texts(LogKind.Log).Count(t => t == "Good click!"));
+        Assert.Equal(3 * alike, _f.Texts(LogKind.Log).Count(t => t == "Good click!"));
         Assert.Empty(_f.Texts(LogKind.Error));
     }
 
@@ -103,7 +110,7 @@ public sealed class FindBigVehiclesTests : IDisposable
         Click(g, wrong[0]);
         Click(g, wrong[1]);
         Assert.Equal(2, lives.currentLifes);
-        Click(g, right[1]);
+        foreach (var car in right[1..]) Click(g, car);
 
         wrong = Matching(g, false);
         Click(g, wrong[0]);
@@ -126,7 +133,7 @@ public sealed class FindBigVehiclesTests : IDisposable
         for (int round = 0; round < 5 && !g.gameIsDead; round++)
         {
             kinds.Add(g.currentTopCarIndex);
-            foreach (var car in Matching(g, true).Take(2)) Click(g, car);
+            foreach (var car in Matching(g, true)) Click(g, car);
         }
         Assert.Equal([0, 2], kinds.Order());
         Assert.Equal("c3o2g.mp4", MovieConfig.lastInstance!.targetMovie);

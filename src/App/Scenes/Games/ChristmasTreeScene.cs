@@ -26,13 +26,6 @@ public static class ChristmasTreeScene
     private const float TreeApexY = 2.7f, BallSize = 0.78f, BallStep = 1.0f, BallRowStep = 0.98f;
     private static readonly Vector2 NoteAt = new(2.3f, 0.82f);
 
-    /// <summary>
-    /// The most balls five rounds can ask for: the number never repeats in two rounds running, so at worst the
-    /// largest and the next one take turns. The tree must have at least this many slots.
-    /// </summary>
-    public static int BallsNeeded(int mostBalls, int rounds) =>
-        Enumerable.Range(0, rounds).Sum(r => r % 2 == 0 ? mostBalls : Math.Max(1, mostBalls - 1));
-
     [SceneBuilder(Chapter, GameNumber)]
     public static void Build(Scene scene)
     {

@@ -35,7 +35,7 @@ public static class SantaClausScene
         var snow = new SceneObject("Snow");
         for (int i = 0; i < 7; i++)
             SceneArt.Sprite("Ground" + i, snow.Transform, "cap2game2/snow", new Vector2(-4f + i * 10f, -3.4f), 10f, "background4");
-        var housePictures = new[] { SpriteLoader.Load("cap2game2/house_asleep"), SpriteLoader.Load("cap2game2/house_gift") };
+        var housePictures = new[] { "house_asleep", "house_gift", "house_served" }.Select(h => SpriteLoader.Load("cap2game2/" + h)).ToArray();
         var houses = new ObjectSequence[Houses];
         for (int i = 0; i < Houses; i++)
         {
