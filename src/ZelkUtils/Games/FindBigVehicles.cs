@@ -41,24 +41,23 @@ public class FindBigVehicles : ZivAve_MainGameScript
     public List<ObjectSequence> alreadyClicked = new();
     public List<ObjectSequence> alreadyClickedGood = new();
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-
     /// <summary>Variants a vehicle of the row can show: the row is split between the first two.</summary>
     private const int RowVariants = 2;
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("topCar", topCar), ("topCarTypes", topCarTypes), ("cars", cars), ("carTypes", carTypes))
             || !CheckParallel(("cars", cars), ("carTypes", carTypes))
             || !CheckParallel(("topCar children", topCar!.children), ("topCarTypes", topCarTypes)))
             return;
         var playable = PlayableKinds();
         if (playable is null) return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        // One round per kind, as many as the level asks (all the playable ones by default), over the row laid out for it.
+        int kinds = playable.Count(p => p);
+        Rounds = ChooseLevel(level => level.Rounds(kinds) < 1 || level.Rounds(kinds) > kinds ? "rounds " + level.Rounds(kinds) + " with " + kinds + " kinds of vehicle"
+            : level.Choices(cars.Length) != cars.Length ? "choices " + level.Choices(cars.Length) + " with " + cars.Length + " vehicles" : null).Rounds(kinds);
+        Choices = cars.Length;
         halfArrayIndex = cars.Length / 2;
         rndTopCar = new Randomizer(topCarTypes, true);
         // A kind the scene cannot play counts as drawn already: the rounds end before it.
@@ -121,7 +120,7 @@ public class FindBigVehicles : ZivAve_MainGameScript
 
     public void CarClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target) || alreadyClickedGood.Contains(target)) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target) || alreadyClickedGood.Contains(target)) return;
         int at = Array.IndexOf(cars, target);
         if (at < 0) return;
         var variants = carTypes[at][currentTopCarIndex];
@@ -129,17 +128,15 @@ public class FindBigVehicles : ZivAve_MainGameScript
         {
             alreadyClickedGood.Add(target);
             FoundLook(variants)?.setCurrentChildIndex(1);
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
             asked++;
             if (asked < ToFind)
             {
                 alreadyClicked.Clear();
-                Celebrate(goodEffect, target.Transform.Position, null);
+                RightChoice(target.Transform);
                 return;
             }
             canClick = false;
-            Celebrate(goodEffect, target.Transform.Position, RoundOver);
+            RightChoice(target.Transform, done: RoundOver);
             return;
         }
         WrongChoice(target.Transform);
@@ -149,7 +146,11 @@ public class FindBigVehicles : ZivAve_MainGameScript
     private void RoundOver()
     {
         if (gameIsDead) return;
-        if (rndTopCar!.randomRule.hasNumbersLeft()) Ask();
+        if (Round < Rounds && rndTopCar!.randomRule.hasNumbersLeft())
+        {
+            Round++;
+            Ask();
+        }
         else EndWell();
     }
 }

@@ -5,8 +5,13 @@ public sealed class JobVehiclesTests
 {
     private const string Game = "/JobVehicles", Type = "JobVehicles";
 
-    private static double Alpha(GameSession s, int vehicle) =>
-        s.Values($"/Board/Vehicle{vehicle}/Vehicle{vehicle}_{s.Shown($"/Board/Vehicle{vehicle}")}", "SpriteRenderer")["Color"]!["a"]!.GetValue<double>();
+    /// <summary>How grey the vehicle's shown picture is: 1 all grey, 0 in its colours.</summary>
+    private static double Grey(GameSession s, int vehicle)
+    {
+        var picture = $"/Board/Vehicle{vehicle}/Vehicle{vehicle}_{s.Shown($"/Board/Vehicle{vehicle}")}";
+        var components = s.Send($$"""{"cmd":"inspect","path":"{{picture}}"}""")["components"]!.AsArray();
+        return components.FirstOrDefault(c => c!["type"]!.GetValue<string>() == "ZELKGrayscale")?["values"]!["Intensity"]!.GetValue<double>() ?? 0;
+    }
 
     [Fact]
     public void Five_jobs_given_their_vehicles_end_well_each_driving_to_the_middle()
@@ -36,7 +41,7 @@ public sealed class JobVehiclesTests
     }
 
     [Fact]
-    public void A_refused_vehicle_stays_half_transparent_and_the_fifth_refusal_ends_badly()
+    public void A_refused_vehicle_turns_grey_and_the_fifth_refusal_ends_badly()
     {
         using var s = GameSession.Start("cap3game3", seed: 2);
         int good = s.Int(Game, Type, "currentGoodVehicleIndex");
@@ -44,14 +49,14 @@ public sealed class JobVehiclesTests
         s.Click($"/Board/Vehicle{wrong[0]}");
         s.Click($"/Board/Vehicle{wrong[0]}");
         Assert.Equal(4, s.Int("/TopBar/LifeHUD", "LifeHUD", "currentLifes"));
-        Assert.Equal(0.5, Alpha(s, wrong[0]));
-        Assert.Equal(1.0, Alpha(s, wrong[1]));
+        Assert.Equal(1.0, Grey(s, wrong[0]));
+        Assert.Equal(0.0, Grey(s, wrong[1]));
         s.Click($"/Board/Vehicle{wrong[1]}");
         s.Click($"/Board/Vehicle{wrong[2]}");
         s.Click($"/Board/Vehicle{good}");
         s.WaitUntil(() => s.Bool(Game, Type, "canClick"), "the next job");
 
-        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(1.0, Alpha(s, i)));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(0.0, Grey(s, i)));
         good = s.Int(Game, Type, "currentGoodVehicleIndex");
         foreach (var i in Enumerable.Range(0, 4).Where(i => i != good).Take(2)) s.Click($"/Board/Vehicle{i}");
         Assert.Equal("c3o3b.mp4", s.MovieOpened());

@@ -2,6 +2,7 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
+using ZelkUtils.Interface;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 
@@ -13,8 +14,13 @@ public sealed class ChristmasTreeRulesTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private ChristmasTree Build(int numbers, int slots, int rounds = 5)
+    /// <summary>The tree's table as the content plan writes it: five rounds, the note's numbers up to 4 and up to 6.</summary>
+    private static readonly Dictionary<string, IReadOnlyDictionary<string, int>> Levels =
+        LevelTables.Table(LevelTables.Row(5, 4), LevelTables.Row(5, 6));
+
+    private ChristmasTree Build(int numbers, int slots, int rounds = 5, int difficulty = LevelTables.Medie)
     {
+        DificultyLevel.SelectedDifficulty = difficulty;
         _f.StartIn("cap2game1");
         ChristmasTree game;
         using (ConstructionScope.Begin())
@@ -29,6 +35,7 @@ public sealed class ChristmasTreeRulesTests : IDisposable
             game.ballsOnTree = Enumerable.Range(0, slots).Select(i => GamePieces.Sequence("Slot" + i, 2, clickable: true)).ToArray();
             game.okButton = GamePieces.Button("Ok");
             game.toAsk = rounds;
+            game.levels = LevelTables.Table(LevelTables.Row(rounds, numbers), LevelTables.Row(rounds, numbers));
         }
         return game;
     }
@@ -60,15 +67,20 @@ public sealed class ChristmasTreeRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, 5)]
-    [InlineData(6, 5)]
-    public void A_tree_with_just_enough_slots_plays_to_the_end_even_when_every_round_the_child_hangs_a_full_note_first(int numbers, int rounds)
+    [InlineData(LevelTables.Medie)]
+    [InlineData(LevelTables.Mare)]
+    public void At_each_level_a_tree_with_just_enough_slots_plays_to_the_end_even_when_every_round_the_child_hangs_a_full_note_first(int difficulty)
     {
-        var game = Build(numbers, ChristmasTree.SlotsNeeded(numbers, rounds), rounds);
+        var row = Levels[DificultyLevel.Names[difficulty]];
+        int numbers = row["choices"], rounds = row["rounds"];
+        var game = Build(numbers, ChristmasTree.SlotsNeeded(numbers, rounds), rounds, difficulty);
+        var asked = new List<int>();
         for (int round = 0; round < rounds; round++)
         {
             WaitForGate(game);
             Assert.Equal(round, game.asked);
+            Assert.Equal(round + 1, game.Round);
+            asked.Add(game.BallsAsked);
             for (int ball = 0; ball < numbers; ball++)
             {
                 game.BallOnPaperClicked(game.ballOnPaper, MouseEventType.CLICK);
@@ -84,10 +96,29 @@ public sealed class ChristmasTreeRulesTests : IDisposable
             Assert.True(_f.FramesUntil(() => game.asked == round + 1 || game.gameIsDead));
         }
         Assert.True(game.gameIsDead);
+        Assert.Equal((rounds, numbers), (game.Rounds, game.Choices));
+        Assert.Equal(DificultyLevel.Names[difficulty], game.Level.Name);
+        Assert.All(asked, n => Assert.InRange(n, 1, numbers));
+        Assert.All(asked.Zip(asked.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
         Assert.Equal("c2o1g.mp4", MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(game.ballsOnTreeList.Count, game.ballsOnTreeList.Distinct().Count());
+        Assert.Equal(asked.Sum(), game.ballsOnTreeList.Count);
         Assert.Empty(_f.Texts(LogKind.Error));
         Assert.Equal(5, game.lifeHUD!.currentLifes);
+    }
+
+    [Fact]
+    public void A_level_asking_for_numbers_the_note_does_not_have_is_named_in_one_error_and_the_tree_plays_medie()
+    {
+        var game = Build(numbers: 4, slots: 21, difficulty: LevelTables.Mare);
+        game.levels = Levels;
+        WaitForGate(game);
+
+        var error = Assert.Single(_f.Texts(LogKind.Error));
+        Assert.Contains("ChristmasTree", error, StringComparison.Ordinal);
+        Assert.Contains("choices 6 with 4 numbers", error, StringComparison.Ordinal);
+        Assert.Equal("medie", game.Level.Name);
+        Assert.Equal((5, 4), (game.Rounds, game.Choices));
     }
 
     [Fact]

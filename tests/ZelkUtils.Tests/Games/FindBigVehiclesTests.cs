@@ -1,5 +1,6 @@
 using ZelkEngine;
 using ZelkUtils.Events;
+using ZelkUtils.Interface;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 using static ZelkUtils.Tests.Games.GamePieces;
@@ -13,8 +14,9 @@ public sealed class FindBigVehiclesTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     /// <summary>A model and a row of vehicles over <paramref name="kinds"/> kinds; <paramref name="variantsOf"/> gives a vehicle's variant count per kind.</summary>
-    private FindBigVehicles Build(int kinds, int vehicles, Func<int, int, int>? variantsOf = null)
+    private FindBigVehicles Build(int kinds, int vehicles, Func<int, int, int>? variantsOf = null, int? rounds = null, int difficulty = LevelTables.Medie)
     {
+        DificultyLevel.SelectedDifficulty = difficulty;
         FindBigVehicles game;
         _f.StartIn("cap3game2");
         using (ConstructionScope.Begin())
@@ -33,6 +35,7 @@ public sealed class FindBigVehiclesTests : IDisposable
                     (types[k] = Sequence("Car" + car + "kind" + k, variantsOf?.Invoke(car, k) ?? 2, (v, u) => Sequence("looks" + v, 2, u).SceneObject, under)).SceneObject, clickable: true);
             }
             game.lifeHUD = Lives();
+            game.levels = LevelTables.Table(LevelTables.Row(rounds ?? kinds, vehicles), LevelTables.Row(rounds ?? kinds, vehicles));
         }
         _f.Frames(2);
         return game;
@@ -93,15 +96,48 @@ public sealed class FindBigVehiclesTests : IDisposable
         Assert.Empty(_f.Texts(LogKind.Error));
     }
 
+    [Theory]
+    [InlineData(LevelTables.Medie, 3, 3, 5)]
+    [InlineData(LevelTables.Mare, 4, 4, 7)]
+    [InlineData(LevelTables.Mare, 4, 2, 7)]
+    public void A_level_plays_its_rounds_each_of_another_kind_over_its_row_and_every_round_ends_when_all_like_the_model_are_found(int difficulty, int kinds, int rounds, int vehicles)
+    {
+        var g = Build(kinds, vehicles, rounds: rounds, difficulty: difficulty);
+        Assert.Equal((rounds, vehicles), (g.Rounds, g.Choices));
+        var played = new List<int>();
+        while (!g.gameIsDead)
+        {
+            Assert.Equal(played.Count + 1, g.Round);
+            played.Add(g.currentTopCarIndex);
+            var variants = Enumerable.Range(0, vehicles).Select(i => VariantOf(g, i)).ToArray();
+            Assert.Equal(vehicles / 2, variants.Count(v => v == 0));
+            var right = Matching(g, true);
+            Assert.NotEmpty(right);
+            foreach (var car in right)
+            {
+                Assert.True(g.canClick);
+                Click(g, car);
+            }
+            Assert.True(played.Count <= rounds);
+        }
+        Assert.Equal(rounds, played.Count);
+        Assert.Equal(rounds, played.Distinct().Count());
+        Assert.Equal("c3o2g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Empty(_f.Texts(LogKind.Error));
+    }
+
     [Fact]
-    public void A_wrong_vehicle_costs_one_life_until_a_right_click_and_the_last_life_ends_badly()
+    public void A_wrong_vehicle_shakes_and_costs_one_life_until_a_right_click_and_the_last_life_ends_badly()
     {
         var g = Build(kinds: 2, vehicles: 5);
         var lives = g.lifeHUD!;
         var wrong = Matching(g, false);
         var right = Matching(g, true);
 
+        var home = g.cars[wrong[0]].Transform.LocalPosition;
         Click(g, wrong[0]);
+        _f.Frames(3);
+        Assert.NotEqual(home, g.cars[wrong[0]].Transform.LocalPosition);
         Click(g, wrong[0]);
         Assert.Equal(4, lives.currentLifes);
         Assert.Equal([g.cars[wrong[0]]], g.alreadyClicked);
