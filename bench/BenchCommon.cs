@@ -51,3 +51,15 @@ internal static class ProductHost
         return host;
     }
 }
+
+/// <summary>The scenes a scene benchmark measures: all it names, or only those listed in ZELK_BENCH_SCENES (comma-separated).</summary>
+internal static class BenchScenes
+{
+    public const string Variable = "ZELK_BENCH_SCENES";
+
+    public static IEnumerable<string> Only(IEnumerable<string> scenes)
+    {
+        var wanted = Environment.GetEnvironmentVariable(Variable)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return wanted is { Length: > 0 } ? scenes.Where(wanted.Contains) : scenes;
+    }
+}

@@ -3,13 +3,14 @@ using BenchmarkDotNet.Attributes;
 using Zelk.App;
 using Zelk.App.Scenes;
 using ZelkEngine;
+using ZelkUtils.Interface;
 
 namespace Zelk.Bench;
 
 /// <summary>
 /// Every game scene of the product, headless: loading it (build and art, up to its first frame) and one frame in
-/// play. Goals: a load in 300 ms or less, a frame in 1 ms or less. The anchor, a frame of 1,000 updating sprites,
-/// runs beside them so the figures read as ratios on any machine.
+/// play, at both levels (the older group's board has more pieces). Goals: a load in 300 ms or less, a frame in 1 ms
+/// or less. The anchor, a frame of 1,000 updating sprites, runs beside them so the figures read as ratios on any machine.
 /// </summary>
 [MemoryDiagnoser]
 public partial class GameScenesBench
@@ -19,15 +20,19 @@ public partial class GameScenesBench
     [GeneratedRegex(@"^cap\d+game\d+$")]
     private static partial Regex GameScene();
 
-    public static IEnumerable<string> Scenes() => AppScenes.Builders().Select(b => b.Name).Where(n => GameScene().IsMatch(n));
+    public static IEnumerable<string> Scenes() => BenchScenes.Only(AppScenes.Builders().Select(b => b.Name).Where(n => GameScene().IsMatch(n)));
 
     [ParamsSource(nameof(Scenes))]
     public string Scene { get; set; } = "";
+
+    [Params("medie", "mare")]
+    public string Difficulty { get; set; } = "medie";
 
     [GlobalSetup]
     public void Setup()
     {
         ZelkEngine.Console.Output = null;
+        ProductProfile.RunDifficulty = DificultyLevel.TryParse(Difficulty, out var level) ? level : DificultyLevel.Medie;
         _host = AppMain.CreateHost(new HostOptions { Headless = true, Seed = 1, Scene = Scene, DataRoot = Path.Combine(Path.GetTempPath(), "zelk-bench-" + Environment.ProcessId) });
         BenchAnchors.RegisterThousandSprites(_host.World);
         _host.Start(Scene);

@@ -20,9 +20,15 @@ public abstract class WindowLoadBench
 
     protected abstract string MeasuredScene { get; }
 
+    /// <summary>Runs before the window opens: what the measured scene should find set up (the level a game plays).</summary>
+    protected virtual void Prepare()
+    {
+    }
+
     [GlobalSetup]
     public void Setup()
     {
+        Prepare();
         _host = ProductHost.Create(new HostOptions { Seed = 1, Scene = Empty, WindowWidth = 1920, WindowHeight = 1080, FrameCap = 0 }, "window");
         _host.World.Scenes.Register(Empty, _ => CommonObjects.MainCamera(Color.Black));
         BenchAnchors.RegisterOnePicture(_host.World, Anchor);
