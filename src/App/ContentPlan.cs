@@ -161,6 +161,8 @@ public sealed record ContentPlan
                 var expected = ZelkUtils.Interface.Navigation.SceneNames.Game(chapter.Number, k + 1);
                 if (chapter.Games[k].Scene != expected)
                     throw new InvalidDataException($"Game {k + 1} of chapter {chapter.Number} is \"{chapter.Games[k].Scene}\"; the scene scheme names it \"{expected}\".");
+                if (chapter.Games[k].Levels?.Keys.FirstOrDefault(level => !ZelkUtils.Interface.DificultyLevel.TryParse(level, out _)) is { } unknown)
+                    throw new InvalidDataException($"The levels of {expected} name \"{unknown}\"; the levels are {string.Join(" and ", ZelkUtils.Interface.DificultyLevel.Names)}.");
             }
         }
     }

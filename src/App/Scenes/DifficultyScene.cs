@@ -46,6 +46,8 @@ public static class DifficultyScene
         selector.medieButton = medie;
         selector.mareButton = mare;
         new SceneObject("Question").AddComponent<SpokenOnStart>().voice = Question;
+        // The cards say their names under the pointer: the pointer's moves must reach them.
+        MouseEventProccessor.Instance.captureMouseMouveEvents = true;
         new SceneObject("Back").AddComponent<DifficultyBack>();
     }
 

@@ -15,6 +15,9 @@ namespace Zelk.App.Scenes;
 /// </summary>
 public static class ZoneArt
 {
+    /// <summary>The narrowest a target may be for a child's finger, in screen pixels at 1080p: thinner zones get a margin.</summary>
+    public const float MinTarget = 80f;
+
     /// <summary>A zone built in its picture: its component and its label point in the picture's local units.</summary>
     public readonly record struct Zone<T>(T Part, Vector2 Label);
 
@@ -32,6 +35,7 @@ public static class ZoneArt
         {
             var collider = renderer.SceneObject.AddComponent<PolygonCollider2D>();
             collider.Points = shape.Outline.Select(p => Around(p, centre)).ToArray();
+            AddMargin(renderer.SceneObject, collider.Points, NarrowWidth(shape.Outline));
         }
         else ZelkEngine.Console.LogError("The zone \"" + art + "\" has no <polygon> outline: it cannot be tapped.");
         renderer.SceneObject.AddComponent<MouseEventSystem>();
@@ -41,6 +45,49 @@ public static class ZoneArt
     }
 
     private static Dictionary<string, string> Fill(string colour) => new() { ["COLOR"] = colour };
+
+    /// <summary>The width of an outline in its narrowest direction (pixels), measured across every 2°.</summary>
+    public static float NarrowWidth(IReadOnlyList<Vector2> outline)
+    {
+        float narrowest = float.MaxValue;
+        for (int degrees = 0; degrees < 180; degrees += 2)
+        {
+            var axis = new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
+            float min = float.MaxValue, max = float.MinValue;
+            foreach (var p in outline)
+            {
+                float d = Vector2.Dot(p, axis);
+                min = Math.Min(min, d);
+                max = Math.Max(max, d);
+            }
+            narrowest = Math.Min(narrowest, max - min);
+        }
+        return narrowest;
+    }
+
+    /// <summary>
+    /// A zone narrower than <see cref="MinTarget"/> gets a band of small circles along its outline, just wide enough
+    /// that the zone and its band are a finger wide; the art stays as thin as it is drawn. Where the band lies over a
+    /// neighbour drawn above the zone, the neighbour keeps its taps.
+    /// </summary>
+    private static void AddMargin(SceneObject zone, Vector2[] outline, float width)
+    {
+        if (width >= MinTarget) return;
+        float radius = ((MinTarget - width) / 2f + 4f) / ReferenceView.ArtPixelsPerUnit;
+        float step = radius;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Length];
+            int pieces = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / step));
+            for (int k = 0; k < pieces; k++)
+            {
+                var circle = zone.AddComponent<CircleCollider2D>();
+                circle.Radius = radius;
+                circle.Offset = Vector2.Lerp(a, b, k / (float)pieces);
+            }
+        }
+    }
 
     // Picture pixels (y down) to local units (y up) around the pixel point origin.
     private static Vector2 Around(Vector2 pixels, Vector2 origin) =>

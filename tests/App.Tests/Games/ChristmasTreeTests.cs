@@ -25,7 +25,7 @@ public sealed class ChristmasTreeTests
     [InlineData("mare", 4)]
     public void Right_counts_fill_the_tree_and_end_well_and_the_number_never_repeats_in_two_rounds_running(string difficulty, int seed)
     {
-        using var s = GameSession.StartAt(Tree.SceneName, difficulty, seed);
+        using var s = GameSession.Start(Tree.SceneName, seed, difficulty);
         var (rounds, mostBalls) = PlanLevels.Reported(s, Tree, difficulty);
         var numbers = new List<int>();
         for (int round = 0; round < rounds; round++)
@@ -53,7 +53,7 @@ public sealed class ChristmasTreeTests
     [InlineData("mare")]
     public void Ok_before_any_ball_costs_a_life_once_a_ball_taken_back_allows_it_again_and_the_fifth_wrong_count_ends_badly(string difficulty)
     {
-        using var s = GameSession.StartAt(Tree.SceneName, difficulty, seed: 8);
+        using var s = GameSession.Start(Tree.SceneName, 8, difficulty);
         PlanLevels.Reported(s, Tree, difficulty);
         WaitForGate(s);
         var okAt = PlanLevels.LocalPosition(s, "/OkButton").ToJsonString();
@@ -91,7 +91,7 @@ public sealed class ChristmasTreeTests
     [InlineData("mare")]
     public void Every_ball_the_note_and_ok_are_at_least_80_pixels_across(string difficulty)
     {
-        using var s = GameSession.StartAt(Tree.SceneName, difficulty);
+        using var s = GameSession.Start(Tree.SceneName, difficulty: difficulty);
         var slots = s.Values(Game, Type)["ballsOnTree"]!.AsArray().Select(b => b!.GetValue<string>()).ToList();
         Assert.True(slots.Count >= ChristmasTree.SlotsNeeded(PlanLevels.Of(Tree, difficulty).Choices, PlanLevels.Of(Tree, difficulty).Rounds));
         // The slots are hidden until a ball hangs there: the tree shows them all in the last round at most.

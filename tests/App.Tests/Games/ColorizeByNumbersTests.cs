@@ -1,3 +1,5 @@
+using ZelkUtils.Interface.Navigation;
+
 namespace App.Tests.Games;
 
 /// <summary>The colour-by-numbers game played through the protocol, picture after picture, to its outro.</summary>
@@ -18,10 +20,17 @@ public sealed class ColorizeByNumbersTests
         if (s.Int(Game, Type, "selectedNumberIndex") != circle) s.Click("/Palette/Circle" + circle);
     }
 
-    [Fact]
-    public void Every_picture_coloured_by_its_numbers_ends_well()
+    [Theory]
+    [InlineData("medie", 3)]
+    [InlineData("mare", 4)]
+    public void Every_picture_coloured_by_its_numbers_ends_well_with_the_level_s_colours(string level, int colours)
     {
-        using var s = GameSession.Start("cap1game3", seed: 6);
+        using var s = GameSession.Start(SceneNames.Game(1, 3), seed: 6, difficulty: level);
+        var (_, played, rounds, choices, _) = s.GameStatus();
+        Assert.Equal((level, 4, colours), (played, rounds, choices));
+        Assert.True(s.Exists("/Palette/Circle" + (colours - 1)));
+        Assert.False(s.Exists("/Palette/Circle" + colours));
+        var numbers = new HashSet<int>();
         var seen = new List<int>();
         while (s.Scene == "cap1game3" && !s.Bool(Game, Type, "gameIsDead"))
         {
@@ -31,6 +40,7 @@ public sealed class ColorizeByNumbersTests
             Assert.All(labels, l => Assert.True(l.Open));
             foreach (var (path, number, _) in labels)
             {
+                numbers.Add(number);
                 Pick(s, number);
                 Assert.True(s.Active("/Palette/Marker" + number));
                 s.ClickPosition(path);
@@ -42,7 +52,9 @@ public sealed class ColorizeByNumbersTests
             else break;
         }
         Assert.Equal([0, 1, 2, 3], seen.Order());
-        Assert.Equal("c1o3g.mp4", s.MovieOpened());
+        // Every colour is needed somewhere in the game.
+        Assert.Equal(colours, numbers.Count);
+        Assert.Equal(new GameId(1, 3).OutroMovie(true), s.MovieOpened());
         var logs = s.Logs();
         Assert.Contains("END GAME GOOD!", logs);
         Assert.DoesNotContain("Bad click!", logs);
@@ -82,8 +94,8 @@ public sealed class ColorizeByNumbersTests
         Assert.Equal("c1o3b.mp4", s.MovieOpened());
         var logs = s.Logs();
         Assert.Equal(5, logs.Count(l => l == "Bad click!"));
-        // The wrong zone that ends the last life is still told so.
+        // The wrong zone that ends the last life is still told so, and nothing is answered after the end.
         Assert.Contains("END GAME BAD!", logs);
-        Assert.True(logs.IndexOf("END GAME BAD!") < logs.LastIndexOf("Bad click!"));
+        Assert.True(logs.LastIndexOf("Bad click!") < logs.IndexOf("END GAME BAD!"));
     }
 }

@@ -30,7 +30,7 @@ public sealed class DrivingTests
     [InlineData("mare")]
     public void Right_signs_end_well_the_last_without_the_crossing_leaving_and_two_wrong_signs_at_one_crossing_cost_one_life(string difficulty)
     {
-        using var s = GameSession.StartAt(Crossing.SceneName, difficulty, seed: 2);
+        using var s = GameSession.Start(Crossing.SceneName, 2, difficulty);
         var (rounds, _) = PlanLevels.Reported(s, Crossing, difficulty);
         // While the car drives the signs wait greyed, but never see-through.
         Assert.Equal(1.0, Tint(s, "/SignDriveOn")[3]);
@@ -68,7 +68,7 @@ public sealed class DrivingTests
     [InlineData("mare")]
     public void A_wrong_sign_at_every_crossing_costs_a_life_and_the_fifth_ends_badly(string difficulty)
     {
-        using var s = GameSession.StartAt(Crossing.SceneName, difficulty, seed: 12);
+        using var s = GameSession.Start(Crossing.SceneName, 12, difficulty);
         PlanLevels.Reported(s, Crossing, difficulty);
         for (int crossing = 0; crossing < 5; crossing++)
         {

@@ -25,7 +25,7 @@ public sealed class FindBigVehiclesTests
     [InlineData("mare")]
     public void Every_vehicle_like_the_model_found_a_round_for_each_kind_ends_well_with_the_found_looks_shown(string difficulty)
     {
-        using var s = GameSession.StartAt(Alike.SceneName, difficulty, seed: 4);
+        using var s = GameSession.Start(Alike.SceneName, 4, difficulty);
         var (rounds, vehicles) = PlanLevels.Reported(s, Alike, difficulty);
         Assert.Equal((1, "cap3game2_instruction"), s.Goal());
         s.Click("/TopBar/Speaker");
@@ -70,7 +70,7 @@ public sealed class FindBigVehiclesTests
     [InlineData("mare")]
     public void Wrong_vehicles_shake_and_cost_a_life_each_until_none_is_left(string difficulty)
     {
-        using var s = GameSession.StartAt(Alike.SceneName, difficulty, seed: 8);
+        using var s = GameSession.Start(Alike.SceneName, 8, difficulty);
         var (_, vehicles) = PlanLevels.Reported(s, Alike, difficulty);
         s.WaitUntil(() => s.Bool(Game, Type, "canClick"), "an open gate");
         int first = Row(s, matching: false, vehicles)[0];

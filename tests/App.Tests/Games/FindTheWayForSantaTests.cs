@@ -23,7 +23,7 @@ public sealed class FindTheWayForSantaTests
     [InlineData("mare")]
     public void Santa_walks_the_stones_in_the_board_order_to_his_house_and_the_game_ends_well(string difficulty)
     {
-        using var s = GameSession.StartAt(Road.SceneName, difficulty, seed: 2);
+        using var s = GameSession.Start(Road.SceneName, 2, difficulty);
         var (_, tiles) = PlanLevels.Reported(s, Road, difficulty);
         var order = Enumerable.Range(0, tiles).Select(p => Shape(s, "/Board/Form" + p)).ToList();
         Assert.Equal(tiles, order.Distinct().Count());
@@ -48,7 +48,7 @@ public sealed class FindTheWayForSantaTests
     [InlineData("mare")]
     public void A_wrong_stone_shakes_and_costs_one_life_until_the_next_right_one_and_the_fifth_life_lost_ends_badly(string difficulty)
     {
-        using var s = GameSession.StartAt(Road.SceneName, difficulty, seed: 3);
+        using var s = GameSession.Start(Road.SceneName, 3, difficulty);
         var (_, tiles) = PlanLevels.Reported(s, Road, difficulty);
         int right = RightTile(s, 0, tiles);
         var wrong = Enumerable.Range(0, tiles).Where(t => t != right).ToArray();

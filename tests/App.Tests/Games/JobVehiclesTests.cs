@@ -22,7 +22,7 @@ public sealed class JobVehiclesTests
     [InlineData("mare")]
     public void Every_job_given_its_vehicle_ends_well_each_driving_to_the_middle(string difficulty)
     {
-        using var s = GameSession.StartAt(Jobs.SceneName, difficulty, seed: 6);
+        using var s = GameSession.Start(Jobs.SceneName, 6, difficulty);
         var (rounds, vehicles) = PlanLevels.Reported(s, Jobs, difficulty);
         Assert.Equal((1, "cap3game3_instruction"), s.Goal());
         s.Click("/TopBar/Speaker");
@@ -56,7 +56,7 @@ public sealed class JobVehiclesTests
     [InlineData("mare")]
     public void A_refused_vehicle_turns_grey_and_the_fifth_refusal_ends_badly(string difficulty)
     {
-        using var s = GameSession.StartAt(Jobs.SceneName, difficulty, seed: 2);
+        using var s = GameSession.Start(Jobs.SceneName, 2, difficulty);
         var (_, vehicles) = PlanLevels.Reported(s, Jobs, difficulty);
         int good = s.Int(Game, Type, "currentGoodVehicleIndex");
         var wrong = Enumerable.Range(0, vehicles).Where(i => i != good).ToList();

@@ -25,7 +25,7 @@ public sealed class SantaClausTests
     [InlineData("mare")]
     public void A_gift_delivered_lights_its_house_and_ends_the_run_well_and_taps_in_the_close_corner_or_twice_over_one_house_count_once(string difficulty)
     {
-        using var s = GameSession.StartAt(Gifts.SceneName, difficulty, seed: 6);
+        using var s = GameSession.Start(Gifts.SceneName, 6, difficulty);
         var (_, houses) = PlanLevels.Reported(s, Gifts, difficulty);
         Assert.Equal(houses, s.Values(Game, Type)["obstacles"]!.AsArray().Count);
         string? last = null;
@@ -56,7 +56,7 @@ public sealed class SantaClausTests
     [InlineData("mare")]
     public void A_tap_over_a_sleeping_house_shakes_it_and_costs_a_life_and_a_run_without_a_gift_ends_badly_with_lives_left(string difficulty)
     {
-        using var s = GameSession.StartAt(Gifts.SceneName, difficulty, seed: 6);
+        using var s = GameSession.Start(Gifts.SceneName, 6, difficulty);
         PlanLevels.Reported(s, Gifts, difficulty);
         string? last = null;
         while (NextHouse(s, last) is (var house, true)) last = house;

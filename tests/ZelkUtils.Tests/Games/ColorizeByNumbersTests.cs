@@ -134,7 +134,7 @@ public sealed class ColorizeByNumbersTests : IDisposable
     }
 
     [Fact]
-    public void The_last_life_ends_the_game_badly_and_still_says_bad_click()
+    public void The_last_life_says_bad_click_then_ends_the_game_badly_and_no_tap_is_answered_after_the_end()
     {
         _f.Frames();
         for (int i = 0; i < 4; i++) _lives.decreaseLifes();
@@ -146,7 +146,8 @@ public sealed class ColorizeByNumbersTests : IDisposable
         Assert.False(Zones[0].IsColoured());
         Assert.Equal("c1o3b.mp4", MovieConfig.lastInstance!.targetMovie);
         var texts = _f.Logs.Select(e => e.Text).ToList();
-        Assert.True(texts.IndexOf("END GAME BAD!") < texts.IndexOf("Bad click!"), string.Join(" | ", texts));
+        Assert.True(texts.IndexOf("Bad click!") < texts.IndexOf("END GAME BAD!"), string.Join(" | ", texts));
+        Assert.Equal(1, _f.Count("Bad click!"));
     }
 
     [Theory]
