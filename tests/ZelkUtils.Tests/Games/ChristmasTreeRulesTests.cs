@@ -3,6 +3,7 @@ using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 
@@ -21,7 +22,7 @@ public sealed class ChristmasTreeRulesTests : IDisposable
     private ChristmasTree Build(int numbers, int slots, int rounds = 5, int difficulty = LevelTables.Medie)
     {
         DificultyLevel.SelectedDifficulty = difficulty;
-        _f.StartIn("cap2game1");
+        _f.StartIn(SceneNames.Game(2, 1));
         ChristmasTree game;
         using (ConstructionScope.Begin())
         {
@@ -100,7 +101,7 @@ public sealed class ChristmasTreeRulesTests : IDisposable
         Assert.Equal(DificultyLevel.Names[difficulty], game.Level.Name);
         Assert.All(asked, n => Assert.InRange(n, 1, numbers));
         Assert.All(asked.Zip(asked.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
-        Assert.Equal("c2o1g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(2, 1).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(game.ballsOnTreeList.Count, game.ballsOnTreeList.Distinct().Count());
         Assert.Equal(asked.Sum(), game.ballsOnTreeList.Count);
         Assert.Empty(_f.Texts(LogKind.Error));

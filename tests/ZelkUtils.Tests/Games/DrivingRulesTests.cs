@@ -2,6 +2,7 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 
@@ -26,10 +27,11 @@ public sealed class DrivingRulesTests : IDisposable
         return o;
     });
 
-    private void Start(int difficulty = LevelTables.Medie)
+    /// <summary>Builds the game and waits for the first crossing to stop in front of the car (unless <paramref name="arrive"/> is false).</summary>
+    private void Start(int difficulty = LevelTables.Medie, bool arrive = true)
     {
         DificultyLevel.SelectedDifficulty = difficulty;
-        _f.StartIn("cap3game1");
+        _f.StartIn(SceneNames.Game(3, 1));
         using (ConstructionScope.Begin())
         {
             _game = new SceneObject("Driving").AddComponent<Driving>();
@@ -44,7 +46,7 @@ public sealed class DrivingRulesTests : IDisposable
             _game.signs = [GamePieces.Button("DriveOn"), GamePieces.Button("LetCross")];
             _game.levels = LevelTables.Table(LevelTables.Row(5, 2), LevelTables.Row(8, 2));
         }
-        Assert.True(_f.FramesUntil(() => _game.canSignClick));
+        if (arrive) Assert.True(_f.FramesUntil(() => _game.canSignClick));
     }
 
     private void Sign(int sign) => _game.SignClicked(_game.signs[sign].SceneObject, MouseEventType.CLICK);
@@ -109,27 +111,14 @@ public sealed class DrivingRulesTests : IDisposable
         }
         Assert.True(_game.gameIsDead);
         Assert.Equal(crossings, _game.asked);
-        Assert.Equal("c3o1g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(3, 1).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Empty(_f.Texts(LogKind.Error));
     }
 
     [Fact]
     public void Waiting_signs_are_grey_and_opaque_and_every_wrong_sign_shakes_though_only_the_first_costs_a_life()
     {
-        _f.Start();
-        using (ConstructionScope.Begin())
-        {
-            _game = new SceneObject("Driving").AddComponent<Driving>();
-            _game.lifeHUD = GamePieces.Lives();
-            _game.zebraTemplate = Coming("Zebra", 1.6f);
-            _game.stopSignTemplate = Coming("Light", 1.6f, pictures: 3);
-            _game.childTemplate = Coming("Child", 1.6f);
-            _game.houseTemplates = [Coming("House", 2f)];
-            _game.treeTemplates = [Coming("Tree", 2f)];
-            _game.spotTemplates = [Coming("Spot", 2f)];
-            _game.houseSpawnPositions = _game.treeSpawnPositions = _game.spotSpawnPositions = [Vector3.Zero];
-            _game.signs = [GamePieces.Button("DriveOn"), GamePieces.Button("LetCross")];
-        }
+        Start(arrive: false);
         _f.Frames(2);
         var tint = _game.signs[0].GetComponent<SpriteRenderer>()!.Color;
         Assert.Equal(Driving.WaitingSignTint, tint);

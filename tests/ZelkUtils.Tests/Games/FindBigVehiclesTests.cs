@@ -1,6 +1,7 @@
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 using static ZelkUtils.Tests.Games.GamePieces;
@@ -18,7 +19,7 @@ public sealed class FindBigVehiclesTests : IDisposable
     {
         DificultyLevel.SelectedDifficulty = difficulty;
         FindBigVehicles game;
-        _f.StartIn("cap3game2");
+        _f.StartIn(SceneNames.Game(3, 2));
         using (ConstructionScope.Begin())
         {
             game = new SceneObject("FindBigVehicles").AddComponent<FindBigVehicles>();
@@ -91,7 +92,7 @@ public sealed class FindBigVehiclesTests : IDisposable
             Assert.True(g.gameIsDead || (g.asked == 0 && g.currentTopCarIndex != kind));
         }
         Assert.Equal([0, 1, 2], kinds.Order());
-        Assert.Equal("c3o2g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(3, 2).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(3 * alike, _f.Texts(LogKind.Log).Count(t => t == "Good click!"));
         Assert.Empty(_f.Texts(LogKind.Error));
     }
@@ -122,7 +123,7 @@ public sealed class FindBigVehiclesTests : IDisposable
         }
         Assert.Equal(rounds, played.Count);
         Assert.Equal(rounds, played.Distinct().Count());
-        Assert.Equal("c3o2g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(3, 2).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Empty(_f.Texts(LogKind.Error));
     }
 
@@ -154,7 +155,7 @@ public sealed class FindBigVehiclesTests : IDisposable
         Click(g, wrong[1]);
         Assert.True(g.gameIsDead);
         Assert.False(g.canClick);
-        Assert.Equal("c3o2b.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(3, 2).OutroMovie(false), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(5, _f.Texts(LogKind.Log).Count(t => t == "Bad click!"));
         Assert.Contains("END GAME BAD!", _f.Texts(LogKind.Log));
     }
@@ -172,7 +173,7 @@ public sealed class FindBigVehiclesTests : IDisposable
             foreach (var car in Matching(g, true)) Click(g, car);
         }
         Assert.Equal([0, 2], kinds.Order());
-        Assert.Equal("c3o2g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(3, 2).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
     }
 
     [Theory]

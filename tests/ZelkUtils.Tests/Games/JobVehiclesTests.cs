@@ -2,6 +2,7 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 using static ZelkUtils.Tests.Games.GamePieces;
@@ -20,7 +21,7 @@ public sealed class JobVehiclesTests : IDisposable
     {
         DificultyLevel.SelectedDifficulty = difficulty;
         JobVehicles game;
-        _f.StartIn("cap3game3");
+        _f.StartIn(SceneNames.Game(3, 3));
         using (ConstructionScope.Begin())
         {
             game = new SceneObject("JobVehicles").AddComponent<JobVehicles>();
@@ -84,7 +85,7 @@ public sealed class JobVehiclesTests : IDisposable
         Assert.Equal(rounds, g.asked);
         // Six jobs: no job comes twice in a game of up to six rounds.
         Assert.Equal(rounds, jobs.Distinct().Count());
-        Assert.Equal("c3o3g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(3, 3).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Empty(_f.Texts(LogKind.Error));
     }
 
@@ -107,7 +108,7 @@ public sealed class JobVehiclesTests : IDisposable
         Assert.Empty(g.alreadyClicked);
         foreach (var v in g.vehicles.Where((_, i) => i != g.currentGoodVehicleIndex)) g.VehicleClicked(v, MouseEventType.CLICK);
         Assert.True(g.gameIsDead);
-        Assert.Equal("c3o3b.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(3, 3).OutroMovie(false), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(5, _f.Texts(LogKind.Log).Count(t => t == "Bad click!"));
     }
 
