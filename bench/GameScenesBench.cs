@@ -3,14 +3,14 @@ using BenchmarkDotNet.Attributes;
 using Zelk.App;
 using Zelk.App.Scenes;
 using ZelkEngine;
-using ZelkUtils.Interface;
 
 namespace Zelk.Bench;
 
 /// <summary>
 /// Every game scene of the product, headless: loading it (build and art, up to its first frame) and one frame in
-/// play, at both levels (the older group's board has more pieces). Goals: a load in 300 ms or less, a frame in 1 ms
-/// or less. The anchor, a frame of 1,000 updating sprites, runs beside them so the figures read as ratios on any machine.
+/// play. Goals: a load in 300 ms or less, a frame in 1 ms or less. The anchor, a frame of 1,000 updating sprites,
+/// runs beside them so the figures read as ratios on any machine. Each game at both levels: the older group's
+/// level lays out more pieces.
 /// </summary>
 [MemoryDiagnoser]
 public partial class GameScenesBench
@@ -32,7 +32,7 @@ public partial class GameScenesBench
     public void Setup()
     {
         ZelkEngine.Console.Output = null;
-        ProductProfile.RunDifficulty = DificultyLevel.TryParse(Difficulty, out var level) ? level : DificultyLevel.Medie;
+        ProductProfile.RunDifficulty = ZelkUtils.Interface.DificultyLevel.TryParse(Difficulty, out var level) ? level : null;
         _host = AppMain.CreateHost(new HostOptions { Headless = true, Seed = 1, Scene = Scene, DataRoot = Path.Combine(Path.GetTempPath(), "zelk-bench-" + Environment.ProcessId) });
         BenchAnchors.RegisterThousandSprites(_host.World);
         _host.Start(Scene);

@@ -24,7 +24,7 @@ public partial class SceneLoadWindowBench : WindowLoadBench
     [Params("medie", "mare")]
     public string Difficulty { get; set; } = "medie";
 
-    protected override void Prepare() => ProductProfile.RunDifficulty = DificultyLevel.TryParse(Difficulty, out var level) ? level : DificultyLevel.Medie;
+    protected override void Prepare() => ProductProfile.RunDifficulty = DificultyLevel.TryParse(Difficulty, out var level) ? level : null;
 
     protected override string StartScene => Empty;
 

@@ -35,7 +35,7 @@ public static class ZoneArt
         {
             var collider = renderer.SceneObject.AddComponent<PolygonCollider2D>();
             collider.Points = shape.Outline.Select(p => Around(p, centre)).ToArray();
-            AddMargin(renderer.SceneObject, collider.Points, NarrowWidth(shape.Outline));
+            AddMargin(renderer.SceneObject, collider.Points, Thickness(shape.Outline));
         }
         else ZelkEngine.Console.LogError("The zone \"" + art + "\" has no <polygon> outline: it cannot be tapped.");
         renderer.SceneObject.AddComponent<MouseEventSystem>();
@@ -46,27 +46,50 @@ public static class ZoneArt
 
     private static Dictionary<string, string> Fill(string colour) => new() { ["COLOR"] = colour };
 
-    /// <summary>The width of an outline in its narrowest direction (pixels), measured across every 2°.</summary>
-    public static float NarrowWidth(IReadOnlyList<Vector2> outline)
+    /// <summary>
+    /// How thick a zone is where it is thickest (pixels): the diameter of the largest circle inside its outline,
+    /// found on a 5-pixel grid. A band that is long but thin is as thin as its band.
+    /// </summary>
+    public static float Thickness(IReadOnlyList<Vector2> outline)
     {
-        float narrowest = float.MaxValue;
-        for (int degrees = 0; degrees < 180; degrees += 2)
-        {
-            var axis = new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
-            float min = float.MaxValue, max = float.MinValue;
-            foreach (var p in outline)
+        const float step = 5f;
+        float minX = outline.Min(p => p.X), maxX = outline.Max(p => p.X), minY = outline.Min(p => p.Y), maxY = outline.Max(p => p.Y);
+        float deepest = 0;
+        for (float y = minY + step / 2; y < maxY; y += step)
+            for (float x = minX + step / 2; x < maxX; x += step)
             {
-                float d = Vector2.Dot(p, axis);
-                min = Math.Min(min, d);
-                max = Math.Max(max, d);
+                var point = new Vector2(x, y);
+                if (Inside(point, outline)) deepest = Math.Max(deepest, DistanceToOutline(point, outline));
             }
-            narrowest = Math.Min(narrowest, max - min);
+        return 2 * deepest;
+    }
+
+    private static bool Inside(Vector2 p, IReadOnlyList<Vector2> outline)
+    {
+        bool inside = false;
+        for (int i = 0, j = outline.Count - 1; i < outline.Count; j = i++)
+        {
+            var (a, b) = (outline[i], outline[j]);
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
         }
-        return narrowest;
+        return inside;
+    }
+
+    private static float DistanceToOutline(Vector2 p, IReadOnlyList<Vector2> outline)
+    {
+        float nearest = float.MaxValue;
+        for (int i = 0, j = outline.Count - 1; i < outline.Count; j = i++)
+        {
+            var (a, b) = (outline[j], outline[i]);
+            var edge = b - a;
+            float t = edge.LengthSquared() == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, edge) / edge.LengthSquared(), 0, 1);
+            nearest = Math.Min(nearest, Vector2.Distance(p, a + t * edge));
+        }
+        return nearest;
     }
 
     /// <summary>
-    /// A zone narrower than <see cref="MinTarget"/> gets a band of small circles along its outline, just wide enough
+    /// A zone thinner than <see cref="MinTarget"/> gets a band of small circles along its outline, just wide enough
     /// that the zone and its band are a finger wide; the art stays as thin as it is drawn. Where the band lies over a
     /// neighbour drawn above the zone, the neighbour keeps its taps.
     /// </summary>

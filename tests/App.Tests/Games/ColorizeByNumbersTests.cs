@@ -32,7 +32,7 @@ public sealed class ColorizeByNumbersTests
         Assert.False(s.Exists("/Palette/Circle" + colours));
         var numbers = new HashSet<int>();
         var seen = new List<int>();
-        while (s.Scene == "cap1game3" && !s.Bool(Game, Type, "gameIsDead"))
+        while (s.Scene == SceneNames.Game(1, 3) && !s.Bool(Game, Type, "gameIsDead"))
         {
             s.WaitUntil(() => s.Bool(Game, Type, "canClick"), "an open picture");
             seen.Add(s.Int(Game, Type, "currentFormIndex"));
@@ -63,7 +63,7 @@ public sealed class ColorizeByNumbersTests
     [Fact]
     public void Wrong_zones_cost_a_life_each_once_until_a_right_one_and_the_fifth_ends_badly()
     {
-        using var s = GameSession.Start("cap1game3", seed: 2);
+        using var s = GameSession.Start(SceneNames.Game(1, 3), seed: 2);
         Pick(s, 0);
         var first = Labels(s).First(l => l.Number != 0);
         s.ClickPosition(first.Path);
@@ -72,10 +72,10 @@ public sealed class ColorizeByNumbersTests
         Assert.True(s.Active(first.Path));
 
         var refused = new HashSet<string> { first.Path };
-        while (s.Scene == "cap1game3")
+        while (s.Scene == SceneNames.Game(1, 3))
         {
-            s.WaitUntil(() => s.Bool(Game, Type, "canClick") || s.Scene != "cap1game3", "an open picture");
-            if (s.Scene != "cap1game3") break;
+            s.WaitUntil(() => s.Bool(Game, Type, "canClick") || s.Scene != SceneNames.Game(1, 3), "an open picture");
+            if (s.Scene != SceneNames.Game(1, 3)) break;
             int picked = s.Int(Game, Type, "selectedNumberIndex");
             var open = Labels(s).Where(l => l.Open).ToArray();
             var wrong = open.FirstOrDefault(l => l.Number != picked && !refused.Contains(l.Path));
@@ -91,11 +91,44 @@ public sealed class ColorizeByNumbersTests
             else s.ClickPosition(right.Path);
             refused.Clear();
         }
-        Assert.Equal("c1o3b.mp4", s.MovieOpened());
+        Assert.Equal(new GameId(1, 3).OutroMovie(false), s.MovieOpened());
         var logs = s.Logs();
         Assert.Equal(5, logs.Count(l => l == "Bad click!"));
         // The wrong zone that ends the last life is still told so, and nothing is answered after the end.
         Assert.Contains("END GAME BAD!", logs);
         Assert.True(logs.LastIndexOf("Bad click!") < logs.IndexOf("END GAME BAD!"));
+    }
+}
+
+/// <summary>Thin zones keep thin art but a finger-wide target.</summary>
+public sealed class ColorizeByNumbersTargetTests
+{
+    private const string Game = "/ColorizeByNumbers", Type = "ColorizeByNumbers";
+
+    [Fact]
+    public void A_tap_just_beside_the_thin_chimney_colours_it()
+    {
+        // The house is the picture shown first with one of these seeds.
+        GameSession? s = null;
+        foreach (var seed in Enumerable.Range(1, 20))
+        {
+            s = GameSession.Start(SceneNames.Game(1, 3), seed: seed);
+            if (s.Int(Game, Type, "currentFormIndex") == 0) break;
+            s.Dispose();
+            s = null;
+        }
+        Assert.NotNull(s);
+        using (s)
+        {
+            const string label = "/Pictures/house/chimneyLabel";
+            int number = s.Int(label, "ObjectSequence", "_currentChild");
+            s.Click("/Palette/Circle" + number);
+            // 70 px wide in its art; 5 px left of its left edge, in the sky above the roof.
+            s.Send("""{"cmd":"click","x":2.10,"y":1.55,"space":"world"}""");
+
+            Assert.False(s.Active(label));
+            Assert.DoesNotContain("Bad click!", s.Logs());
+            Assert.Equal(5, s.Int("/TopBar/LifeHUD", "LifeHUD", "currentLifes"));
+        }
     }
 }

@@ -63,7 +63,7 @@ public sealed class RomanianMapTests
     [Fact]
     public void Wrong_zones_cost_a_life_each_once_and_the_fifth_ends_badly()
     {
-        using var s = GameSession.Start("cap1game4", seed: 5);
+        using var s = GameSession.Start(SceneNames.Game(1, 4), seed: 5);
         s.Click("/Legend/Slot0");
         var wrong = ZoneShapes(s).Where(z => z.Shape != LegendShape(s, 0)).Select(z => z.Path).ToArray();
         Assert.True(wrong.Length >= 5);

@@ -1,5 +1,6 @@
 using ZelkEngine;
 using ZelkUtils.GameUtil;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 
@@ -21,7 +22,7 @@ public sealed class ColorizeByNumbersTests : IDisposable
 
     public ColorizeByNumbersTests()
     {
-        _f.StartIn("cap1game3");
+        _f.StartIn(SceneNames.Game(1, 3));
         _lives = GamePieces.Lives();
         var circles = Enumerable.Range(0, 3).Select(i => GamePieces.Sequence("Circle" + i, 3, clickable: true)).ToArray();
         var markers = Enumerable.Range(0, 3).Select(i => new SceneObject("Marker" + i)).ToArray();
@@ -88,7 +89,7 @@ public sealed class ColorizeByNumbersTests : IDisposable
             }
         }
         Assert.Equal([0, 1, 2], shown.Order());
-        Assert.Equal("c1o3g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(1, 3).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(1, _f.Count("END GAME GOOD!"));
         Assert.Equal(5, _lives.currentLifes);
     }
@@ -144,7 +145,7 @@ public sealed class ColorizeByNumbersTests : IDisposable
 
         Assert.True(_game.gameIsDead);
         Assert.False(Zones[0].IsColoured());
-        Assert.Equal("c1o3b.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(1, 3).OutroMovie(false), MovieConfig.lastInstance!.targetMovie);
         var texts = _f.Logs.Select(e => e.Text).ToList();
         Assert.True(texts.IndexOf("Bad click!") < texts.IndexOf("END GAME BAD!"), string.Join(" | ", texts));
         Assert.Equal(1, _f.Count("Bad click!"));

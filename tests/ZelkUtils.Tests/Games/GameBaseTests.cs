@@ -174,13 +174,13 @@ public sealed class GameBaseTests : IDisposable
 
     [Theory]
     [InlineData("c9o9g.mp4", "c9o9g.mp4")]
-    [InlineData("", "c1o1g.mp4")]
-    public void The_outro_is_the_one_the_plan_names_or_the_game_s_own(string named, string played)
+    [InlineData("", null)]
+    public void The_outro_is_the_one_the_plan_names_or_the_game_s_own(string named, string? played)
     {
         _game.goodOutro = named;
         _game.die(1);
 
-        Assert.Equal(played, MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(played ?? new GameId(1, 1).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
     }
 
     [Fact]

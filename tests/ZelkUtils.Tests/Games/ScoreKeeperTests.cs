@@ -1,8 +1,8 @@
 using ZelkEngine;
+using ZelkUtils.Data;
 using ZelkUtils.Interface;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Scorekeeping;
-using ZelkUtils.Data;
 using ZelkUtils.Tests.Data;
 
 namespace ZelkUtils.Tests.Games;

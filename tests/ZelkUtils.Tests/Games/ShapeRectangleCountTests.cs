@@ -2,6 +2,7 @@ using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 
@@ -16,7 +17,7 @@ public sealed class ShapeRectangleCountTests : IDisposable
 
     public ShapeRectangleCountTests()
     {
-        _f.StartIn("cap1game2");
+        _f.StartIn(SceneNames.Game(1, 2));
         _lives = GamePieces.Lives();
         _buttons = Buttons();
         _game = NewGame(_buttons, _lives);
@@ -79,7 +80,7 @@ public sealed class ShapeRectangleCountTests : IDisposable
 
         Assert.Equal(_game._sequence, asked);
         Assert.True(_game.gameIsDead);
-        Assert.Equal("c1o2g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(1, 2).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(6, _f.Count("Good click!"));
         Assert.Equal(1, _f.Count("END GAME GOOD!"));
     }
@@ -206,7 +207,7 @@ public sealed class ShapeRectangleCountTests : IDisposable
 
         Assert.True(_game.gameIsDead);
         Assert.False(_game.canClick);
-        Assert.Equal("c1o2b.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(1, 2).OutroMovie(false), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(1, _f.Count("END GAME BAD!"));
         Assert.Equal((1, 0), (_f.Count("Bad click!"), _f.Count("Good click!")));
         Assert.Equal("END GAME BAD!", _f.Texts(LogKind.Log).Last(l => l is "Bad click!" or "Good click!" or "END GAME BAD!"));
