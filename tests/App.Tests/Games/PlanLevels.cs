@@ -25,8 +25,14 @@ internal static class PlanLevels
         Assert.Equal(game.SceneName, status["scene"]!.GetValue<string>());
         Assert.Equal(difficulty, status["difficulty"]!.GetValue<string>());
         Assert.Equal(expected, (status["rounds"]!.GetValue<int>(), status["choices"]!.GetValue<int>()));
+        Assert.Empty(Errors(s));
         return expected;
     }
+
+    /// <summary>The errors logged so far: a level the game refused, a picture that did not load.</summary>
+    public static List<string> Errors(GameSession s) =>
+        s.Send("""{"cmd":"logs","since":0}""")["entries"]!.AsArray()
+            .Where(e => e!["kind"]!.GetValue<string>().Equals("error", StringComparison.OrdinalIgnoreCase)).Select(e => e!["text"]!.GetValue<string>()).ToList();
 
     /// <summary>The round the running game reports, from 1.</summary>
     public static int Round(GameSession s) => s.Send("""{"cmd":"status"}""")["game"]!["round"]!.GetValue<int>();
