@@ -39,7 +39,6 @@ internal static class BenchAnchors
     });
 }
 
-/// <summary>The product's host for a benchmark, on a data folder of its own and a profile that has seen the intro.</summary>
 /// <summary>The scenes a run measures, and the level the games play.</summary>
 internal static class BenchScenes
 {
@@ -58,6 +57,7 @@ internal static class BenchScenes
         Zelk.App.ProductProfile.RunDifficulty = ZelkUtils.Interface.DificultyLevel.TryParse(difficulty, out var level) ? level : null;
 }
 
+/// <summary>The product's host for a benchmark, on a data folder of its own and a profile that has seen the intro.</summary>
 internal static class ProductHost
 {
     public static EngineHost Create(HostOptions options, string name)

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using BenchmarkDotNet.Attributes;
+using Zelk.App;
 using Zelk.App.Scenes;
+using ZelkUtils.Interface;
 
 namespace Zelk.Bench;
 

@@ -61,11 +61,6 @@ public class ChristmasTree : ZivAve_MainGameScript
     public int previousNumberOnPaperIndex = -1;
     public Routine? girlNormalFace;
 
-    private SoundManager? _sManager;
-    private readonly List<SoundClip> _soundClips = new();
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-    private SoundClip? _clickFXSoundclip;
     private SpriteRenderer[] _okPictures = [];
 
     /// <summary>The balls the note asks for this round.</summary>
@@ -73,16 +68,19 @@ public class ChristmasTree : ZivAve_MainGameScript
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("paperTransform", paperTransform), ("ballsOnTree", ballsOnTree), ("numberOnPaper", numberOnPaper),
                 ("ballOnPaper", ballOnPaper), ("okButton", okButton))
             || !CheckSupplied(("numberOnPaper's numbers", numberOnPaper!.children), ("ballOnPaper's balls", ballOnPaper!.children)))
             return;
-        _sManager = ResetSounds();
-        foreach (var clip in _clips)
-            if (AddSound(_sManager, clip, SoundManager.VOICE) is { } sound) _soundClips.Add(sound);
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
-        _clickFXSoundclip = AddSound(_sManager, _clickFXClip);
+        int numbers = numberOnPaper.children.Length;
+        // The note's numbers are laid out for the level: a row asking for others cannot be played on this tree.
+        toAsk = ChooseLevel(level => level.Rounds(toAsk) < 1 ? "rounds " + level.Rounds(toAsk)
+            : level.Choices(numbers) != numbers ? "choices " + level.Choices(numbers) + " with " + numbers + " numbers on the note" : null).Rounds(toAsk);
+        Rounds = toAsk;
+        Choices = numbers;
+        if (!CheckSlots()) return;
+        foreach (var clip in _clips) AddSound(SoundManager.getInstance(), clip, SoundManager.VOICE);
         rndBall = new Randomizer(ballOnPaper.children, true);
         SubscribeClicks(ballOnPaper, BallOnPaperClicked);
         okButton!.MouseEvent += OkButtonClicked;
@@ -97,6 +95,24 @@ public class ChristmasTree : ZivAve_MainGameScript
             ballsOnTree[i].SceneObject.SetActive(false);
         }
         Ask();
+    }
+
+    /// <summary>
+    /// The most balls that can hang on the tree at once in a game: the earlier rounds' counts at their largest (the
+    /// number never repeats in two rounds running, so the largest and the next one take turns) and, in the last
+    /// round, as many balls as the note has numbers (a child may hang more than asked before pressing OK).
+    /// </summary>
+    public static int SlotsNeeded(int mostBalls, int rounds) =>
+        Enumerable.Range(0, Math.Max(0, rounds - 1)).Sum(r => r % 2 == 0 || mostBalls == 1 ? mostBalls : mostBalls - 1) + mostBalls;
+
+    /// <summary>Filled slots are never freed: a tree with fewer slots than a game can fill would leave a ball nowhere to go.</summary>
+    private bool CheckSlots()
+    {
+        int needed = SlotsNeeded(numberOnPaper!.children.Length, toAsk);
+        if (ballsOnTree.Length >= needed) return true;
+        ZelkEngine.Console.LogError("ChristmasTree cannot start: " + toAsk + " rounds of up to " + numberOnPaper.children.Length + " balls need " + needed +
+            " slots on the tree, the scene gives " + ballsOnTree.Length + ".", this);
+        return false;
     }
 
     private static void Unsubscribe(ObjectSequence ball, GenericMouseEvent<ObjectSequence>.MouseDelegate handler)
@@ -133,18 +149,9 @@ public class ChristmasTree : ZivAve_MainGameScript
 
     public void BallOnPaperClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || ballsMovedToTree >= numberOnPaper!.children.Length) return;
-        if (!HasFreeSlot())
-        {
-            // A tree too small for the game's balls: the round ends rather than drawing for a slot for ever.
-            ZelkEngine.Console.LogWarning("ChristmasTree: the tree has no free slot for another ball, so the round ends here.", this);
-            canClick = false;
-            KeepRoundBalls();
-            RoundDone();
-            return;
-        }
+        if (!Accepts(type) || ballsMovedToTree >= numberOnPaper!.children.Length) return;
         canClick = false;
-        PlaySound(_sManager, _clickFXSoundclip);
+        PlayClick();
         ballsMovedToTree++;
         ObjectSequence slot;
         do slot = ballsOnTree[rndBallOnTree!.getRandom()];
@@ -160,16 +167,9 @@ public class ChristmasTree : ZivAve_MainGameScript
         });
     }
 
-    private bool HasFreeSlot()
-    {
-        foreach (var slot in ballsOnTree)
-            if (!ballsOnTreeList.Contains(slot) && !temporaryBallsOnTreeList.Contains(slot)) return true;
-        return false;
-    }
-
     public void TreeBallClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || !temporaryBallsOnTreeList.Contains(target)) return;
+        if (!Accepts(type) || target is null || !temporaryBallsOnTreeList.Contains(target)) return;
         canClick = false;
         AllowOk(false);
         ballsMovedToTree--;
@@ -184,20 +184,16 @@ public class ChristmasTree : ZivAve_MainGameScript
 
     public void OkButtonClicked(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || !canOkButtonClick) return;
+        if (!Accepts(type) || !canOkButtonClick) return;
         if (ballsMovedToTree == BallsAsked)
         {
             canClick = false;
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
             ShowFace(HappyFace);
             KeepRoundBalls();
-            Celebrate(goodEffect, okButton!.Transform.Position, RoundDone);
+            RightChoice(okButton!.Transform, done: RoundDone);
             return;
         }
-        if (LoseLife(lifeHUD)) canClick = false;
-        PlaySound(_sManager, _badFXSoundclip);
-        ZelkEngine.Console.Log("Bad click!");
+        WrongChoice(okButton!.Transform);
         ShowFace(SadFace);
         StopRoutine(girlNormalFace);
         girlNormalFace = StartRoutine(NeutralFaceLater());
@@ -226,6 +222,7 @@ public class ChristmasTree : ZivAve_MainGameScript
     {
         if (gameIsDead) return;
         asked++;
+        Round = Math.Min(asked + 1, toAsk);
         if (asked < toAsk)
             paperTransform!.MoveX(paperMoveOutPositionX, paperMoveTime).SetEase(Ease.Linear).OnComplete(Ask);
         else
@@ -247,7 +244,7 @@ public class ChristmasTree : ZivAve_MainGameScript
     private void AllowOk(bool allowed)
     {
         canOkButtonClick = allowed;
-        var tint = allowed ? Color.White : new Color(0.6f, 0.6f, 0.6f, 0.7f);
+        var tint = allowed ? Color.White : new Color(0.6f, 0.6f, 0.6f, 1f);
         foreach (var picture in _okPictures) picture.Color = tint;
     }
 }

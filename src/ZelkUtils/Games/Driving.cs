@@ -3,7 +3,6 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
-using ZelkUtils.Sound;
 using ZelkUtils.Visual;
 
 /// <summary>
@@ -65,22 +64,21 @@ public class Driving : ZivAve_MainGameScript
 
     public Routine? spawnObjects;
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
     private Tween? _childBob;
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("stopSignTemplate", stopSignTemplate), ("zebraTemplate", zebraTemplate), ("childTemplate", childTemplate),
                 ("houseTemplates", houseTemplates), ("treeTemplates", treeTemplates), ("spotTemplates", spotTemplates), ("signs", signs))
             || !CheckParallel(("houseTemplates", houseTemplates), ("houseSpawnPositions", houseSpawnPositions))
             || !CheckParallel(("treeTemplates", treeTemplates), ("treeSpawnPositions", treeSpawnPositions))
             || !CheckParallel(("spotTemplates", spotTemplates), ("spotSpawnPositions", spotSpawnPositions)))
             return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        toAsk = ChooseLevel(level => level.Rounds(toAsk) < 1 ? "rounds " + level.Rounds(toAsk)
+            : level.Choices(signs.Length) != signs.Length ? "choices " + level.Choices(signs.Length) + " with " + signs.Length + " signs" : null).Rounds(toAsk);
+        Rounds = toAsk;
+        Choices = signs.Length;
         foreach (var sign in signs) sign.MouseEvent += SignClicked;
         DoAsk();
     }
@@ -184,7 +182,7 @@ public class Driving : ZivAve_MainGameScript
 
     public void SignClicked(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canSignClick || target is null) return;
+        if (type != MouseEventType.CLICK || !canSignClick || gameIsDead || target is null) return;
         int sign = Array.FindIndex(signs, s => s.SceneObject == target);
         uint light = stopSignSequence?.CurrentChildIndex ?? Green;
         if (light == Amber) return;
@@ -207,27 +205,30 @@ public class Driving : ZivAve_MainGameScript
             StartMovingAllObjects();
             return;
         }
-        Shake(target.Transform);
-        if (alreadyClickedBad) return;
+        // A second wrong sign at one crossing still answers on the sign, but costs nothing more.
+        if (alreadyClickedBad)
+        {
+            Shake(target.Transform, 0.35f);
+            return;
+        }
         alreadyClickedBad = true;
-        if (LoseLife(lifeHUD)) EndMotion();
-        PlaySound(_sManager, _badFXSoundclip);
-        ZelkEngine.Console.Log("Bad click!");
+        if (WrongChoice(target.Transform)) EndMotion();
     }
 
     private void Right(SceneObject sign)
     {
         SignsClickable(false);
-        Celebrate(goodEffect, sign.Transform.Position, null);
-        PlaySound(_sManager, _goodFXSoundclip);
-        ZelkEngine.Console.Log("Good click!");
+        RightChoice(sign.Transform);
     }
+
+    /// <summary>Signs that wait are greyed, not see-through: the road behind must not show through them.</summary>
+    public static readonly Color WaitingSignTint = new(0.55f, 0.55f, 0.55f, 1f);
 
     /// <summary>The signs light up while they can be chosen, so the child sees when to choose.</summary>
     private void SignsClickable(bool clickable)
     {
         canSignClick = clickable;
-        var tint = clickable ? Color.White : new Color(1f, 1f, 1f, 0.45f);
+        var tint = clickable ? Color.White : WaitingSignTint;
         foreach (var sign in signs)
             foreach (var picture in sign.SceneObject.GetComponentsInChildren<SpriteRenderer>(true)) picture.Color = tint;
     }
@@ -236,6 +237,7 @@ public class Driving : ZivAve_MainGameScript
     public void StartMovingAllObjects()
     {
         asked++;
+        Round = Math.Min(asked + 1, toAsk);
         if (asked >= toAsk)
         {
             EndMotion();

@@ -1,7 +1,6 @@
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
-using ZelkUtils.Sound;
 using ZelkUtils.Visual;
 
 /// <summary>
@@ -23,8 +22,12 @@ public class FindBigVehicles : ZivAve_MainGameScript
     /// <summary>Per vehicle, per kind, its variants; the shown variant carries a sequence whose child 1 is its found look.</summary>
     public MultiDimensionalSpriteArray[] carTypes = [];
 
-    /// <summary>Right clicks that end a round: the vehicles below it get variant 0, the others variant 1.</summary>
+    /// <summary>Where the row splits: the vehicles drawn before it get variant 0, the others variant 1.</summary>
     public int halfArrayIndex;
+
+    /// <summary>Vehicles of the row like the model this round: the round ends when every one is found.</summary>
+    public int ToFind => topCarTypes.Length == 0 || carTypes.Length < cars.Length ? 0
+        : Enumerable.Range(0, cars.Length).Count(i => carTypes[i][currentTopCarIndex].CurrentChildIndex == topCarTypes[currentTopCarIndex].CurrentChildIndex);
     public int currentTopCarIndex;
 
     /// <summary>Right clicks this round.</summary>
@@ -37,24 +40,23 @@ public class FindBigVehicles : ZivAve_MainGameScript
     public List<ObjectSequence> alreadyClicked = new();
     public List<ObjectSequence> alreadyClickedGood = new();
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-
     /// <summary>Variants a vehicle of the row can show: the row is split between the first two.</summary>
     private const int RowVariants = 2;
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("topCar", topCar), ("topCarTypes", topCarTypes), ("cars", cars), ("carTypes", carTypes))
             || !CheckParallel(("cars", cars), ("carTypes", carTypes))
             || !CheckParallel(("topCar children", topCar!.children), ("topCarTypes", topCarTypes)))
             return;
         var playable = PlayableKinds();
         if (playable is null) return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        // One round per kind, as many as the level asks (all the playable ones by default), over the row laid out for it.
+        int kinds = playable.Count(p => p);
+        Rounds = ChooseLevel(level => level.Rounds(kinds) < 1 || level.Rounds(kinds) > kinds ? "rounds " + level.Rounds(kinds) + " with " + kinds + " kinds of vehicle"
+            : level.Choices(cars.Length) != cars.Length ? "choices " + level.Choices(cars.Length) + " with " + cars.Length + " vehicles" : null).Rounds(kinds);
+        Choices = cars.Length;
         halfArrayIndex = cars.Length / 2;
         rndTopCar = new Randomizer(topCarTypes, true);
         // A kind the scene cannot play counts as drawn already: the rounds end before it.
@@ -117,7 +119,7 @@ public class FindBigVehicles : ZivAve_MainGameScript
 
     public void CarClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target) || alreadyClickedGood.Contains(target)) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target) || alreadyClickedGood.Contains(target)) return;
         int at = Array.IndexOf(cars, target);
         if (at < 0) return;
         var variants = carTypes[at][currentTopCarIndex];
@@ -125,17 +127,15 @@ public class FindBigVehicles : ZivAve_MainGameScript
         {
             alreadyClickedGood.Add(target);
             FoundLook(variants)?.setCurrentChildIndex(1);
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
             asked++;
-            if (asked < halfArrayIndex)
+            if (asked < ToFind)
             {
                 alreadyClicked.Clear();
-                Celebrate(goodEffect, target.Transform.Position, null);
+                RightChoice(target.Transform);
                 return;
             }
             canClick = false;
-            Celebrate(goodEffect, target.Transform.Position, RoundOver);
+            RightChoice(target.Transform, done: RoundOver);
             return;
         }
         WrongChoice(target.Transform);
@@ -145,7 +145,11 @@ public class FindBigVehicles : ZivAve_MainGameScript
     private void RoundOver()
     {
         if (gameIsDead) return;
-        if (rndTopCar!.randomRule.hasNumbersLeft()) Ask();
+        if (Round < Rounds && rndTopCar!.randomRule.hasNumbersLeft())
+        {
+            Round++;
+            Ask();
+        }
         else EndWell();
     }
 }

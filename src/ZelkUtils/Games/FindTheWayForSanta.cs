@@ -45,28 +45,21 @@ public class FindTheWayForSanta : ZivAve_MainGameScript
     public int currentRoadFormIndex;
     public Randomizer? rndUpForm;
 
-    private SoundManager? _sManager;
-    private readonly List<SoundClip> _soundClips = new();
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("santaTransform", santaTransform), ("upForms", upForms), ("roadForms", roadForms), ("startingPaths", startingPaths), ("paths", paths))
             || !CheckParallel(("roadForms", roadForms), ("roadFormController", roadFormController), ("startingPaths", startingPaths), ("paths", paths))
             || !CheckRoad())
             return;
-        _sManager = ResetSounds();
-        foreach (var clip in _clips)
-            if (AddSound(_sManager, clip, SoundManager.VOICE) is { } sound) _soundClips.Add(sound);
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        // The order is as long as the board the scene laid out for the level.
+        int places = upForms.Length;
+        ChooseLevel(level => level.Choices(places) != places ? "choices " + level.Choices(places) + " with " + places + " shapes in the order" : null);
+        Rounds = 1;
+        Choices = places;
+        foreach (var clip in _clips) AddSound(SoundManager.getInstance(), clip, SoundManager.VOICE);
         rndUpForm = new Randomizer(upForms[0].children, false);
-        foreach (var tile in roadForms)
-        {
-            if (tile.GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent += RoadFormClicked;
-            else ZelkEngine.Console.LogWarning("The road tile " + tile.Name + " has no SequenceMouseEvent: it cannot be clicked.", tile);
-        }
+        foreach (var tile in roadForms) SubscribeClicks(tile, RoadFormClicked);
         Ask();
     }
 
@@ -125,27 +118,22 @@ public class FindTheWayForSanta : ZivAve_MainGameScript
 
     public void RoadFormClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target)) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target)) return;
         int tile = Array.IndexOf(roadForms, target);
         if (tile < 0) return;
         if (target.CurrentChildIndex == upForms[currentRoadFormIndex].CurrentChildIndex)
         {
             canClick = false;
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
             alreadyClicked.Clear();
-            Celebrate(goodEffect, target.Transform.Position, null);
+            RightChoice(target.Transform);
             if (target.GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent -= RoadFormClicked;
             var path = previousRoadFormIndex < 0 ? startingPaths[tile] : paths[previousRoadFormIndex][tile];
             previousRoadFormIndex = tile;
             Walk(path, () => StepDone(target));
             return;
         }
-        if (LoseLife(lifeHUD)) canClick = false;
-        PlaySound(_sManager, _badFXSoundclip);
-        ZelkEngine.Console.Log("Bad click!");
         alreadyClicked.Add(target);
-        Shake(target.Transform);
+        WrongChoice(target.Transform);
     }
 
     private void StepDone(ObjectSequence tile)

@@ -2,13 +2,12 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
-using ZelkUtils.Sound;
 using ZelkUtils.Visual;
 using ZelkUtils.Visual.FadeScreen;
 
 /// <summary>
 /// A job is shown (a firefighter, a doctor, ...) and a row of vehicles, each a different one; the child clicks the
-/// vehicle of that job, which drives to the middle. A refused vehicle fades to half and stays out of the round.
+/// vehicle of that job, which drives to the middle. A refused vehicle turns grey and stays out of the round.
 /// </summary>
 public class JobVehicles : ZivAve_MainGameScript
 {
@@ -36,14 +35,9 @@ public class JobVehicles : ZivAve_MainGameScript
     public List<ObjectSequence> alreadyClicked = new();
     public Vector3[] originalVehiclePositions = [];
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-
-    public const float RefusedAlpha = 0.5f;
-
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("job", job), ("vehicles", vehicles), ("middlePoint", middlePoint))) return;
         int pictures = job!.children.Length;
         var unlike = vehicles.Where(v => v.children.Length != pictures).Select(v => v.Name + " (" + v.children.Length + ")").ToArray();
@@ -58,9 +52,10 @@ public class JobVehicles : ZivAve_MainGameScript
             ZelkEngine.Console.LogError("JobVehicles cannot start: " + vehicles.Length + " vehicles on screen need as many different vehicle pictures, the scene gives " + pictures + ".", this);
             return;
         }
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        toAsk = ChooseLevel(level => level.Rounds(toAsk) < 1 ? "rounds " + level.Rounds(toAsk)
+            : level.Choices(vehicles.Length) != vehicles.Length ? "choices " + level.Choices(vehicles.Length) + " with " + vehicles.Length + " vehicles" : null).Rounds(toAsk);
+        Rounds = toAsk;
+        Choices = vehicles.Length;
         rndJob = new Randomizer(job.children, true);
         rndVehicle = new Randomizer(vehicles, true);
         rndVehicleType = new Randomizer(job.children, true);
@@ -84,7 +79,7 @@ public class JobVehicles : ZivAve_MainGameScript
             var vehicle = vehicles[i];
             vehicle.SceneObject.SetActive(true);
             PutBack(vehicle.Transform, originalVehiclePositions[i]);
-            SetAlpha(vehicle, 1f);
+            GreyOut(vehicle.Transform, false);
             if (i == currentGoodVehicleIndex)
             {
                 vehicle.setCurrentChildIndex(currentJobIndex);
@@ -100,30 +95,19 @@ public class JobVehicles : ZivAve_MainGameScript
         canClick = IsUncovered(FSCreen);
     }
 
-    private static void SetAlpha(ObjectSequence vehicle, float alpha)
-    {
-        foreach (var r in vehicle.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) r.Color = r.Color.WithAlpha(alpha);
-    }
-
     public void VehicleClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target) || Array.IndexOf(vehicles, target) < 0) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target) || Array.IndexOf(vehicles, target) < 0) return;
         if (target.CurrentChildIndex == currentJobIndex)
         {
             canClick = false;
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
             foreach (var other in vehicles)
                 if (other != target) other.SceneObject.SetActive(false);
-            var clickedAt = target.Transform.Position;
+            RightChoice(target.Transform, done: () => RoundSolved(ref asked, toAsk, FSCreen));
             target.Transform.MoveTo(middlePoint!.Position, 0.5f).SetEase(Ease.Linear);
-            Celebrate(goodEffect, clickedAt, () => RoundSolved(ref asked, toAsk, FSCreen));
             return;
         }
-        if (LoseLife(lifeHUD)) canClick = false;
-        ZelkEngine.Console.Log("Bad click!");
-        PlaySound(_sManager, _badFXSoundclip);
         alreadyClicked.Add(target);
-        SetAlpha(target, RefusedAlpha);
+        WrongChoice(target.Transform, WrongLook.Grey);
     }
 }

@@ -19,6 +19,9 @@ public class SantaClaus : ZivAve_MainGameScript
     /// <summary>The picture of a house that expects a gift (child 0 is one that does not).</summary>
     public const int ExpectsGift = 1;
 
+    /// <summary>The picture of a house that got its gift: its wish is gone and its windows are lit.</summary>
+    public const int Served = 2;
+
     /// <summary>The close button's corner of the view (world units): a press there is the button's.</summary>
     public const float CloseCornerX = 8.5f, CloseCornerY = 4f;
 
@@ -63,22 +66,18 @@ public class SantaClaus : ZivAve_MainGameScript
     public Routine? changeGiftLayer;
     public bool deliveredAtLeastOneGift;
 
-    private SoundManager? _sManager;
-    private readonly List<SoundClip> _soundClips = new();
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-    private SoundClip? _clickFXSoundclip;
     private readonly List<Tween> _moves = new();
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("houseDetectionZone", houseDetectionZone), ("snowParent", snowParent), ("obstacles", obstacles))) return;
-        _sManager = ResetSounds();
-        foreach (var clip in _clips)
-            if (AddSound(_sManager, clip, SoundManager.VOICE) is { } sound) _soundClips.Add(sound);
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
-        _clickFXSoundclip = AddSound(_sManager, _clickFXClip);
+        // One run past the houses the scene laid out for the level.
+        int houses = obstacles.Length;
+        ChooseLevel(level => level.Choices(houses) != houses ? "choices " + level.Choices(houses) + " with " + houses + " houses" : null);
+        Rounds = 1;
+        Choices = houses;
+        foreach (var clip in _clips) AddSound(SoundManager.getInstance(), clip, SoundManager.VOICE);
         houseDetectionZone!.TriggerEntered += HouseEntered;
         houseDetectionZone.TriggerExited += HouseLeft;
         ChooseHouses();
@@ -141,7 +140,7 @@ public class SantaClaus : ZivAve_MainGameScript
 
     protected override void Update()
     {
-        if (!canClick || currentHouseOnScreen is null || !Input.GetMouseButtonDown(0)) return;
+        if (!canClick || gameIsDead || currentHouseOnScreen is null || !Input.GetMouseButtonDown(0)) return;
         var screen = Input.MousePosition;
         var camera = ZELKCam.Instance?.attachedCamera ?? Camera.Main;
         if (camera is null) return;
@@ -153,15 +152,12 @@ public class SantaClaus : ZivAve_MainGameScript
         var house = currentHouseOnScreen;
         if (house.CurrentChildIndex == ExpectsGift)
         {
-            PlaySound(_sManager, _clickFXSoundclip);
-            ZelkEngine.Console.Log("Good click!");
+            PlayClick();
             deliveredAtLeastOneGift = true;
             DeliverGift(house);
             return;
         }
-        if (LoseLife(lifeHUD)) StopMoves();
-        PlaySound(_sManager, _badFXSoundclip);
-        ZelkEngine.Console.Log("Bad click!");
+        if (WrongChoice(house.Transform)) StopMoves();
     }
 
     private void DeliverGift(ObjectSequence house)
@@ -172,10 +168,10 @@ public class SantaClaus : ZivAve_MainGameScript
         gift.Transform.SetParent(house.Transform, true);
         gift.Transform.LocalJumpTo(Vector3.Zero, giftJumpPower, 1, giftMoveSpeed).SetEase(Ease.Linear).OnComplete(() =>
         {
-            PlaySound(_sManager, _goodFXSoundclip);
-            var at = house.Transform.Position;
-            Celebrate(goodEffect, new Vector3(at.X, -2.5f, at.Z), null);
             Destroy(gift);
+            if (gameIsDead) return;
+            if (house.children.Length > Served) house.setCurrentChildIndex(Served);
+            RightChoice(house.Transform);
         });
     }
 

@@ -1,5 +1,7 @@
 using ZelkEngine;
 using ZelkUtils.Events;
+using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 using static ZelkUtils.Tests.Games.GamePieces;
@@ -13,10 +15,11 @@ public sealed class FindBigVehiclesTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     /// <summary>A model and a row of vehicles over <paramref name="kinds"/> kinds; <paramref name="variantsOf"/> gives a vehicle's variant count per kind.</summary>
-    private FindBigVehicles Build(int kinds, int vehicles, Func<int, int, int>? variantsOf = null)
+    private FindBigVehicles Build(int kinds, int vehicles, Func<int, int, int>? variantsOf = null, int? rounds = null, int difficulty = LevelTables.Medie)
     {
+        DificultyLevel.SelectedDifficulty = difficulty;
         FindBigVehicles game;
-        _f.StartIn("cap3game2");
+        _f.StartIn(SceneNames.Game(3, 2));
         using (ConstructionScope.Begin())
         {
             game = new SceneObject("FindBigVehicles").AddComponent<FindBigVehicles>();
@@ -33,6 +36,7 @@ public sealed class FindBigVehiclesTests : IDisposable
                     (types[k] = Sequence("Car" + car + "kind" + k, variantsOf?.Invoke(car, k) ?? 2, (v, u) => Sequence("looks" + v, 2, u).SceneObject, under)).SceneObject, clickable: true);
             }
             game.lifeHUD = Lives();
+            game.levels = LevelTables.Table(LevelTables.Row(rounds ?? kinds, vehicles), LevelTables.Row(rounds ?? kinds, vehicles));
         }
         _f.Frames(2);
         return game;
@@ -50,9 +54,9 @@ public sealed class FindBigVehiclesTests : IDisposable
     private static void Click(FindBigVehicles g, int car, MouseEventType type = MouseEventType.CLICK) => g.CarClicked(g.cars[car], type);
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Of_five_vehicles_two_get_one_variant_and_three_the_other_and_two_right_clicks_end_the_round(int asked)
+    [InlineData(0, 2)]
+    [InlineData(1, 3)]
+    public void Of_five_vehicles_two_get_one_variant_and_three_the_other_and_the_round_ends_when_every_one_like_the_model_is_found(int asked, int alike)
     {
         var g = Build(kinds: 3, vehicles: 5);
         var kinds = new List<int>();
@@ -66,6 +70,8 @@ public sealed class FindBigVehiclesTests : IDisposable
             Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(0u, LookOf(g, i)));
             g.topCarTypes[g.currentTopCarIndex].setCurrentChildIndex(asked);
             var right = Matching(g, true);
+            Assert.Equal(alike, right.Length);
+            Assert.Equal(alike, g.ToFind);
 
             Click(g, right[0], MouseEventType.DOUBLE_CLICK);
             Assert.Equal(0, g.asked);
@@ -73,28 +79,66 @@ public sealed class FindBigVehiclesTests : IDisposable
             Click(g, right[0]);
             Assert.Equal(1, g.asked);
             Assert.Equal(1u, LookOf(g, right[0]));
-            Assert.True(g.canClick);
 
             int kind = g.currentTopCarIndex;
-            Click(g, right[1]);
+            foreach (var car in right[1..^1])
+            {
+                Click(g, car);
+                Assert.True(g.canClick);
+                Assert.Equal(kind, g.currentTopCarIndex);
+            }
+            Click(g, right[^1]);
             // Without a celebration effect the next round is asked at once.
             Assert.True(g.gameIsDead || (g.asked == 0 && g.currentTopCarIndex != kind));
         }
         Assert.Equal([0, 1, 2], kinds.Order());
-        Assert.Equal("c3o2g.mp4", MovieConfig.lastInstance!.targetMovie);
-        Assert.Equal(6, _f.Texts(LogKind.Log).Count(t => t == "Good click!"));
+        Assert.Equal(new GameId(3, 2).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(3 * alike, _f.Texts(LogKind.Log).Count(t => t == "Good click!"));
+        Assert.Empty(_f.Texts(LogKind.Error));
+    }
+
+    [Theory]
+    [InlineData(LevelTables.Medie, 3, 3, 5)]
+    [InlineData(LevelTables.Mare, 4, 4, 7)]
+    [InlineData(LevelTables.Mare, 4, 2, 7)]
+    public void A_level_plays_its_rounds_each_of_another_kind_over_its_row_and_every_round_ends_when_all_like_the_model_are_found(int difficulty, int kinds, int rounds, int vehicles)
+    {
+        var g = Build(kinds, vehicles, rounds: rounds, difficulty: difficulty);
+        Assert.Equal((rounds, vehicles), (g.Rounds, g.Choices));
+        var played = new List<int>();
+        while (!g.gameIsDead)
+        {
+            Assert.Equal(played.Count + 1, g.Round);
+            played.Add(g.currentTopCarIndex);
+            var variants = Enumerable.Range(0, vehicles).Select(i => VariantOf(g, i)).ToArray();
+            Assert.Equal(vehicles / 2, variants.Count(v => v == 0));
+            var right = Matching(g, true);
+            Assert.NotEmpty(right);
+            foreach (var car in right)
+            {
+                Assert.True(g.canClick);
+                Click(g, car);
+            }
+            Assert.True(played.Count <= rounds);
+        }
+        Assert.Equal(rounds, played.Count);
+        Assert.Equal(rounds, played.Distinct().Count());
+        Assert.Equal(new GameId(3, 2).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Empty(_f.Texts(LogKind.Error));
     }
 
     [Fact]
-    public void A_wrong_vehicle_costs_one_life_until_a_right_click_and_the_last_life_ends_badly()
+    public void A_wrong_vehicle_shakes_and_costs_one_life_until_a_right_click_and_the_last_life_ends_badly()
     {
         var g = Build(kinds: 2, vehicles: 5);
         var lives = g.lifeHUD!;
         var wrong = Matching(g, false);
         var right = Matching(g, true);
 
+        var home = g.cars[wrong[0]].Transform.LocalPosition;
         Click(g, wrong[0]);
+        _f.Frames(3);
+        Assert.NotEqual(home, g.cars[wrong[0]].Transform.LocalPosition);
         Click(g, wrong[0]);
         Assert.Equal(4, lives.currentLifes);
         Assert.Equal([g.cars[wrong[0]]], g.alreadyClicked);
@@ -103,7 +147,7 @@ public sealed class FindBigVehiclesTests : IDisposable
         Click(g, wrong[0]);
         Click(g, wrong[1]);
         Assert.Equal(2, lives.currentLifes);
-        Click(g, right[1]);
+        foreach (var car in right[1..]) Click(g, car);
 
         wrong = Matching(g, false);
         Click(g, wrong[0]);
@@ -111,7 +155,7 @@ public sealed class FindBigVehiclesTests : IDisposable
         Click(g, wrong[1]);
         Assert.True(g.gameIsDead);
         Assert.False(g.canClick);
-        Assert.Equal("c3o2b.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(3, 2).OutroMovie(false), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(5, _f.Texts(LogKind.Log).Count(t => t == "Bad click!"));
         Assert.Contains("END GAME BAD!", _f.Texts(LogKind.Log));
     }
@@ -126,10 +170,10 @@ public sealed class FindBigVehiclesTests : IDisposable
         for (int round = 0; round < 5 && !g.gameIsDead; round++)
         {
             kinds.Add(g.currentTopCarIndex);
-            foreach (var car in Matching(g, true).Take(2)) Click(g, car);
+            foreach (var car in Matching(g, true)) Click(g, car);
         }
         Assert.Equal([0, 2], kinds.Order());
-        Assert.Equal("c3o2g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(3, 2).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
     }
 
     [Theory]

@@ -17,18 +17,21 @@ public sealed class FindTheWayForSantaRulesTests : IDisposable
         }).ToArray();
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    [InlineData(42)]
-    public void The_order_gives_every_place_its_own_tile_and_never_one_its_rules_forbid(int seed)
+    [InlineData(1, 5)]
+    [InlineData(7, 5)]
+    [InlineData(42, 5)]
+    [InlineData(1, 7)]
+    [InlineData(42, 7)]
+    public void The_order_gives_every_place_its_own_tile_and_never_one_its_rules_forbid(int seed, int tiles)
     {
         _f.Start();
         PlatformRandom.InitState(seed);
-        var rules = Rules([], [], [0], [0, 1], [0]);
+        // The road's own rule at both of its lengths: the two stones nearest the house never come first; and more.
+        var rules = Rules([.. Enumerable.Range(0, tiles).Select(t => t >= tiles - 2 ? new[] { 0 } : t == 1 ? [1] : Array.Empty<int>())]);
         for (int run = 0; run < 200; run++)
         {
-            var order = FindTheWayForSanta.ChooseTiles(rules, 5);
-            Assert.Equal(5, order.Distinct().Count());
+            var order = FindTheWayForSanta.ChooseTiles(rules, tiles);
+            Assert.Equal(tiles, order.Distinct().Count());
             for (int place = 0; place < order.Length; place++) Assert.DoesNotContain(place, rules[order[place]].cantBeInSequence);
         }
         Assert.Empty(_f.Texts(LogKind.Warning));

@@ -1,6 +1,8 @@
 using System.Numerics;
 using ZelkEngine;
 using ZelkUtils.Events;
+using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 using static ZelkUtils.Tests.Games.GamePieces;
@@ -15,10 +17,11 @@ public sealed class JobVehiclesTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private JobVehicles Build(int pictures, int vehicles, int? jobs = null)
+    private JobVehicles Build(int pictures, int vehicles, int? jobs = null, int rounds = 5, int difficulty = LevelTables.Medie)
     {
+        DificultyLevel.SelectedDifficulty = difficulty;
         JobVehicles game;
-        _f.StartIn("cap3game3");
+        _f.StartIn(SceneNames.Game(3, 3));
         using (ConstructionScope.Begin())
         {
             game = new SceneObject("JobVehicles").AddComponent<JobVehicles>();
@@ -34,19 +37,26 @@ public sealed class JobVehiclesTests : IDisposable
             game.middlePoint = middle.Transform;
             game.lifeHUD = Lives();
             game.goodEffect = Burst();
+            game.levels = LevelTables.Table(LevelTables.Row(5, vehicles), LevelTables.Row(rounds, vehicles));
         }
         _f.Frames(2);
         return game;
     }
 
-    private static float[] Alphas(ObjectSequence vehicle) => vehicle.GetComponentsInChildren<SpriteRenderer>(true).Select(r => r.Color.A).ToArray();
+    /// <summary>How grey each picture of the vehicle is shown: 1 all grey, 0 in its colours.</summary>
+    private static float[] Greys(ObjectSequence vehicle) =>
+        vehicle.GetComponentsInChildren<SpriteRenderer>(true).Select(r => r.SceneObject.GetComponent<ZELKGrayscale>()?.Intensity ?? 0f).ToArray();
 
     private void NextRound(JobVehicles g) => Assert.True(_f.FramesUntil(() => g.canClick || g.gameIsDead), "the next round");
 
-    [Fact]
-    public void No_two_vehicles_of_a_round_look_alike_and_the_right_one_drives_to_the_middle_until_the_round_is_put_back()
+    [Theory]
+    [InlineData(LevelTables.Medie, 4, 5)]
+    [InlineData(LevelTables.Mare, 6, 6)]
+    public void No_two_vehicles_of_a_round_look_alike_and_the_right_one_drives_to_the_middle_until_the_round_is_put_back(int difficulty, int vehicles, int rounds)
     {
-        var g = Build(pictures: 6, vehicles: 4);
+        var g = Build(pictures: 6, vehicles, rounds: rounds, difficulty: difficulty);
+        Assert.Equal((rounds, vehicles), (g.Rounds, g.Choices));
+        var jobs = new List<int>();
         for (int round = 0; round < g.toAsk; round++)
         {
             Assert.True(g.canClick);
@@ -54,6 +64,7 @@ public sealed class JobVehiclesTests : IDisposable
             Assert.Equal(shown.Length, shown.Distinct().Count());
             Assert.Equal(g.currentJobIndex, shown[g.currentGoodVehicleIndex]);
             Assert.Equal(g.currentJobIndex, (int)g.job!.CurrentChildIndex);
+            jobs.Add(g.currentJobIndex);
             Assert.Contains("Good vehicle index: " + g.currentGoodVehicleIndex, _f.Texts(LogKind.Log));
             Assert.All(g.vehicles.Select((v, i) => (v, i)), x =>
             {
@@ -71,13 +82,15 @@ public sealed class JobVehiclesTests : IDisposable
             NextRound(g);
         }
         Assert.True(g.gameIsDead);
-        Assert.Equal(5, g.asked);
-        Assert.Equal("c3o3g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(rounds, g.asked);
+        // Six jobs: no job comes twice in a game of up to six rounds.
+        Assert.Equal(rounds, jobs.Distinct().Count());
+        Assert.Equal(new GameId(3, 3).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Empty(_f.Texts(LogKind.Error));
     }
 
     [Fact]
-    public void A_refused_vehicle_stays_half_transparent_and_out_of_the_round_and_five_refusals_end_badly()
+    public void A_refused_vehicle_turns_grey_and_stays_out_of_the_round_and_five_refusals_end_badly()
     {
         var g = Build(pictures: 6, vehicles: 4);
         var wrong = g.vehicles.Where((_, i) => i != g.currentGoodVehicleIndex).ToArray();
@@ -85,17 +98,17 @@ public sealed class JobVehiclesTests : IDisposable
         g.VehicleClicked(wrong[0], MouseEventType.CLICK);
         g.VehicleClicked(wrong[0], MouseEventType.CLICK);
         Assert.Equal(4, g.lifeHUD!.currentLifes);
-        Assert.All(Alphas(wrong[0]), a => Assert.Equal(JobVehicles.RefusedAlpha, a));
-        Assert.All(Alphas(wrong[1]), a => Assert.Equal(1f, a));
+        Assert.All(Greys(wrong[0]), a => Assert.Equal(1f, a));
+        Assert.All(Greys(wrong[1]), a => Assert.Equal(0f, a));
         g.VehicleClicked(wrong[1], MouseEventType.CLICK);
         g.VehicleClicked(g.vehicles[g.currentGoodVehicleIndex], MouseEventType.CLICK);
         NextRound(g);
 
-        Assert.All(g.vehicles, v => Assert.All(Alphas(v), a => Assert.Equal(1f, a)));
+        Assert.All(g.vehicles, v => Assert.All(Greys(v), a => Assert.Equal(0f, a)));
         Assert.Empty(g.alreadyClicked);
         foreach (var v in g.vehicles.Where((_, i) => i != g.currentGoodVehicleIndex)) g.VehicleClicked(v, MouseEventType.CLICK);
         Assert.True(g.gameIsDead);
-        Assert.Equal("c3o3b.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(3, 3).OutroMovie(false), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(5, _f.Texts(LogKind.Log).Count(t => t == "Bad click!"));
     }
 

@@ -1,5 +1,6 @@
 using ZelkEngine;
 using ZelkUtils.Events;
+using ZelkUtils.Interface;
 using ZelkUtils.Visual;
 
 namespace ZelkUtils.Tests.Games;
@@ -10,8 +11,9 @@ public sealed class SantaClausRulesTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private SantaClaus Run(int houses, float seconds = 4f, float endX = -20f)
+    private SantaClaus Run(int houses, float seconds = 4f, float endX = -20f, Dictionary<string, IReadOnlyDictionary<string, int>>? levels = null, int difficulty = LevelTables.Medie)
     {
+        DificultyLevel.SelectedDifficulty = difficulty;
         _f.Start();
         SantaClaus game;
         using (ConstructionScope.Begin())
@@ -25,7 +27,8 @@ public sealed class SantaClausRulesTests : IDisposable
             game.snowParent = snow.Transform;
             game.snowMoveSpeed = seconds;
             game.snowEndX = endX;
-            game.obstacles = Enumerable.Range(0, houses).Select(i => GamePieces.Sequence("House" + i, 2, snow.Transform)).ToArray();
+            game.obstacles = Enumerable.Range(0, houses).Select(i => GamePieces.Sequence("House" + i, 3, snow.Transform)).ToArray();
+            game.levels = levels;
         }
         _f.Frames(1);
         return game;
@@ -64,5 +67,39 @@ public sealed class SantaClausRulesTests : IDisposable
         Assert.False(game.gameIsDead);
         _f.Host.RunSeconds(0.5);
         Assert.Contains("END GAME BAD!", _f.Texts(LogKind.Log));
+    }
+
+    private static readonly Dictionary<string, IReadOnlyDictionary<string, int>> Levels =
+        LevelTables.Table(LevelTables.Row(1, 8, ("seconds", 24)), LevelTables.Row(1, 12, ("seconds", 30)));
+
+    [Theory]
+    [InlineData(LevelTables.Medie, 8, 3)]
+    [InlineData(LevelTables.Mare, 12, 3)]
+    [InlineData(LevelTables.Mare, 12, 11)]
+    public void A_level_runs_past_its_houses_and_every_run_has_a_house_waiting_for_a_gift(int difficulty, int houses, int seed)
+    {
+        PlatformRandom.InitState(seed);
+        var game = Run(houses, levels: Levels, difficulty: difficulty);
+
+        Assert.Equal((1, houses), (game.Rounds, game.Choices));
+        Assert.Equal(DificultyLevel.Names[difficulty], game.Level.Name);
+        var expects = game.obstacles.Select(h => h.CurrentChildIndex == SantaClaus.ExpectsGift).ToArray();
+        Assert.Contains(true, expects);
+        Assert.DoesNotContain(expects.Zip(expects.Skip(1)), pair => !pair.First && !pair.Second);
+        // No house starts served: the light comes on only with a gift.
+        Assert.DoesNotContain(game.obstacles, h => h.CurrentChildIndex == SantaClaus.Served);
+        Assert.Empty(_f.Texts(LogKind.Error));
+    }
+
+    [Fact]
+    public void A_level_with_more_houses_than_the_scene_laid_out_is_named_in_one_error_and_the_run_plays_medie()
+    {
+        var game = Run(8, levels: Levels, difficulty: LevelTables.Mare);
+
+        var error = Assert.Single(_f.Texts(LogKind.Error));
+        Assert.Contains("SantaClaus", error, StringComparison.Ordinal);
+        Assert.Contains("choices 12 with 8 houses", error, StringComparison.Ordinal);
+        Assert.Equal("medie", game.Level.Name);
+        Assert.True(game.canClick);
     }
 }

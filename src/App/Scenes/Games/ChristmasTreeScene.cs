@@ -14,7 +14,7 @@ public static class ChristmasTreeScene
 {
     public const int Chapter = 2, GameNumber = 1;
 
-    /// <summary>The note asks for 1 to this many balls.</summary>
+    /// <summary>The note asks for 1 to this many balls (the level's "choices").</summary>
     public const int MostBalls = 4;
 
     public const int Rounds = 5;
@@ -23,27 +23,22 @@ public static class ChristmasTreeScene
     public static readonly string[] BallColours = ["#e53935", "#3d6fd1", "#ffd93b", "#ff5c9a", "#ff8a3d", "#9c6ade"];
 
     private static readonly Vector2 TreeCentre = new(-4.3f, -0.4f);
-    private const float TreeApexY = 2.7f, BallSize = 0.78f, BallStep = 1.0f, BallRowStep = 0.98f;
+    /// <summary>The slots' rows run from the top row down to the bottom one, whatever their number; no ball is wider than this.</summary>
+    private const float TopRowY = 2.0f, BottomRowY = -2.9f, BottomRowWidth = 5.0f, BallSize = 0.78f;
     private static readonly Vector2 NoteAt = new(2.3f, 0.82f);
-
-    /// <summary>
-    /// The most balls five rounds can ask for: the number never repeats in two rounds running, so at worst the
-    /// largest and the next one take turns. The tree must have at least this many slots.
-    /// </summary>
-    public static int BallsNeeded(int mostBalls, int rounds) =>
-        Enumerable.Range(0, rounds).Sum(r => r % 2 == 0 ? mostBalls : Math.Max(1, mostBalls - 1));
 
     [SceneBuilder(Chapter, GameNumber)]
     public static void Build(Scene scene)
     {
         var kit = GameKit.Create(Chapter, GameNumber);
+        int rounds = Math.Max(1, kit.Level.Rounds(Rounds)), mostBalls = Math.Clamp(kit.Level.Choices(MostBalls), 1, 9);
         SceneArt.Sprite("Tree", null, "cap2game1/tree", TreeCentre, layer: "background5");
-        var balls = Slots();
+        var balls = Slots(ChristmasTree.SlotsNeeded(mostBalls, rounds));
 
         var note = new SceneObject("Note");
         note.Transform.LocalPosition = new Vector3(NoteAt, 0);
         SceneArt.Sprite("Paper", note.Transform, "common/note", Vector2.Zero, 2.8f, order: 2);
-        var numbers = Enumerable.Range(1, MostBalls)
+        var numbers = Enumerable.Range(1, mostBalls)
             .Select(n => SpriteLoader.Load("common/number", new Dictionary<string, string> { ["N"] = n.ToString(CultureInfo.InvariantCulture), ["COLOR"] = "#3d6fd1" }))
             .ToArray();
         var number = SceneArt.Sequence("Number", note.Transform, numbers, new Vector2(0, 0.68f), 1.35f, order: 3);
@@ -64,26 +59,33 @@ public static class ChristmasTreeScene
             game.numberOnPaper = number;
             game.ballOnPaper = ball;
             game.okButton = okEvents;
-            game.toAsk = Rounds;
+            game.toAsk = rounds;
         });
     }
 
     private static Sprite?[] BallPictures() => SceneArt.Variants("common/ball", "COLOR", BallColours);
 
-    /// <summary>Rows of slots inside the tree's outline: one ball in the top row, one more in every row below.</summary>
-    private static ObjectSequence[] Slots()
+    /// <summary>
+    /// Rows of slots inside the tree's outline, one ball in the top row and one more in every row below, as many rows
+    /// as hold <paramref name="needed"/> balls: more rows sit closer together and their balls a little smaller.
+    /// </summary>
+    private static ObjectSequence[] Slots(int needed)
     {
+        int rows = 1;
+        while (rows * (rows + 1) / 2 < needed) rows++;
+        float rowStep = rows > 1 ? (TopRowY - BottomRowY) / (rows - 1) : 0, ballStep = rows > 1 ? BottomRowWidth / (rows - 1) : 0;
+        float size = rows > 1 ? MathF.Min(BallSize, MathF.Min(rowStep, ballStep) - 0.05f) : BallSize;
         var parent = new SceneObject("Balls");
         var pictures = BallPictures();
         var slots = new List<ObjectSequence>();
-        for (int row = 0; row < 6; row++)
+        for (int row = 0; row < rows; row++)
         {
-            float y = TreeApexY - 0.7f - row * BallRowStep;
+            float y = TopRowY - row * rowStep;
             int count = row + 1;
             for (int i = 0; i < count; i++)
             {
-                float x = TreeCentre.X + (i - (count - 1) / 2f) * BallStep;
-                slots.Add(SceneArt.Sequence("Ball" + slots.Count, parent.Transform, pictures, new Vector2(x, y), BallSize, order: 6, clickable: true));
+                float x = TreeCentre.X + (i - (count - 1) / 2f) * ballStep;
+                slots.Add(SceneArt.Sequence("Ball" + slots.Count, parent.Transform, pictures, new Vector2(x, y), size, order: 6, clickable: true));
             }
         }
         return slots.ToArray();

@@ -12,9 +12,11 @@ public static class FindBigVehiclesScene
 {
     public const int Chapter = 3, GameNumber = 2;
 
+    /// <summary>The vehicles of the row (the level's "choices").</summary>
     public const int Vehicles = 5;
 
-    private const float ModelWidth = 3.3f, RowWidth = 2.9f, RowStep = 3.3f, RowY = -2.55f;
+    /// <summary>The row spans this much of the road whatever its number of vehicles; a vehicle is this much narrower than its place.</summary>
+    private const float ModelWidth = 3.3f, RowSpan = 16.5f, RowGap = 0.4f, RowY = -2.55f;
     private static readonly Vector2 ModelAt = new(0, 1.45f);
 
     /// <summary>The kinds of vehicle (a drawing with a colour placeholder) and the two colours each comes in.</summary>
@@ -23,32 +25,40 @@ public static class FindBigVehiclesScene
         ("car", "common/car", ["#e53935", "#3d6fd1"]),
         ("truck", "common/truck", ["#2fbf71", "#ff5c9a"]),
         ("tractor", "cap3game3/tractor", ["#ff8a3d", "#3d6fd1"]),
+        ("bus", "cap3game4/bus", ["#ffc21a", "#9c6ade"]),
     ];
+
+    /// <summary>The kinds played at the middle level: one round each.</summary>
+    public const int MiddleKinds = 3;
 
     [SceneBuilder(Chapter, GameNumber)]
     public static void Build(Scene scene)
     {
         var kit = GameKit.Create(Chapter, GameNumber);
+        // One kind a round, and a row of as many vehicles as the level asks.
+        var kinds = Kinds.Take(Math.Clamp(kit.Level.Rounds(MiddleKinds), 1, Kinds.Length)).ToArray();
+        int vehicles = Math.Clamp(kit.Level.Choices(Vehicles), 2, 8);
+        float step = RowSpan / vehicles, rowWidth = MathF.Min(ModelWidth, step) - RowGap;
         var board = new SceneObject("Board");
-        var pictures = Kinds.Select(k => SceneArt.Variants(k.Art, "COLOR", k.Colours)).ToArray();
+        var pictures = kinds.Select(k => SceneArt.Variants(k.Art, "COLOR", k.Colours)).ToArray();
 
         SceneArt.Sprite("ModelCard", board.Transform, "cap3game2/card", ModelAt, ModelWidth + 1.3f);
-        var topCarTypes = new ObjectSequence[Kinds.Length];
-        var topCar = SceneArt.Sequence("TopCar", board.Transform, ModelAt, Kinds.Length, (k, under) =>
-            (topCarTypes[k] = SceneArt.Sequence(Kinds[k].Name, under, pictures[k], Vector2.Zero, ModelWidth, order: 1)).SceneObject);
+        var topCarTypes = new ObjectSequence[kinds.Length];
+        var topCar = SceneArt.Sequence("TopCar", board.Transform, ModelAt, kinds.Length, (k, under) =>
+            (topCarTypes[k] = SceneArt.Sequence(kinds[k].Name, under, pictures[k], Vector2.Zero, ModelWidth, order: 1)).SceneObject);
 
-        float tallest = pictures.SelectMany(p => p).Max(p => p is null ? 0 : p.Size.Y * RowWidth / p.Size.X);
-        var cars = new ObjectSequence[Vehicles];
-        var carTypes = new MultiDimensionalSpriteArray[Vehicles];
-        for (int i = 0; i < Vehicles; i++)
+        float tallest = pictures.SelectMany(p => p).Max(p => p is null ? 0 : p.Size.Y * rowWidth / p.Size.X);
+        var cars = new ObjectSequence[vehicles];
+        var carTypes = new MultiDimensionalSpriteArray[vehicles];
+        for (int i = 0; i < vehicles; i++)
         {
-            var types = carTypes[i] = new MultiDimensionalSpriteArray(Kinds.Length);
-            var at = new Vector2((i - (Vehicles - 1) / 2f) * RowStep, RowY);
-            cars[i] = SceneArt.Sequence("Car" + i, board.Transform, at, Kinds.Length, (k, under) =>
-                (types[k] = SceneArt.Sequence(Kinds[k].Name, under, Vector2.Zero, pictures[k].Length, (v, variant) =>
-                    Looks(Kinds[k].Name + v, variant, pictures[k][v]).SceneObject)).SceneObject);
+            var types = carTypes[i] = new MultiDimensionalSpriteArray(kinds.Length);
+            var at = new Vector2((i - (vehicles - 1) / 2f) * step, RowY);
+            cars[i] = SceneArt.Sequence("Car" + i, board.Transform, at, kinds.Length, (k, under) =>
+                (types[k] = SceneArt.Sequence(kinds[k].Name, under, Vector2.Zero, pictures[k].Length, (v, variant) =>
+                    Looks(kinds[k].Name + v, variant, pictures[k][v], rowWidth).SceneObject)).SceneObject);
             // Boxes a little wider than the pictures but still apart: a tap between two vehicles picks neither.
-            SceneArt.Clickable(cars[i], new Vector2(RowWidth + 0.1f, tallest + 0.3f));
+            SceneArt.Clickable(cars[i], new Vector2(rowWidth + 0.1f, tallest + 0.3f));
         }
 
         kit.AddGame<FindBigVehicles>("FindBigVehicles", game =>
@@ -61,17 +71,17 @@ public static class FindBigVehiclesScene
     }
 
     /// <summary>A row vehicle's two looks: as it is (child 0), and found (child 1): on a light, with a star.</summary>
-    private static ObjectSequence Looks(string name, Transform parent, Sprite? picture) =>
+    private static ObjectSequence Looks(string name, Transform parent, Sprite? picture, float width) =>
         SceneArt.Sequence(name, parent, Vector2.Zero, 2, (look, under) =>
         {
-            if (look == 0) return SceneArt.Sprite(name + "_plain", under, picture, Vector2.Zero, RowWidth, order: 2).SceneObject;
+            if (look == 0) return SceneArt.Sprite(name + "_plain", under, picture, Vector2.Zero, width, order: 2).SceneObject;
             var found = new SceneObject(name + "_found", under);
-            float height = picture is null ? 1 : picture.Size.Y * RowWidth / picture.Size.X;
+            float height = picture is null ? 1 : picture.Size.Y * width / picture.Size.X;
             var light = SceneArt.Sprite("Light", found.Transform, "cap3game2/found", Vector2.Zero, order: 1);
-            if (light.Sprite is { } s) light.Transform.LocalScale = new Vector3((RowWidth + 0.3f) / s.Size.X, (height + 0.3f) / s.Size.Y, 1);
-            SceneArt.Sprite("Vehicle", found.Transform, picture, Vector2.Zero, RowWidth, order: 2);
+            if (light.Sprite is { } s) light.Transform.LocalScale = new Vector3((width + 0.3f) / s.Size.X, (height + 0.3f) / s.Size.Y, 1);
+            SceneArt.Sprite("Vehicle", found.Transform, picture, Vector2.Zero, width, order: 2);
             SceneArt.Sprite("Star", found.Transform, "common/star", new Dictionary<string, string> { ["COLOR"] = "#ffd93b" },
-                new Vector2(RowWidth / 2 - 0.15f, height / 2), 0.8f, order: 3);
+                new Vector2(width / 2 - 0.15f, height / 2), 0.8f, order: 3);
             return found;
         });
 }

@@ -21,11 +21,19 @@ public static class FindTheWayForSantaScene
         ("<rect x=\"-42\" y=\"-42\" width=\"84\" height=\"84\"/>", "#4fc3f7"),
         ("<path d=\"M0 -52 l13 33 h36 l-29 21 l11 34 l-31 -20 l-31 20 l11 -34 l-29 -21 h36 z\"/>", "#2fbf71"),
         ("<path d=\"M0 42 Q-52 8 -50 -18 Q-48 -46 -22 -46 Q-6 -46 0 -28 Q6 -46 22 -46 Q48 -46 50 -18 Q52 8 0 42 Z\"/>", "#e53935"),
+        ("<path d=\"M0 -52 L40 0 L0 52 L-40 0 Z\"/>", "#ff8a3d"),
+        ("<path d=\"M-24 -44 H24 L48 0 L24 44 H-24 L-48 0 Z\"/>", "#9c6ade"),
     ];
 
-    /// <summary>Santa's start, the stones in the road's order, and the house at its end.</summary>
+    /// <summary>The stones of the road and the shapes of the order (the level's "choices").</summary>
+    public const int Steps = 5;
+
+    /// <summary>Santa's start and the house at the road's end.</summary>
     public static readonly Vector2 Start = new(-7.4f, -2.5f), End = new(7.5f, -2.2f);
-    public static readonly Vector2[] Stones = [new(-5.0f, -0.5f), new(-2.5f, -2.4f), new(0.0f, -0.4f), new(2.5f, -2.4f), new(5.0f, -0.5f)];
+
+    /// <summary>The stones in the road's order: spread between Santa and the house, up and down in turn.</summary>
+    public static Vector2[] Stones(int count) =>
+        Enumerable.Range(0, count).Select(i => new Vector2(count > 1 ? -5f + 10f * i / (count - 1) : 0f, i % 2 == 0 ? -0.5f : -2.4f)).ToArray();
 
     /// <summary>Santa stands on a stone, a little above its centre.</summary>
     private static readonly Vector3 Standing = new(0, 0.55f, 0);
@@ -36,12 +44,15 @@ public static class FindTheWayForSantaScene
     public static void Build(Scene scene)
     {
         var kit = GameKit.Create(Chapter, GameNumber);
+        int steps = Math.Clamp(kit.Level.Choices(Steps), 1, Shapes.Length);
+        var stones = Stones(steps);
         SceneArt.Sprite("Road", null, "cap2game3/road", Vector2.Zero, ReferenceView.WorldSize.X, "background1");
-        var shapes = Shapes.Select(s => SpriteLoader.Load("common/road_tile", new Dictionary<string, string> { ["SHAPE"] = s.Shape, ["COLOR"] = s.Colour })).ToArray();
+        // As many shapes as steps: every shape of the order is on one stone, and no stone shows one the order lacks.
+        var shapes = Shapes.Take(steps).Select(s => SpriteLoader.Load("common/road_tile", new Dictionary<string, string> { ["SHAPE"] = s.Shape, ["COLOR"] = s.Colour })).ToArray();
 
         var board = new SceneObject("Board");
-        SceneArt.Sprite("Panel", board.Transform, "cap2game3/board", new Vector2(0, BoardY), 9.0f, order: 0);
-        var upForms = new ObjectSequence[Shapes.Length];
+        SceneArt.Sprite("Panel", board.Transform, "cap2game3/board", new Vector2(0, BoardY), (steps - 1) * FormStep + 2.4f, order: 0);
+        var upForms = new ObjectSequence[steps];
         for (int i = 0; i < upForms.Length; i++)
         {
             float x = (i - (upForms.Length - 1) / 2f) * FormStep;
@@ -51,24 +62,27 @@ public static class FindTheWayForSantaScene
 
         var road = new SceneObject("Stones");
         var plain = SpriteLoader.Load("common/road_tile", new Dictionary<string, string> { ["SHAPE"] = "", ["COLOR"] = "#9e9e9e" });
-        var tiles = new ObjectSequence[Stones.Length];
-        var rules = new FormsController[Stones.Length];
-        for (int i = 0; i < Stones.Length; i++)
+        var tiles = new ObjectSequence[steps];
+        var rules = new FormsController[steps];
+        for (int i = 0; i < steps; i++)
         {
-            SceneArt.Sprite("Stone" + i, road.Transform, plain, Stones[i], StoneSize, order: 0);
-            tiles[i] = SceneArt.Sequence("Tile" + i, road.Transform, shapes, Stones[i], StoneSize, order: 1, clickable: true);
+            SceneArt.Sprite("Stone" + i, road.Transform, plain, stones[i], StoneSize, order: 0);
+            tiles[i] = SceneArt.Sequence("Tile" + i, road.Transform, shapes, stones[i], StoneSize, order: 1, clickable: true);
             rules[i] = tiles[i].SceneObject.AddComponent<FormsController>();
         }
         // The two stones nearest the house never come first, so Santa crosses the snow. Rules on the first place
         // only can always be kept: the draw, place by place, never runs out of allowed stones.
-        rules[^1].cantBeInSequence.Add(0);
-        rules[^2].cantBeInSequence.Add(0);
+        if (steps > 2)
+        {
+            rules[^1].cantBeInSequence.Add(0);
+            rules[^2].cantBeInSequence.Add(0);
+        }
 
         SceneArt.Sprite("House", null, "common/house", End + new Vector2(0, 0.3f), 2.2f, order: 0);
         var house = new SceneObject("RoadEnd");
         house.Transform.LocalPosition = new Vector3(End, 0);
 
-        var (startingPaths, paths) = Paths();
+        var (startingPaths, paths) = Paths(stones);
         var santa = SceneArt.Sprite("Santa", null, "common/santa", Vector2.Zero, 1.1f, "foreground3");
         santa.Transform.SetParent(startingPaths[0].Transform, false);
 
@@ -86,19 +100,19 @@ public static class FindTheWayForSantaScene
     }
 
     /// <summary>A hop from Santa's start to every stone, from every stone to every other, and from every stone to the house.</summary>
-    private static (SceneObject[] Starting, MultiDimensionalSceneObjectArray[] Between) Paths()
+    private static (SceneObject[] Starting, MultiDimensionalSceneObjectArray[] Between) Paths(Vector2[] stones)
     {
         var parent = new SceneObject("Paths");
-        var starting = new SceneObject[Stones.Length];
-        var between = new MultiDimensionalSceneObjectArray[Stones.Length];
+        var starting = new SceneObject[stones.Length];
+        var between = new MultiDimensionalSceneObjectArray[stones.Length];
         using (ConstructionScope.Begin())
         {
-            for (int to = 0; to < Stones.Length; to++) starting[to] = Hop(parent, "Start_" + to, Start, Stones[to]);
-            for (int from = 0; from < Stones.Length; from++)
+            for (int to = 0; to < stones.Length; to++) starting[to] = Hop(parent, "Start_" + to, Start, stones[to]);
+            for (int from = 0; from < stones.Length; from++)
             {
-                between[from] = new MultiDimensionalSceneObjectArray(Stones.Length + 1);
-                for (int to = 0; to <= Stones.Length; to++)
-                    between[from][to] = Hop(parent, "Path" + from + "_" + to, Stones[from], to < Stones.Length ? Stones[to] : End);
+                between[from] = new MultiDimensionalSceneObjectArray(stones.Length + 1);
+                for (int to = 0; to <= stones.Length; to++)
+                    between[from][to] = Hop(parent, "Path" + from + "_" + to, stones[from], to < stones.Length ? stones[to] : End);
             }
         }
         return (starting, between);

@@ -12,9 +12,13 @@ public static class JobVehiclesScene
 {
     public const int Chapter = 3, GameNumber = 3;
 
-    public const int Vehicles = 4;
+    /// <summary>The vehicles on the road (the level's "choices"); more than fit in one row stand in two.</summary>
+    public const int Vehicles = 4, OneRow = 4;
 
     private const float PersonWidth = 1.9f, VehicleWidth = 3.3f, VehicleStep = 4.3f, VehiclesY = -2.55f;
+
+    /// <summary>Two rows: a little smaller vehicles, to the right of the person, the front row lower.</summary>
+    private const float TwoRowsWidth = 2.9f, TwoRowsStep = 4.1f, TwoRowsX = 1.4f, BackRowY = -1.5f, FrontRowY = -3.55f;
     private static readonly Vector2 PersonAt = new(-5.2f, 0.95f), MiddleAt = new(0.2f, 0.55f);
 
     /// <summary>Each job with its vehicle (and the vehicle's colour where the drawing takes one).</summary>
@@ -40,10 +44,13 @@ public static class JobVehiclesScene
 
         var pictures = Jobs.Select(j => j.Colour is null ? SpriteLoader.Load(j.Vehicle)
             : SpriteLoader.Load(j.Vehicle, new Dictionary<string, string> { ["COLOR"] = j.Colour })).ToArray();
-        var vehicles = new ObjectSequence[Vehicles];
-        for (int i = 0; i < Vehicles; i++)
-            vehicles[i] = SceneArt.Sequence("Vehicle" + i, board.Transform, pictures,
-                new Vector2((i - (Vehicles - 1) / 2f) * VehicleStep, VehiclesY), VehicleWidth, order: 2, clickable: true);
+        int count = Math.Clamp(kit.Level.Choices(Vehicles), 2, Jobs.Length);
+        var vehicles = new ObjectSequence[count];
+        for (int i = 0; i < count; i++)
+        {
+            var (at, width) = count <= OneRow ? (new Vector2((i - (count - 1) / 2f) * VehicleStep, VehiclesY), VehicleWidth) : TwoRows(i, count);
+            vehicles[i] = SceneArt.Sequence("Vehicle" + i, board.Transform, pictures, at, width, order: 2, clickable: true);
+        }
 
         kit.AddGame<JobVehicles>("JobVehicles", game =>
         {
@@ -51,5 +58,12 @@ public static class JobVehiclesScene
             game.vehicles = vehicles;
             game.middlePoint = middle.Transform;
         });
+    }
+
+    /// <summary>The place of vehicle <paramref name="i"/> of <paramref name="count"/> in two rows, the back row first.</summary>
+    private static (Vector2 At, float Width) TwoRows(int i, int count)
+    {
+        int back = (count + 1) / 2, row = i < back ? 0 : 1, inRow = row == 0 ? back : count - back, place = row == 0 ? i : i - back;
+        return (new Vector2(TwoRowsX + (place - (inRow - 1) / 2f) * TwoRowsStep, row == 0 ? BackRowY : FrontRowY), TwoRowsWidth);
     }
 }

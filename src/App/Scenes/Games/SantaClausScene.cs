@@ -13,10 +13,8 @@ public static class SantaClausScene
 {
     public const int Chapter = 2, GameNumber = 2;
 
-    public const int Houses = 8;
-
-    /// <summary>The run: the snow layer's move, in seconds, and how far it goes.</summary>
-    public const float RunSeconds = 24f, SnowEndX = -48f;
+    /// <summary>The houses along the way (the level's "choices") and the run's length in seconds (its "seconds").</summary>
+    public const int Houses = 8, RunSeconds = 24;
 
     private const float FirstHouseX = 5f, HouseStep = 5f, HouseY = -1.55f;
     private static readonly Vector2 SleighAt = new(-3.2f, 2.0f);
@@ -27,17 +25,22 @@ public static class SantaClausScene
     public static void Build(Scene scene)
     {
         var kit = GameKit.Create(Chapter, GameNumber);
+        int houseCount = Math.Clamp(kit.Level.Choices(Houses), 1, 40);
+        float seconds = Math.Max(5, kit.Level.Get("seconds", RunSeconds));
+        // The snow carries the houses past the sleigh: it travels until the last house has gone by.
+        float snowEndX = -(FirstHouseX + houseCount * HouseStep + 3f);
+        int grounds = (int)MathF.Ceiling((houseCount * HouseStep + 24f) / 10f);
 
         var clouds = new SceneObject("Clouds");
         for (int i = 0; i < 9; i++)
             SceneArt.Sprite("Cloud" + i, clouds.Transform, "cap2game2/cloud", new Vector2(-7f + i * 4.6f, i % 2 == 0 ? 2.9f : 1.3f), 2.4f, "background2");
 
         var snow = new SceneObject("Snow");
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < grounds; i++)
             SceneArt.Sprite("Ground" + i, snow.Transform, "cap2game2/snow", new Vector2(-4f + i * 10f, -3.4f), 10f, "background4");
-        var housePictures = new[] { SpriteLoader.Load("cap2game2/house_asleep"), SpriteLoader.Load("cap2game2/house_gift") };
-        var houses = new ObjectSequence[Houses];
-        for (int i = 0; i < Houses; i++)
+        var housePictures = new[] { "house_asleep", "house_gift", "house_served" }.Select(h => SpriteLoader.Load("cap2game2/" + h)).ToArray();
+        var houses = new ObjectSequence[houseCount];
+        for (int i = 0; i < houseCount; i++)
         {
             houses[i] = SceneArt.Sequence("House" + i, snow.Transform, housePictures, new Vector2(FirstHouseX + i * HouseStep, HouseY), 2.2f, "background5");
             houses[i].SceneObject.Tag = SantaClaus.HouseTag;
@@ -48,7 +51,9 @@ public static class SantaClausScene
         }
 
         var pines = new SceneObject("Trees");
-        for (int i = 0; i < 16; i++)
+        // The pines in front travel half as far again as the snow, for depth.
+        int pineCount = (int)MathF.Ceiling((-snowEndX * 1.5f + 15f) / 5.7f);
+        for (int i = 0; i < pineCount; i++)
             SceneArt.Sprite("Pine" + i, pines.Transform, "cap2game2/pine", new Vector2(-6f + i * 5.7f, i % 3 == 0 ? -3.9f : -3.6f), 1.5f, "foreground1");
 
         var santa = new SceneObject("Santa");
@@ -87,14 +92,14 @@ public static class SantaClausScene
             game.deerTwoMoveValue = 0.2f;
             game.deerTwoMoveSpeed = 0.45f;
             game.cloudParent = clouds.Transform;
-            game.cloudMoveSpeed = RunSeconds;
+            game.cloudMoveSpeed = seconds;
             game.cloudEndX = -20f;
             game.treesParent = pines.Transform;
-            game.treesMoveSpeed = RunSeconds;
-            game.treesEndX = SnowEndX * 1.5f;
+            game.treesMoveSpeed = seconds;
+            game.treesEndX = snowEndX * 1.5f;
             game.snowParent = snow.Transform;
-            game.snowMoveSpeed = RunSeconds;
-            game.snowEndX = SnowEndX;
+            game.snowMoveSpeed = seconds;
+            game.snowEndX = snowEndX;
             game.houseDetectionZone = detection;
             game.obstacles = houses;
             game.giftTemplate = gift;
