@@ -7,7 +7,7 @@ using ZelkUtils.Visual;
 
 /// <summary>
 /// A big vehicle drives in; the child clicks the zone where its kind parks, and a small copy of it drives into the
-/// zone's next free place while the girl smiles. Every kind–variant comes once, the train at most once; the game
+/// zone's next free place from where the big one stood, while the girl smiles. Every kind–variant comes once, the train at most once; the game
 /// ends when no place is left for another vehicle.
 /// </summary>
 public class MatchTheVehicles : ZivAve_MainGameScript
@@ -196,8 +196,9 @@ public class MatchTheVehicles : ZivAve_MainGameScript
             PlaySound(_sManager, _goodFXSoundclip);
             Celebrate(goodEffect, target.Transform.Position, null);
             girl!.setCurrentChildIndex(FACE_HAPPY);
-            bigVehicle!.Transform.setX(bigVehicleOutsideScreenPositionX);
-            Park(FreePlace(currentVehicleIndex)!);
+            var stood = bigVehicle!.Transform.Position;
+            bigVehicle.Transform.setX(bigVehicleOutsideScreenPositionX);
+            Park(FreePlace(currentVehicleIndex)!, stood);
             return;
         }
         if (LoseLife(lifeHUD)) canClick = false;
@@ -207,14 +208,27 @@ public class MatchTheVehicles : ZivAve_MainGameScript
         alreadyClicked.Add(target);
     }
 
-    private void Park(ObjectSequence place)
+    /// <summary>The small copy sets off from where the big vehicle stood, so the child sees it is the same one going to its place.</summary>
+    private void Park(ObjectSequence place, Vector3 start)
     {
         place.SceneObject.SetActive(true);
         place.setCurrentChildIndex(currentVehicleIndex);
         place.CurrentChild?.GetComponent<ObjectSequence>()?.setCurrentChildIndex(currentVehicleTypeIndex);
         var home = smallVehicleOriginalPositions[Array.IndexOf(smallVehicles, place)];
-        place.Transform.MoveX(home.X, bigVehicleMoveToSmallVehicleSpeed).SetEase(Ease.Linear).OnComplete(Parked);
+        place.Transform.Position = start with { Z = home.Z };
+        // It also leaves at the big one's size and shrinks on the way.
+        float small = ShownWidth(place), big = ShownWidth(bigVehicle!);
+        if (small > 0 && big > 0)
+        {
+            var size = place.Transform.LocalScale;
+            place.Transform.LocalScale = size * (big / small);
+            place.Transform.ScaleTo(size, bigVehicleMoveToSmallVehicleSpeed).SetEase(Ease.Linear);
+        }
+        place.Transform.MoveTo(home, bigVehicleMoveToSmallVehicleSpeed).SetEase(Ease.Linear).OnComplete(Parked);
     }
+
+    private static float ShownWidth(ObjectSequence vehicle) =>
+        vehicle.GetComponentsInChildren<SpriteRenderer>().Select(r => r.Bounds.Width).DefaultIfEmpty(0).Max();
 
     private void Parked()
     {

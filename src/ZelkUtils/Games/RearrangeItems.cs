@@ -151,12 +151,25 @@ public class RearrangeItems : ZivAve_MainGameScript
             PlaySound(_sManager, _goodFXSoundclip);
             StopBlinking();
             Celebrate(goodEffect, target.Transform.Position, null);
-            var square = squares[currentSquareIndex].Transform.Position;
+            var square = PlaceOnSquare(at, squares[currentSquareIndex]);
             target.Transform.MoveTo(square, timeCalc!.calcTime(target.Transform.Position, square)).SetEase(Ease.Linear).OnComplete(Placed);
             return;
         }
         if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, target.Transform)) canClick = false;
         alreadyClicked.Add(target);
+    }
+
+    /// <summary>
+    /// Where object <paramref name="item"/> goes so that the picture it shows is centred on the square: the pictures
+    /// stand on the bottom of their places, off the object's own point.
+    /// </summary>
+    public Vector3 PlaceOnSquare(int item, SceneObject square)
+    {
+        var at = items[item].Transform.Position;
+        var centre = square.GetComponentInChildren<SpriteRenderer>() is { } s ? s.Bounds.Center : new Vector2(square.Transform.Position.X, square.Transform.Position.Y);
+        var shown = itemSizes[item][currentItemIndex].CurrentChild?.GetComponent<SpriteRenderer>();
+        var offset = shown is null ? Vector2.Zero : shown.Bounds.Center - new Vector2(at.X, at.Y);
+        return new Vector3(centre - offset, at.Z);
     }
 
     private void Placed()

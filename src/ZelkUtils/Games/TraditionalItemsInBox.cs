@@ -78,10 +78,13 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
         DoAsk();
     }
 
-    // Three objects that belong and the odd one, and a place in the box for every object put in over the game.
+    // Three objects that belong and the odd one, a place in the box for every object put in over the game, and a
+    // picture of its own for every object shown over the game: a child who sees the same bell again thinks it is back.
     private bool CheckLayout()
     {
         int places = toAsk * GOOD_ITEMS_PER_ROUND;
+        int belong = goodOrBadItems.Min(g => g.Length > 0 ? g[0]?.children.Length ?? 0 : 0);
+        int odd = goodOrBadItems.Min(g => g.Length > 1 ? g[1]?.children.Length ?? 0 : 0);
         int noController = Array.FindIndex(items, i => i.GetComponent<TraditionalItemController>() is null);
         int shortGroups = Array.FindIndex(goodOrBadItems, g => g.Length < 2 || g[0] is not { children.Length: > 0 } || g[1] is not { children.Length: > 0 });
         string? problem =
@@ -89,6 +92,8 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
             items.Length < GOOD_ITEMS_PER_ROUND + 1 ? "there are " + items.Length + " objects, " + (GOOD_ITEMS_PER_ROUND + 1) + " are needed (three that belong and one that does not)" :
             noController >= 0 ? "the object " + items[noController].Name + " has no TraditionalItemController" :
             shortGroups >= 0 ? "goodOrBadItems[" + shortGroups + "] lacks the pictures of things that belong or of things that do not" :
+            belong < places ? "there are " + belong + " pictures of things that belong but " + toAsk + " rounds show " + places + ", and none may come twice" :
+            odd < toAsk ? "there are " + odd + " pictures of things that do not belong but " + toAsk + " rounds show " + toAsk + ", and none may come twice" :
             null;
         if (problem is null) return true;
         ZelkEngine.Console.LogError("TraditionalItemsInBox cannot start: " + problem + ".", this);

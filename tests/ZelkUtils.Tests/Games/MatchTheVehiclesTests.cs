@@ -63,9 +63,12 @@ public sealed class MatchTheVehiclesTests : IDisposable
             if (g.gameIsDead) break;
             int kind = g.currentVehicleIndex;
             var before = g.smallVehicleByZone[kind].Where(p => p.SceneObject.ActiveSelf).ToList();
+            var stood = g.bigVehicle!.Transform.Position;
             g.ZoneClicked(ZoneOf(g, kind), MouseEventType.CLICK);
             Assert.Equal(MatchTheVehicles.FACE_HAPPY, (int)g.girl!.CurrentChildIndex);
             var place = g.smallVehicleByZone[kind].Single(p => p.SceneObject.ActiveSelf && !before.Contains(p));
+            // The small copy sets off from where the big vehicle stood, not from the edge of the screen.
+            Assert.Equal(stood, place.Transform.Position);
             came.Add((kind, g.currentVehicleTypeIndex, place));
             Assert.Equal((uint)kind, place.CurrentChildIndex);
             Assert.Equal((uint)g.currentVehicleTypeIndex, place.CurrentChild!.GetComponent<ObjectSequence>()!.CurrentChildIndex);

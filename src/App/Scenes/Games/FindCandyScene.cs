@@ -18,8 +18,11 @@ public static class FindCandyScene
     private static readonly Vector2 SweetBox = new(1.4f, 1.4f);
     private const float TableY = 0.55f, TableStep = 2.0f, TableLeft = -1.4f;
 
-    /// <summary>Where the boot's sweets sit: three at the back and two in front, peeking out of its top.</summary>
-    private static readonly Vector2[] BootPlaces = [new(-6.95f, 2.55f), new(-5.55f, 2.55f), new(-4.15f, 2.55f), new(-6.25f, 1.95f), new(-4.85f, 1.95f)];
+    /// <summary>
+    /// Where the boot's sweets sit: three on the cuff and two above them, each in a place of its own, so an empty
+    /// place and the sweet landing in it are seen whole.
+    /// </summary>
+    private static readonly Vector2[] BootPlaces = [new(-7.4f, 1.6f), new(-5.9f, 1.6f), new(-4.4f, 1.6f), new(-6.65f, 3.05f), new(-5.15f, 3.05f)];
 
     /// <summary>The sweet types: the pictures of both the boot's and the table's sweets.</summary>
     public static Sprite?[] SweetTypes() =>
@@ -36,16 +39,14 @@ public static class FindCandyScene
         var types = SweetTypes();
 
         var boot = new SceneObject("Boot");
-        SceneArt.Sprite("BootPicture", boot.Transform, "common/boot", new Vector2(-5.4f, -1.2f), 4.6f, order: 3);
+        SceneArt.Sprite("BootPicture", boot.Transform, "common/boot", new Vector2(-5.4f, -1.5f), 4.6f, order: 3);
         var bootCandies = new ObjectSequence[Places];
         var markers = new EmptyPlaceMarker[Places];
         for (int i = 0; i < Places; i++)
         {
             var at = BootPlaces[i];
-            // The front row is drawn over the back row, the boot's cuff over both.
-            int order = i < 3 ? 1 : 2;
-            var gap = SceneArt.Sprite("Gap" + i, boot.Transform, "cap4game1/gap", at, SweetBox.X, order: order);
-            bootCandies[i] = StandingSweets("BootCandy" + i, boot.Transform, types, at, order, clickable: false);
+            var gap = SceneArt.Sprite("Gap" + i, boot.Transform, "cap4game1/gap", at, SweetBox.X, order: 1);
+            bootCandies[i] = StandingSweets("BootCandy" + i, boot.Transform, types, at, 1, clickable: false);
             markers[i] = gap.SceneObject.AddComponent<EmptyPlaceMarker>();
             markers[i].place = bootCandies[i].SceneObject;
         }

@@ -7,8 +7,9 @@ namespace Zelk.App.Scenes.Games;
 
 /// <summary>
 /// The kitchen: four objects in a row, three of Romanian winter traditions (sorcova, the carollers' star, drum,
-/// bell, colac, the tree) and one of summer (a car, an ice cream, a kite, a beach ball); below, the open chest
-/// with three rows of three places that fill over the game.
+/// bell, colac, cozonac, the tree and its bauble, Santa, his gift, the gingerbread, Saint Nicholas' boot) and one of
+/// summer (an ice cream, a kite, a beach ball, a watermelon); below, the open chest with three rows of three places
+/// that fill over the game. No picture comes twice in a game.
 /// </summary>
 public static class TraditionalItemsInBoxScene
 {
@@ -17,10 +18,14 @@ public static class TraditionalItemsInBoxScene
     public const int Objects = 4, Rows = 3, Columns = 3;
 
     /// <summary>The things that belong: winter traditions.</summary>
-    public static readonly string[] Belong = ["cap4game4/sorcova", "cap4game4/caroling_star", "cap4game4/drum", "cap4game3/bell", "cap4game4/colac", "common/tree"];
+    public static readonly string[] Belong =
+    [
+        "cap4game4/sorcova", "cap4game4/caroling_star", "cap4game4/drum", "cap4game3/bell", "cap4game4/colac", "cap4game4/cozonac",
+        "common/tree", "common/ball", "common/santa", "common/gift", "cap4game3/gingerbread", "common/boot",
+    ];
 
     /// <summary>The things that do not: summer toys and treats.</summary>
-    public static readonly string[] DoNotBelong = ["common/car", "cap4game4/icecream", "cap4game4/kite", "cap4game4/beach_ball"];
+    public static readonly string[] DoNotBelong = ["cap4game4/icecream", "cap4game4/kite", "cap4game4/beach_ball", "cap4game4/watermelon"];
 
     private static readonly Vector2 PictureBox = new(2.3f, 2.3f);
     private const float ObjectsY = 2.05f, ObjectStep = 4.3f, BoxY = -1.6f;
@@ -76,5 +81,5 @@ public static class TraditionalItemsInBoxScene
     }
 
     private static Sprite? Picture(string art) =>
-        art == "common/car" ? SpriteLoader.Load(art, new Dictionary<string, string> { ["COLOR"] = "#3d6fd1" }) : SpriteLoader.Load(art);
+        art == "common/ball" ? SpriteLoader.Load(art, new Dictionary<string, string> { ["COLOR"] = "#e53935" }) : SpriteLoader.Load(art);
 }
