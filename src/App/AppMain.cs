@@ -132,8 +132,10 @@ public static class AppMain
         Font.ConfigureDefault(Settings.Fonts, Settings.FontPath);
         SortingLayers.Define(AppScenes.SortingLayerNames);
         AppScenes.Register(host.World.Scenes);
+        GameId.DefineChapters(ContentPlan.Current.GamesPerChapter);
         // Read without creating: a status query must not change what it reports on.
         Automation.StatusProviders["loading"] = () => Navigator.instance?.isLoading ?? false;
+        Automation.StatusProviders["game"] = Scenes.Games.GameKit.Status;
         // As a scene-loader button asks for its scene.
         Automation.SceneRequest = scene => Navigator.getInstance().LoadLevel(scene);
         Automation.Attach(host, options);

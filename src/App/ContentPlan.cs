@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using ZelkEngine;
+using ZelkUtils.Interface.Navigation;
 
 namespace Zelk.App;
 
@@ -72,6 +73,9 @@ public sealed record ContentPlan
         public Outro GoodOutro { get; init; } = new();
         public Outro BadOutro { get; init; } = new();
 
+        /// <summary>The game's two levels, "medie" and "mare": named values such as "rounds" and "choices".</summary>
+        public IReadOnlyDictionary<string, IReadOnlyDictionary<string, int>>? Levels { get; init; }
+
         public string InstructionVoice => Scene + "_instruction";
     }
 
@@ -100,6 +104,9 @@ public sealed record ContentPlan
     {
         public string Movie { get; init; } = "";
         public string Line { get; init; } = "";
+
+        /// <summary>The movie's file under the streaming assets; empty when the plan names none (the game's own name then).</summary>
+        public string MovieFile => Movie.Length == 0 ? "" : Movie + ".mp4";
     }
 
     public sealed record Line
@@ -159,6 +166,13 @@ public sealed record ContentPlan
     }
 
     public Game GameAt(int chapter, int game) => Chapters[chapter - 1].Games[game - 1];
+
+    /// <summary>The plan's entry of a game; null for a game the plan does not have.</summary>
+    public Game? Find(GameId id) =>
+        id.Chapter <= Chapters.Count && id.Game <= Chapters[id.Chapter - 1].Games.Count ? GameAt(id.Chapter, id.Game) : null;
+
+    /// <summary>How many games each chapter has, chapter 1 first.</summary>
+    public IReadOnlyList<int> GamesPerChapter => Chapters.Select(c => c.Games.Count).ToArray();
 
     /// <summary>What the screens' word <paramref name="voice"/> says, as its voice says it.</summary>
     public string WordText(string voice) =>

@@ -10,11 +10,6 @@ using ZelkUtils.Visual;
 /// </summary>
 public class ColorizeByNumbers : ZivAve_MainGameScript
 {
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
-    public AudioClip? _clickFXClip;
 
     /// <summary>The numbers beside the colour circles.</summary>
     public SceneObject[] numbers = [];
@@ -37,7 +32,6 @@ public class ColorizeByNumbers : ZivAve_MainGameScript
     public int currentFormIndex;
     public Randomizer? rndForm;
     public Randomizer? rndColor;
-    public bool canClick;
 
     /// <summary>For each colour, the circle that shows it this picture.</summary>
     public int[] colorToNumberIndexes = [];

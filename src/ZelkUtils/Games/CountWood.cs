@@ -1,7 +1,6 @@
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
-using ZelkUtils.Sound;
 using ZelkUtils.Visual;
 using ZelkUtils.Visual.FadeScreen;
 
@@ -11,10 +10,6 @@ using ZelkUtils.Visual.FadeScreen;
 /// </summary>
 public class CountWood : ZivAve_MainGameScript
 {
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
 
     /// <summary>The big pile's circles (child 0 blank, 1.. the colours) and, parallel, the number under each (child index = the number, from 0).</summary>
     public ObjectSequence[] bigCircleSequences = [];
@@ -36,25 +31,21 @@ public class CountWood : ZivAve_MainGameScript
     public Randomizer? rndSmallWood;
     public Randomizer? rndCircleColor;
 
-    public bool canClick;
     public List<ObjectSequence> alreadyClicked = new();
     public int goodClicks;
     public FadeScreen? FSCreen;
     public int currentCircleColorIndex;
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("bigWoods", bigWoods), ("smallWoods", smallWoods), ("bigCircleSequences", bigCircleSequences), ("smallCircleSequences", smallCircleSequences))
             || !CheckParallel(("bigCircleSequences", bigCircleSequences), ("bigNumberSequences", bigNumberSequences))
             || !CheckParallel(("smallCircleSequences", smallCircleSequences), ("smallNumberSequences", smallNumberSequences)))
             return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        toAsk = ChooseLevel(level => level.Rounds(toAsk) < 1 ? "rounds " + level.Rounds(toAsk) : null).Rounds(toAsk);
+        Rounds = toAsk;
+        Choices = bigCircleSequences.Length + smallCircleSequences.Length;
         rndBigWood = new Randomizer(bigWoods, true);
         rndSmallWood = new Randomizer(smallWoods, true);
         rndCircleColor = new Randomizer(bigCircleSequences[0].children, true);
@@ -94,28 +85,20 @@ public class CountWood : ZivAve_MainGameScript
 
     private void CircleClicked(ObjectSequence? circle, MouseEventType type, ObjectSequence[] circles, ObjectSequence[] labels, int count)
     {
-        if (type != MouseEventType.CLICK || !canClick || circle is null || alreadyClicked.Contains(circle)) return;
-        alreadyClicked.Add(circle);
+        if (!Accepts(type) || circle is null || alreadyClicked.Contains(circle)) return;
         int at = Array.IndexOf(circles, circle);
         if (at < 0) return;
-        if (labels[at].CurrentChildIndex == count)
+        alreadyClicked.Add(circle);
+        if (labels[at].CurrentChildIndex != count)
         {
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
-            goodClicks++;
-            circle.setCurrentChildIndex(currentCircleColorIndex);
-            if (goodClicks < 2)
-            {
-                Celebrate(goodEffect, circle.Transform.Position, null);
-                return;
-            }
-            canClick = false;
-            Celebrate(goodEffect, circle.Transform.Position, RoundOver);
+            WrongChoice(circle.Transform);
             return;
         }
-        if (LoseLife(lifeHUD)) canClick = false;
-        ZelkEngine.Console.Log("Bad click!");
-        PlaySound(_sManager, _badFXSoundclip);
+        goodClicks++;
+        circle.setCurrentChildIndex(currentCircleColorIndex);
+        // Both piles found: the round is over once the second celebration is.
+        if (goodClicks >= 2) canClick = false;
+        RightChoice(circle.Transform, done: goodClicks >= 2 ? RoundOver : null);
     }
 
     private void RoundOver() => RoundSolved(ref asked, toAsk, FSCreen);

@@ -10,11 +10,6 @@ using ZelkUtils.Visual;
 /// </summary>
 public class RomanianMap : ZivAve_MainGameScript
 {
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
-    public AudioClip? _clickFXClip;
 
     /// <summary>The legend, slot j for colour j: one child per shape, whose own child 0 is its selection highlight.</summary>
     public ObjectSequence[] leftForms = [];
@@ -31,7 +26,6 @@ public class RomanianMap : ZivAve_MainGameScript
     public SceneObject[] mapColors = [];
 
     public Randomizer? rndForm;
-    public bool canClick;
 
     /// <summary>For each legend slot, the shape it shows.</summary>
     public int[] formToColorIndexes = [];

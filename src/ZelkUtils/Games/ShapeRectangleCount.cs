@@ -16,10 +16,6 @@ public class ShapeRectangleCount : ZivAve_MainGameScript
 
     private const int ShapesPerAnswer = 2;
 
-    public LifeHUD? _lifeHUD;
-    public Template? _goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
 
     /// <summary>An <see cref="ObjectSequence"/> of the 13 shapes, instantiated for every question.</summary>
     public Template? _shapeTemplate;
@@ -43,7 +39,6 @@ public class ShapeRectangleCount : ZivAve_MainGameScript
     /// <summary>The right answer to the current shape.</summary>
     public int _rectanglesCount;
 
-    public bool _canClick = true;
 
     private SoundManager? _sManager;
     private SoundClip? _goodFXSoundclip;
@@ -88,7 +83,7 @@ public class ShapeRectangleCount : ZivAve_MainGameScript
         _shape = _shapeTemplate!.Instantiate();
         _shape.GetComponentInChildren<ObjectSequence>(true)?.setCurrentChildIndex(picture);
         _rectanglesCount = RectanglesOf(picture);
-        _canClick = true;
+        canClick = true;
         foreach (var button in _answerButtons)
         {
             button.SceneObject.SetActive(true);
@@ -104,7 +99,7 @@ public class ShapeRectangleCount : ZivAve_MainGameScript
 
     public void ButtonClicked(SpriteRenderer? button, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !_canClick || button is null) return;
+        if (type != MouseEventType.CLICK || !canClick || button is null) return;
         int at = Array.IndexOf(_answerButtons, button);
         if (at < 0) return;
         if (at + 1 != _rectanglesCount)
@@ -113,8 +108,8 @@ public class ShapeRectangleCount : ZivAve_MainGameScript
             return;
         }
         PlaySound(_sManager, _goodFXSoundclip);
-        Celebrate(_goodEffect, _shape!.Transform.Position, ShapeDone);
-        _canClick = false;
+        Celebrate(goodEffect, _shape!.Transform.Position, ShapeDone);
+        canClick = false;
         ZelkEngine.Console.Log("GOOD!");
         foreach (var other in _answerButtons)
             if (other != button) other.SceneObject.SetActive(false);
@@ -125,9 +120,9 @@ public class ShapeRectangleCount : ZivAve_MainGameScript
         var button = _answerButtons[at];
         if (_matGrayscaleMaterial is not null) button.SharedMaterial = _matGrayscaleMaterial;
         if (button.GetComponent<SpriteMouseEvent>() is { } events) events.MouseEvent -= ButtonClicked;
-        if (_lifeHUD is not null && _lifeHUD.decreaseLifes() <= 0)
+        if (lifeHUD is not null && lifeHUD.decreaseLifes() <= 0)
         {
-            _canClick = false;
+            canClick = false;
             ZelkEngine.Console.Log("GAME END BAD LOOSER!");
             die(0);
             return;

@@ -42,7 +42,27 @@ public class GameCloseButton : Component
 /// <summary>The group a child plays as: 0 for the middle kindergarten group, 1 for the older one.</summary>
 public static class DificultyLevel
 {
+    public const int Medie = 0, Mare = 1;
+
+    /// <summary>The levels' names, by value: the middle and the older kindergarten group.</summary>
+    public static readonly IReadOnlyList<string> Names = ["medie", "mare"];
+
     public static int SelectedDifficulty;
+
+    /// <summary>The name of the selected level; a value that is neither level reads as medie.</summary>
+    public static string SelectedName => Names[Normalised(SelectedDifficulty)];
+
+    /// <summary>A stored or given value as a level: anything but 0 or 1 is 0.</summary>
+    public static int Normalised(int value) => value is Medie or Mare ? value : Medie;
+
+    /// <summary>The value of a level's name; false for any other word.</summary>
+    public static bool TryParse(string? name, out int value)
+    {
+        value = name is null ? -1 : Names.ToList().IndexOf(name);
+        return value >= 0;
+    }
+
+    public static void ResetForTests() => SelectedDifficulty = Medie;
 }
 
 /// <summary>The difficulty choice before a game: two big buttons, the middle and the older kindergarten group.</summary>
@@ -82,8 +102,6 @@ public class GameControl : Component
     public static int lastOutroCapIndex;
     public static int lastOutroGameIndex;
 
-    private static readonly DefaultSceneNameHandler s_names = new();
-
     protected override void Awake()
     {
         if (continueButton is not null) continueButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += doContinueClick;
@@ -93,16 +111,13 @@ public class GameControl : Component
     /// <summary>Records the game scene an end screen follows; a name of another form is a warning and records nothing.</summary>
     public static void RememberOutroOf(string gameScene)
     {
-        try
+        if (!GameId.TryParse(gameScene, out var id))
         {
-            var parts = s_names.parse(gameScene);
-            lastOutroCapIndex = parts[0];
-            lastOutroGameIndex = parts[1];
+            ZelkEngine.Console.LogWarning(GameId.NotAGame(gameScene));
+            return;
         }
-        catch (FormatException e)
-        {
-            ZelkEngine.Console.LogWarning(e.Message);
-        }
+        lastOutroCapIndex = id.Chapter;
+        lastOutroGameIndex = id.Game;
     }
 
     public void doContinueClick(SceneObject? target, MouseEventType type)

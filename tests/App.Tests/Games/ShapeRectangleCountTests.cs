@@ -9,7 +9,7 @@ public sealed class ShapeRectangleCountTests
 
     private static int NextShape(GameSession s)
     {
-        s.WaitUntil(() => s.Bool(Game, Type, "_canClick"), "the next shape");
+        s.WaitUntil(() => s.Bool(Game, Type, "canClick"), "the next shape");
         return s.Int(Game, Type, "_rectanglesCount");
     }
 
@@ -32,7 +32,7 @@ public sealed class ShapeRectangleCountTests
             }
             Answer(s, right);
             // The celebration and the shape sliding away keep the buttons closed.
-            Assert.False(s.Bool(Game, Type, "_canClick"));
+            Assert.False(s.Bool(Game, Type, "canClick"));
             Assert.All(new[] { 1, 2, 3 }.Where(n => n != right), n => Assert.False(s.Active("/Answers/Answer" + n)));
         }
         Assert.Equal("c1o2g.mp4", s.MovieOpened());

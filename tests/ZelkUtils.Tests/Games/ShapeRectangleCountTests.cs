@@ -36,7 +36,7 @@ public sealed class ShapeRectangleCountTests : IDisposable
         using (ConstructionScope.Begin())
         {
             var game = new SceneObject("Game").AddComponent<ShapeRectangleCount>();
-            game._lifeHUD = lives;
+            game.lifeHUD = lives;
             game._shapeTemplate = new Template("Shape", () => GamePieces.Sequence("Shape", 13).SceneObject);
             game._answerButtons = buttons;
             game._matGrayscaleMaterial = _grey;
@@ -52,7 +52,7 @@ public sealed class ShapeRectangleCountTests : IDisposable
     private void Answer(int rectangles) => GamePieces.Tap(_buttons[rectangles - 1]);
 
     // Without a celebration effect a right answer is over at once; the shape then slides away for half a second.
-    private void NextShape() => Assert.True(_f.FramesUntil(() => _game._canClick || _game.gameIsDead, 120));
+    private void NextShape() => Assert.True(_f.FramesUntil(() => _game.canClick || _game.gameIsDead, 120));
 
     [Theory]
     [InlineData(1)]
@@ -73,7 +73,7 @@ public sealed class ShapeRectangleCountTests : IDisposable
             asked.Add(Shown);
             Assert.Equal(ShapeRectangleCount.RectanglesOf(Shown), _game._rectanglesCount);
             Answer(_game._rectanglesCount);
-            Assert.False(_game._canClick);
+            Assert.False(_game.canClick);
         }
         _f.Frames();
 
@@ -122,7 +122,7 @@ public sealed class ShapeRectangleCountTests : IDisposable
         Assert.Equal(4, _lives.currentLifes);
         Assert.Same(_grey, _buttons[wrong - 1].SharedMaterial);
         Assert.Equal(1, _f.Count("BAD!"));
-        Assert.True(_game._canClick);
+        Assert.True(_game.canClick);
 
         Answer(right);
         Assert.Equal(1, _f.Count("GOOD!"));
@@ -146,7 +146,7 @@ public sealed class ShapeRectangleCountTests : IDisposable
         Answer(right);
 
         Assert.True(_game.gameIsDead);
-        Assert.False(_game._canClick);
+        Assert.False(_game.canClick);
         Assert.Equal("c1o2b.mp4", MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(1, _f.Count("GAME END BAD LOOSER!"));
         Assert.Equal(0, _f.Count("BAD!") + _f.Count("GOOD!") + _f.Count("END GAME BAD!"));

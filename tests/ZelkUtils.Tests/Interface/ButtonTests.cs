@@ -106,16 +106,20 @@ public sealed class ButtonTests : IDisposable
     [Theory]
     [InlineData("cap2game")]
     [InlineData("cap12game3")]
+    [InlineData("cap10game2")]
+    [InlineData("cap1game5")]
     [InlineData("capXgameY")]
     [InlineData("game2cap3")]
-    public void A_game_button_of_another_name_warns_and_opens_nothing(string name)
+    [InlineData(SceneNames.Interface)]
+    public void A_game_button_of_a_name_that_is_no_game_of_the_product_logs_one_error_and_opens_nothing(string name)
     {
+        GameId.DefineChapters([4, 3, 5, 4]);
         var game = Button<ZivAve_CapButton>(name);
 
         game.openGame();
 
         Assert.Null(MovieConfig.lastInstance);
-        Assert.Contains(_f.Texts(LogKind.Warning), t => t.Contains(name, StringComparison.Ordinal));
+        Assert.Single(_f.Texts(LogKind.Error), t => t.Contains(name, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -44,11 +44,6 @@ public static class ColorizeByNumbersScene
 
         kit.AddGame<ColorizeByNumbers>("ColorizeByNumbers", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
-            game._clickFXClip = kit.Click;
             game.numbers = numbers;
             game.coloredCircles = circles;
             game.coloredCirclesChecked = markers;

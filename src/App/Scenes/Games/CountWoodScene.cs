@@ -30,10 +30,6 @@ public static class CountWoodScene
 
         kit.AddGame<CountWood>("CountWood", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game.bigWoods = bigWoods;
             game.smallWoods = smallWoods;
             game.bigCircleSequences = bigCircles;

@@ -41,10 +41,6 @@ public static class ShapeRectangleCountScene
 
         kit.AddGame<ShapeRectangleCount>("ShapeRectangleCount", game =>
         {
-            game._lifeHUD = kit.Lives;
-            game._goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game._shapeTemplate = template;
             game._answerButtons = buttons;
             game._matGrayscaleMaterial = grey;
