@@ -13,7 +13,6 @@ using ZelkUtils.Visual.FadeScreen;
 /// </summary>
 public class RearrangeItems : ZivAve_MainGameScript
 {
-
     /// <summary>The target squares, in the order the sizes go on them (smallest first).</summary>
     public SceneObject[] squares = [];
 
@@ -42,10 +41,6 @@ public class RearrangeItems : ZivAve_MainGameScript
     public TimeCalculator? timeCalc;
     public SpriteRenderer? currentSquareRenderer;
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-
     private Tween? _blinkFade;
     private WaitSeconds? _blinkWait;
 
@@ -54,13 +49,14 @@ public class RearrangeItems : ZivAve_MainGameScript
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("squares", squares), ("items", items), ("itemSizes", itemSizes))
             || !CheckParallel(("items", items), ("itemSizes", itemSizes), ("squares", squares))
             || !CheckSizes())
             return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        toAsk = ChooseLevel(level => LevelChecks.RoundsAndChoices(level, toAsk, items.Length, "objects")).Rounds(toAsk);
+        Rounds = toAsk;
+        Choices = items.Length;
         timeCalc = new TimeCalculator(1f, itemMoveTime);
         _blinkWait = new WaitSeconds(squareBlinkTime + 0.01f);
         rndItem = new Randomizer(items[0].children, true);
@@ -135,23 +131,21 @@ public class RearrangeItems : ZivAve_MainGameScript
 
     public void ItemClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target)) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target)) return;
         int at = Array.IndexOf(items, target);
         if (at < 0) return;
         if (RankOf(at) == currentSquareIndex)
         {
             canClick = false;
             if (target.GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent -= ItemClicked;
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
-            StopBlinking();
-            Celebrate(goodEffect, target.Transform.Position, null);
             var square = PlaceOnSquare(at, squares[currentSquareIndex]);
+            StopBlinking();
+            RightChoice(target.Transform);
             target.Transform.MoveTo(square, timeCalc!.calcTime(target.Transform.Position, square)).SetEase(Ease.Linear).OnComplete(Placed);
             return;
         }
-        WrongChoice(target.Transform);
         alreadyClicked.Add(target);
+        WrongChoice(target.Transform);
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ public static class TraditionalItemsInBoxScene
 {
     public const int Chapter = 4, GameNumber = 4;
 
+    /// <summary>The objects of a round; the box has three rows, of three places at medie and of four for a level of four rounds.</summary>
     public const int Objects = 4, Rows = 3, Columns = 3;
 
     /// <summary>The things that belong: winter traditions.</summary>
@@ -42,11 +43,13 @@ public static class TraditionalItemsInBoxScene
         var above = new SceneObject("AboveBox", box.Transform);
         above.Transform.LocalPosition = new Vector3(0, 1.0f, 0);
         // Filled back row first, the front row last.
-        var places = new Transform[Rows * Columns];
+        int columns = Math.Max(Columns, (kit.Level.Rounds(Rows) * TraditionalItemsInBox.GOOD_ITEMS_PER_ROUND + Rows - 1) / Rows);
+        float columnStep = columns > Columns ? 1.4f : 1.8f;
+        var places = new Transform[Rows * columns];
         for (int i = 0; i < places.Length; i++)
         {
             var place = new SceneObject("Place" + i, box.Transform);
-            place.Transform.LocalPosition = new Vector3((i % Columns - 1) * 1.8f, -0.6f - i / Columns * 1.25f, 0);
+            place.Transform.LocalPosition = new Vector3((i % columns - (columns - 1) / 2f) * columnStep, -0.6f - i / columns * 1.25f, 0);
             places[i] = place.Transform;
         }
 
