@@ -46,6 +46,16 @@ public static class AppMain
             error.WriteLine(HostOptions.Usage);
             return UsageExitCode;
         }
+        if (options.Difficulty is { } level)
+        {
+            if (!DificultyLevel.TryParse(level, out var difficulty))
+            {
+                error.WriteLine($"error: --difficulty needs {string.Join(" or ", DificultyLevel.Names)}, not \"{level}\"");
+                error.WriteLine(HostOptions.Usage);
+                return UsageExitCode;
+            }
+            ProductProfile.RunDifficulty = difficulty;
+        }
         if (options.Scene is { } scene && !AppScenes.Names.Contains(scene, StringComparer.Ordinal))
         {
             error.WriteLine($"error: there is no scene \"{scene}\"; the scenes are: {string.Join(", ", AppScenes.Names)}");

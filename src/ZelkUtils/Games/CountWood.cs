@@ -6,7 +6,8 @@ using ZelkUtils.Visual.FadeScreen;
 
 /// <summary>
 /// Count the logs of two piles: under each pile a row of circles with numbers; the child clicks the circle of
-/// the number of logs, for the big pile and for the small one. Three rounds.
+/// the number of logs, for the big pile and for the small one. The level gives the rounds; the numbers under the
+/// circles (up to 5, or 6 to 10 for the older group) come from the scene, and each round one of them is the pile's.
 /// </summary>
 public class CountWood : ZivAve_MainGameScript
 {
@@ -43,11 +44,13 @@ public class CountWood : ZivAve_MainGameScript
             || !CheckParallel(("bigCircleSequences", bigCircleSequences), ("bigNumberSequences", bigNumberSequences))
             || !CheckParallel(("smallCircleSequences", smallCircleSequences), ("smallNumberSequences", smallNumberSequences)))
             return;
+        if (!EveryNumberHasItsLogs(bigNumberSequences, bigWoods) || !EveryNumberHasItsLogs(smallNumberSequences, smallWoods)) return;
         toAsk = ChooseLevel(level => level.Rounds(toAsk) < 1 ? "rounds " + level.Rounds(toAsk) : null).Rounds(toAsk);
         Rounds = toAsk;
         Choices = bigCircleSequences.Length + smallCircleSequences.Length;
-        rndBigWood = new Randomizer(bigWoods, true);
-        rndSmallWood = new Randomizer(smallWoods, true);
+        // Each round one of the row's numbers is the pile's: every circle is right once before any comes back.
+        rndBigWood = new Randomizer(bigNumberSequences, true);
+        rndSmallWood = new Randomizer(smallNumberSequences, true);
         rndCircleColor = new Randomizer(bigCircleSequences[0].children, true);
         foreach (var circle in bigCircleSequences) SubscribeClicks(circle, BigCircleClicked);
         foreach (var circle in smallCircleSequences) SubscribeClicks(circle, SmallCircleClicked);
@@ -64,17 +67,27 @@ public class CountWood : ZivAve_MainGameScript
             do currentCircleColorIndex = rndCircleColor.getRandom();
             while (currentCircleColorIndex == 0);
         foreach (var circle in bigCircleSequences.Concat(smallCircleSequences)) circle.setCurrentChildIndex(0);
-        currentBigCirclesCount = ShowPile(bigWoods, rndBigWood!);
-        currentSmallCirclesCount = ShowPile(smallWoods, rndSmallWood!);
+        currentBigCirclesCount = ShowPile(bigWoods, bigNumberSequences, rndBigWood!);
+        currentSmallCirclesCount = ShowPile(smallWoods, smallNumberSequences, rndSmallWood!);
         // Behind the fade cover the gate waits for the cover to lift.
         canClick = IsUncovered(FSCreen);
     }
 
-    private static int ShowPile(SceneObject[] logs, Randomizer draw)
+    /// <summary>Shows the logs of one of the row's numbers (child index k: k + 1 logs) and returns k.</summary>
+    private static int ShowPile(SceneObject[] logs, ObjectSequence[] numbers, Randomizer draw)
     {
-        int k = draw.getRandom();
+        int k = (int)numbers[draw.getRandom()].CurrentChildIndex;
         for (int i = 0; i < logs.Length; i++) logs[i].SetActive(i <= k);
         return k;
+    }
+
+    /// <summary>A number the pile cannot show would make a round nobody can solve: the game does not start.</summary>
+    private bool EveryNumberHasItsLogs(ObjectSequence[] numbers, SceneObject[] logs)
+    {
+        var beyond = numbers.Where(n => n.CurrentChildIndex >= logs.Length).Select(n => n.Name).ToArray();
+        if (beyond.Length == 0) return true;
+        ZelkEngine.Console.LogError(GameName + " cannot start: the numbers " + string.Join(", ", beyond) + " ask for more logs than the " + logs.Length + " of their pile.", this);
+        return false;
     }
 
     public void BigCircleClicked(ObjectSequence? target, MouseEventType type) =>

@@ -62,7 +62,45 @@ public static class DificultyLevel
         return value >= 0;
     }
 
-    public static void ResetForTests() => SelectedDifficulty = Medie;
+    /// <summary>Set by the product: whether the child's profile has still to choose; its first game then waits for the difficulty screen.</summary>
+    public static Func<bool>? NeedsChoice;
+
+    /// <summary>Set by the product: keeps a choice in the child's profile.</summary>
+    public static Action<int>? Store;
+
+    /// <summary>The scene the difficulty screen opens once chosen; empty for the chapter's next action.</summary>
+    public static string ReturnScene = "";
+
+    /// <summary>Where Escape leaves the difficulty screen for, without a choice.</summary>
+    public static string BackScene = SceneNames.Interface;
+
+    /// <summary>
+    /// The scene to load for a request: a game the profile would play before it has chosen its difficulty waits
+    /// behind the difficulty screen, which opens the game once chosen.
+    /// </summary>
+    public static string Route(string scene)
+    {
+        if (NeedsChoice?.Invoke() != true || !GameId.TryParse(scene, out _)) return scene;
+        ReturnScene = scene;
+        BackScene = SceneNames.Interface;
+        return SceneNames.DifficultySelector;
+    }
+
+    /// <summary>Plays <paramref name="value"/> from now on and keeps it in the profile.</summary>
+    public static void Choose(int value)
+    {
+        SelectedDifficulty = Normalised(value);
+        Store?.Invoke(SelectedDifficulty);
+    }
+
+    public static void ResetForTests()
+    {
+        SelectedDifficulty = Medie;
+        NeedsChoice = null;
+        Store = null;
+        ReturnScene = "";
+        BackScene = SceneNames.Interface;
+    }
 }
 
 /// <summary>The difficulty choice before a game: two big buttons, the middle and the older kindergarten group.</summary>
@@ -82,8 +120,13 @@ public class DificultySelector : Component
     {
         if (type != MouseEventType.CLICK || clicked || Navigator.getInstance().isLoading) return;
         clicked = true;
-        DificultyLevel.SelectedDifficulty = target == medieButton ? 0 : 1;
-        if (ActionList.currentChapterIndex >= 0 && ActionList.currentChapter is { } chapter) chapter.ProccessAction(true);
+        DificultyLevel.Choose(target == medieButton ? DificultyLevel.Medie : DificultyLevel.Mare);
+        if (DificultyLevel.ReturnScene is { Length: > 0 } next)
+        {
+            DificultyLevel.ReturnScene = "";
+            Navigator.getInstance().LoadLevel(next);
+        }
+        else if (ActionList.currentChapterIndex >= 0 && ActionList.currentChapter is { } chapter) chapter.ProccessAction(true);
         else
         {
             ZelkEngine.Console.LogWarning("A difficulty was chosen with no chapter being played; back to the main interface.");

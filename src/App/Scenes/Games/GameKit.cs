@@ -82,10 +82,11 @@ public sealed class GameKit
         // A game that ends well is recorded in the child's profile.
         _ = ProductProfile.Scores;
         kit.Camera = CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        CommonObjects.ReadyMonitor();
+        var drawn = CommonObjects.ReadyMonitor();
         kit.Background = FullView("Background", background ?? ChapterBackgrounds[Math.Clamp(chapter - 1, 0, ChapterBackgrounds.Length - 1)]);
         kit.Instruction = AudioClips.Load("Voice/" + kit.SceneName + "_instruction");
         kit.BuildTopBar();
+        kit.Goal.drawnWhole = drawn;
         return kit;
     }
 
@@ -200,6 +201,20 @@ public sealed class GameKit
         CloseButton = close.SceneObject.AddComponent<ZivAve_GameCloseButton>();
     }
 
+    /// <summary>The palette's clear colours the stars of a celebration take, each star one of them whole.</summary>
+    public static readonly Color[] CelebrationColours =
+    [
+        Color.FromBytes(0xff, 0xd9, 0x3b), Color.FromBytes(0xff, 0x5c, 0x9a), Color.FromBytes(0x2f, 0xbf, 0x71),
+        Color.FromBytes(0x3d, 0x6f, 0xd1), Color.FromBytes(0xff, 0x8a, 0x3d), Color.FromBytes(0xe5, 0x39, 0x35),
+    ];
+
+    /// <summary>Seconds every star of a celebration stays whole before it fades.</summary>
+    public const float CelebrationHold = 0.7f;
+
+    /// <summary>
+    /// A big burst of stars: 40 stars of the palette's clear colours fly out to well over a quarter of the screen's
+    /// height, stay whole for <see cref="CelebrationHold"/> s and then fade; it reports when it is done and removes itself.
+    /// </summary>
     private static SceneObject BuildCelebration()
     {
         var root = new SceneObject("Celebration");
@@ -207,16 +222,16 @@ public sealed class GameKit
         stars.Sprite = SpriteLoader.Load("common/star", new Dictionary<string, string> { ["COLOR"] = "#ffffff" });
         stars.SortingLayerName = "foreground7";
         stars.Loop = false;
-        stars.Duration = 0.9f;
+        stars.Duration = 1.4f;
         stars.EmissionRate = 0;
-        stars.BurstCount = 24;
-        stars.StartLifetime = new MinMax(0.6f, 1.0f);
-        stars.StartSpeed = new MinMax(2.5f, 5.5f);
-        stars.StartSize = new MinMax(0.35f, 0.7f);
-        stars.StartColorMin = Color.FromBytes(0xff, 0xc2, 0x1a);
-        stars.StartColorMax = Color.FromBytes(0xff, 0x5c, 0x9a);
-        stars.GravityModifier = 0.6f;
-        stars.ShapeRadius = 0.3f;
+        stars.BurstCount = 40;
+        stars.StartLifetime = new MinMax(1.1f, 1.4f);
+        stars.StartSpeed = new MinMax(2.4f, 4.4f);
+        stars.StartSize = new MinMax(0.55f, 0.95f);
+        stars.StartColors = CelebrationColours;
+        stars.FadeDelay = CelebrationHold;
+        stars.GravityModifier = 0.35f;
+        stars.ShapeRadius = 0.4f;
         root.AddComponent<ParticleSystemCleaner>();
         return root;
     }

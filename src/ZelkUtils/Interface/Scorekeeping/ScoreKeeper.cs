@@ -13,6 +13,9 @@ public sealed class ScoreKeeper
     public const string ProfileKey = "profile";
     public const string FileSuffix = "_points";
 
+    /// <summary>The profile's chosen difficulty: 0 the middle group, 1 the older.</summary>
+    public const string DifficultyKey = "difficulty";
+
     public static ScoreKeeper? instance { get; private set; }
 
     public readonly string profileName;
@@ -61,6 +64,20 @@ public sealed class ScoreKeeper
     }
 
     public void setScore(string game, int score) => setScore(game, (float)score);
+
+    /// <summary>The difficulty the profile chose (a stored value other than 0 or 1 reads as 0); null before the first choice.</summary>
+    public int? getDifficulty()
+    {
+        if (!saveFile.HasKey(DifficultyKey)) return null;
+        var stored = saveFile[DifficultyKey].AsFloat;
+        return stored == 1f ? DificultyLevel.Mare : DificultyLevel.Medie;
+    }
+
+    public void setDifficulty(int difficulty)
+    {
+        saveFile[DifficultyKey] = new JNumber(DificultyLevel.Normalised(difficulty));
+        saveFile.Flush();
+    }
 
     /// <summary>The stored score, or 0.</summary>
     public float getScore(string game) => saveFile.HasKey(game) ? saveFile[game].AsFloat : 0f;
