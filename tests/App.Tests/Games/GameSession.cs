@@ -8,10 +8,11 @@ public sealed class GameSession : IDisposable
     private readonly TempDir _dir = new();
 
     /// <summary>A session of one scene on its own, or of the whole product when <paramref name="scene"/> is null.</summary>
-    private GameSession(string? scene, int seed, string? dataRoot)
+    private GameSession(string? scene, int seed, string? dataRoot, string? difficulty = null)
     {
         var args = new List<string> { "--headless", "--automation", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-root", dataRoot ?? _dir.Path };
         if (scene is not null) args.AddRange(["--scene", scene]);
+        if (difficulty is not null) args.AddRange(["--difficulty", difficulty]);
         Process = AppProcess.Start([.. args]);
     }
 
@@ -24,6 +25,14 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The product started as a user starts it, from the start-up through the logo, on a data root that outlives the session.</summary>
     public static GameSession StartProduct(string dataRoot) => Start(null, 1, dataRoot);
+
+    /// <summary>A game scene on its own at the level <paramref name="difficulty"/> ("medie" or "mare").</summary>
+    public static GameSession StartAt(string scene, string difficulty, int seed = 1)
+    {
+        var session = new GameSession(scene, seed, null, difficulty);
+        session.Step(3);
+        return session;
+    }
 
     private static GameSession Start(string? scene, int seed, string? dataRoot)
     {

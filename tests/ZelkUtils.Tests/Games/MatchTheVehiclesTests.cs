@@ -44,6 +44,8 @@ public sealed class MatchTheVehiclesTests : IDisposable
             game.smallVehicles = all.ToArray();
             game.zones = (zoneNames ?? Enumerable.Range(0, kinds).Select(k => "Zone-" + Key(k))).Select(n => Button(n).SceneObject).ToArray();
             game.lifeHUD = Lives();
+            // Every place parks a vehicle, as the scene's level table says for its layout.
+            game.levels = new Dictionary<string, IReadOnlyDictionary<string, int>> { ["medie"] = new Dictionary<string, int> { ["rounds"] = places.Sum() } };
         }
         _f.Frames(2);
         return game;
