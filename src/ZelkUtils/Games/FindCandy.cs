@@ -32,10 +32,7 @@ public class FindCandy : ZivAve_MainGameScript
     public Vector3[] tableCandyOriginalPositions = [];
     public int hiddenCandyIndex;
 
-    private SoundManager? _sManager;
     private SoundClip?[] _soundClips = [];
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
 
     // The types shown this round, so a type goes in the boot once.
     private readonly List<int> _roundTypes = new();
@@ -45,14 +42,15 @@ public class FindCandy : ZivAve_MainGameScript
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("bootCandies", bootCandies), ("tableCandies", tableCandies))
             || !CheckParallel(("bootCandies", bootCandies), ("tableCandies", tableCandies))
             || !CheckTypes())
             return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
-        _soundClips = _clips.Select(c => AddSound(_sManager, c, SoundManager.VOICE)).ToArray();
+        toAsk = ChooseLevel(level => LevelChecks.RoundsAndChoices(level, toAsk, tableCandies.Length, "sweets on the table")).Rounds(toAsk);
+        Rounds = toAsk;
+        Choices = tableCandies.Length;
+        _soundClips = _clips.Select(c => AddSound(SoundManager.getInstance(), c, SoundManager.VOICE)).ToArray();
         rndCandyType = new Randomizer(bootCandies[0].children, true);
         rndBootCandy = new Randomizer(bootCandies, true);
         rndTableCandyIndex = new Randomizer(tableCandies, true);
@@ -89,6 +87,7 @@ public class FindCandy : ZivAve_MainGameScript
             var table = tableCandies[at];
             table.setCurrentChildIndex(type);
             table.SceneObject.SetActive(true);
+            GreyOut(table.Transform, false);
             PutBack(table.Transform, tableCandyOriginalPositions[at]);
         }
         // Behind the fade cover the gate waits for the cover to lift.
@@ -97,11 +96,11 @@ public class FindCandy : ZivAve_MainGameScript
 
     public void TableCandyClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target)) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target)) return;
         if (target.CurrentChildIndex == MissingType)
         {
             canClick = false;
-            ZelkEngine.Console.Log("Good click!");
+            RightChoice(target.Transform, celebrate: false);
             foreach (var other in tableCandies)
                 if (other != target) other.SceneObject.SetActive(false);
             var renderers = target.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
@@ -110,13 +109,13 @@ public class FindCandy : ZivAve_MainGameScript
             target.Transform.MoveTo(boot, candyMoveSpeed).SetEase(Ease.Linear).OnComplete(() =>
             {
                 foreach (var r in renderers) r.SortingOrder--;
-                PlaySound(_sManager, _goodFXSoundclip);
                 Celebrate(goodEffect, boot, RoundDone);
             });
             return;
         }
-        WrongChoice(target.Transform);
+        // Grey: a sweet tried stays out of the round.
         alreadyClicked.Add(target);
+        WrongChoice(target.Transform, WrongLook.Grey);
     }
 
     private void RoundDone()

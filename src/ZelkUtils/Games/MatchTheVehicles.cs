@@ -7,7 +7,7 @@ using ZelkUtils.Visual;
 
 /// <summary>
 /// A big vehicle drives in; the child clicks the zone where its kind parks, and a small copy of it drives into the
-/// zone's next free place while the girl smiles. Every kind–variant comes once, the train at most once; the game
+/// zone's next free place from where the big one stood, while the girl smiles. Every kind–variant comes once, the train at most once; the game
 /// ends when no place is left for another vehicle.
 /// </summary>
 public class MatchTheVehicles : ZivAve_MainGameScript
@@ -16,7 +16,6 @@ public class MatchTheVehicles : ZivAve_MainGameScript
     public const int TRAIN_KIND = 2;
 
     public const int FACE_NEUTRAL = 0, FACE_HAPPY = 1, FACE_SAD = 2;
-
 
     /// <summary>The girl's faces: 0 neutral, 1 happy, 2 sad.</summary>
     public ObjectSequence? girl;
@@ -51,23 +50,25 @@ public class MatchTheVehicles : ZivAve_MainGameScript
     public List<SceneObject> alreadyClicked = new();
     public Vector3[] smallVehicleOriginalPositions = [];
     public int smallVehiclesInPosition;
+
+    /// <summary>Vehicles to park before the game ends well (the level's rounds), at most as many as can come.</summary>
+    public int toPark;
     public bool trainAlreadyShown;
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
     private bool[] _kindHasZone = [];
+    private int _canCome;
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("girl", girl), ("bigVehicle", bigVehicle), ("bigVehicleTypes", bigVehicleTypes), ("smallVehicles", smallVehicles),
                 ("smallVehicleByZone", smallVehicleByZone), ("zones", zones))
             || !CheckParallel(("bigVehicle children", bigVehicle!.children), ("bigVehicleTypes", bigVehicleTypes), ("smallVehicleByZone", smallVehicleByZone))
             || !CheckVehiclesCanCome())
             return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        toPark = ChooseLevel(level => level.Rounds(_canCome) is var n && (n < 1 || n > _canCome) ? "rounds " + n + " with " + _canCome + " vehicles that can park" : null).Rounds(_canCome);
+        Rounds = toPark;
+        Choices = zones.Length;
         rndVehicle = new Randomizer(bigVehicleTypes, true);
         vehicleCombinationsUsed.Clear();
         bigVehicleOriginalPosition = bigVehicle.Transform.Position;
@@ -126,6 +127,7 @@ public class MatchTheVehicles : ZivAve_MainGameScript
             else if (kind == TRAIN_KIND && variants > 0) shortages.Add("the train (" + name + ") comes once for its " + places + " places");
             else shortages.Add(name + " has " + variants + " variant(s) for " + places + " places");
         }
+        _canCome = canCome;
         int kindless = smallVehicles.Count(p => !zoned.Contains(p));
         if (kindless > 0) shortages.Add(kindless + " place(s) belong to no kind");
         if (shortages.Count == 0) return true;
@@ -160,7 +162,7 @@ public class MatchTheVehicles : ZivAve_MainGameScript
     {
         alreadyClicked.Clear();
         // When no kind can come any more every reachable place is filled.
-        if (!Enumerable.Range(0, bigVehicleTypes.Length).Any(CanCome))
+        if (smallVehiclesInPosition >= toPark || !Enumerable.Range(0, bigVehicleTypes.Length).Any(CanCome))
         {
             EndWell();
             return;
@@ -183,39 +185,50 @@ public class MatchTheVehicles : ZivAve_MainGameScript
 
     public void ZoneClicked(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target)) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target)) return;
         if (ZoneKey(target.Name) == bigVehicleTypes[currentVehicleIndex].Name)
         {
             canClick = false;
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
-            Celebrate(goodEffect, target.Transform.Position, null);
+            RightChoice(target.Transform);
             girl!.setCurrentChildIndex(FACE_HAPPY);
-            bigVehicle!.Transform.setX(bigVehicleOutsideScreenPositionX);
-            Park(FreePlace(currentVehicleIndex)!);
+            var stood = bigVehicle!.Transform.Position;
+            bigVehicle.Transform.setX(bigVehicleOutsideScreenPositionX);
+            Park(FreePlace(currentVehicleIndex)!, stood);
             return;
         }
-        if (LoseLife(lifeHUD)) canClick = false;
-        ZelkEngine.Console.Log("Bad click!");
-        PlaySound(_sManager, _badFXSoundclip);
         girl!.setCurrentChildIndex(FACE_SAD);
         alreadyClicked.Add(target);
+        WrongChoice(target.Transform);
     }
 
-    private void Park(ObjectSequence place)
+    /// <summary>The small copy sets off from where the big vehicle stood, so the child sees it is the same one going to its place.</summary>
+    private void Park(ObjectSequence place, Vector3 start)
     {
         place.SceneObject.SetActive(true);
         place.setCurrentChildIndex(currentVehicleIndex);
         place.CurrentChild?.GetComponent<ObjectSequence>()?.setCurrentChildIndex(currentVehicleTypeIndex);
         var home = smallVehicleOriginalPositions[Array.IndexOf(smallVehicles, place)];
-        place.Transform.MoveX(home.X, bigVehicleMoveToSmallVehicleSpeed).SetEase(Ease.Linear).OnComplete(Parked);
+        place.Transform.Position = start with { Z = home.Z };
+        // It also leaves at the big one's size and shrinks on the way.
+        float small = ShownWidth(place), big = ShownWidth(bigVehicle!);
+        if (small > 0 && big > 0)
+        {
+            var size = place.Transform.LocalScale;
+            place.Transform.LocalScale = size * (big / small);
+            place.Transform.ScaleTo(size, bigVehicleMoveToSmallVehicleSpeed).SetEase(Ease.Linear);
+        }
+        place.Transform.MoveTo(home, bigVehicleMoveToSmallVehicleSpeed).SetEase(Ease.Linear).OnComplete(Parked);
     }
+
+    private static float ShownWidth(ObjectSequence vehicle) =>
+        vehicle.GetComponentsInChildren<SpriteRenderer>().Select(r => r.Bounds.Width).DefaultIfEmpty(0).Max();
 
     private void Parked()
     {
         if (gameIsDead) return;
         girl!.setCurrentChildIndex(FACE_NEUTRAL);
         smallVehiclesInPosition++;
+        Round = Math.Min(smallVehiclesInPosition + 1, toPark);
         DriveIn();
     }
 }

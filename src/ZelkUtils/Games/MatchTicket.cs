@@ -12,7 +12,6 @@ using ZelkUtils.Visual.FadeScreen;
 /// </summary>
 public class MatchTicket : ZivAve_MainGameScript
 {
-
     /// <summary>Spoken clips of the game, on the voice layer.</summary>
     public AudioClip[] _clips = [];
 
@@ -47,20 +46,17 @@ public class MatchTicket : ZivAve_MainGameScript
     /// <summary>The previous round's design (−1 before the first).</summary>
     public int lastTicketIndex = -1;
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("topTickets", topTickets), ("bottomTickets", bottomTickets), ("quastionPanelTransform", quastionPanelTransform),
                 ("quastionPanelRenderer", quastionPanelRenderer), ("quastionRenderer", quastionRenderer))
             || !CheckDesigns())
             return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
-        _sManager.addSounds(_clips, SoundManager.VOICE);
+        toAsk = ChooseLevel(level => LevelChecks.RoundsAndChoices(level, toAsk, bottomTickets.Length, "tickets")).Rounds(toAsk);
+        Rounds = toAsk;
+        Choices = bottomTickets.Length;
+        SoundManager.getInstance().addSounds(_clips, SoundManager.VOICE);
         rndTopTicketChildren = new Randomizer(topTickets[0].children, true);
         rndBottomTicket = new Randomizer(bottomTickets, true);
         foreach (var ticket in bottomTickets) SubscribeClicks(ticket, BottomTicketClicked);
@@ -122,6 +118,7 @@ public class MatchTicket : ZivAve_MainGameScript
             var ticket = bottomTickets[i];
             PutBack(ticket.Transform, bottomTicketOriginalPositions[i]);
             ticket.SceneObject.SetActive(true);
+            GreyOut(ticket.Transform, false);
             int design = currentTopChildrenIndex;
             if (i != currentGoodBottomTicketIndex)
                 do design = rndTopTicketChildren.getRandom();
@@ -135,12 +132,11 @@ public class MatchTicket : ZivAve_MainGameScript
 
     public void BottomTicketClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target) || Array.IndexOf(bottomTickets, target) < 0) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target) || Array.IndexOf(bottomTickets, target) < 0) return;
         if (target.CurrentChildIndex == currentTopChildrenIndex)
         {
             canClick = false;
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
+            RightChoice(target.Transform, celebrate: false);
             foreach (var other in bottomTickets)
                 if (other != target) other.SceneObject.SetActive(false);
             quastionPanelRenderer!.FadeTo(0f, ticketMoveTime).SetEase(Ease.Linear);
@@ -149,7 +145,8 @@ public class MatchTicket : ZivAve_MainGameScript
             target.Transform.MoveTo(into, ticketMoveTime).SetEase(Ease.Linear).OnComplete(() => Celebrate(goodEffect, into, () => RoundSolved(ref asked, toAsk, FSCreen)));
             return;
         }
-        WrongChoice(target.Transform);
+        // Grey: a ticket tried stays out of the round.
         alreadyClicked.Add(target);
+        WrongChoice(target.Transform, WrongLook.Grey);
     }
 }

@@ -47,30 +47,38 @@ public class PickupCandy : ZivAve_MainGameScript
 
     public Vector3[] originalCandyPositions = [];
 
-    private SoundManager? _sManager;
     private SoundClip?[] _soundClips = [];
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
 
     private readonly List<int> _wrongCategories = new();
 
     protected override void Start()
     {
+        base.Start();
         usedCrateIndexes.Clear();
         if (!CheckSupplied(("crate", crate), ("candies", candies), ("candyTypes", candyTypes))
-            || !CheckParallel(("candies", candies), ("candyTypes", candyTypes))
-            || !CheckCategories())
+            || !CheckParallel(("candies", candies), ("candyTypes", candyTypes)))
             return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
-        _soundClips = _clips.Select(c => AddSound(_sManager, c, SoundManager.VOICE)).ToArray();
+        var level = ChooseLevel(Unplayable);
+        toAsk = level.Rounds(toAsk);
+        goodCandies = level.Choices(goodCandies);
+        if (!CheckCategories()) return;
+        Rounds = toAsk;
+        Choices = goodCandies;
+        _soundClips = _clips.Select(c => AddSound(SoundManager.getInstance(), c, SoundManager.VOICE)).ToArray();
         rndCandyType = new Randomizer(candyTypes[0][0].children, true);
         rndBadCandy = new Randomizer(crate!.children, true);
         foreach (var candy in candies) SubscribeClicks(candy, CandyClicked);
         originalCandyPositions = RecordPositions(candies);
         FSCreen = CreateRoundFade(DoAsk, () => canClick = true);
         DoAsk();
+    }
+
+    // Each round asks a kind not asked before, and leaves at least one wrong sweet beside the right ones.
+    private string? Unplayable(GameLevel level)
+    {
+        int rounds = level.Rounds(toAsk), right = level.Choices(goodCandies), kinds = crate!.children.Length;
+        if (rounds < 1 || rounds > kinds) return "rounds " + rounds + " with " + kinds + " kinds of sweet";
+        return right < 1 || right >= candies.Length ? "choices " + right + " with " + candies.Length + " sweets" : null;
     }
 
     // The rounds ask kinds 0 and 1 first and then the others, each once: the layout must give enough of them.
@@ -165,13 +173,11 @@ public class PickupCandy : ZivAve_MainGameScript
 
     public void CandyClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target)) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target)) return;
         if (target.CurrentChildIndex == currentCrateIndex)
         {
             canClick = false;
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
-            Celebrate(goodEffect, target.Transform.Position, null);
+            RightChoice(target.Transform);
             var look = target.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
             foreach (var r in look) r.SortingOrder = 1;
             target.Transform.MoveTo(crate!.Transform.Position, moveTime).SetEase(Ease.Linear).OnComplete(() =>
@@ -189,8 +195,8 @@ public class PickupCandy : ZivAve_MainGameScript
             });
             return;
         }
-        WrongChoice(target.Transform);
         alreadyClicked.Add(target);
+        WrongChoice(target.Transform);
     }
 
     private void RoundDone() => RoundSolved(ref asked, toAsk, FSCreen);

@@ -13,7 +13,6 @@ using ZelkUtils.Visual.FadeScreen;
 /// </summary>
 public class RearrangeItems : ZivAve_MainGameScript
 {
-
     /// <summary>The target squares, in the order the sizes go on them (smallest first).</summary>
     public SceneObject[] squares = [];
 
@@ -42,10 +41,6 @@ public class RearrangeItems : ZivAve_MainGameScript
     public TimeCalculator? timeCalc;
     public SpriteRenderer? currentSquareRenderer;
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-
     private Tween? _blinkFade;
     private WaitSeconds? _blinkWait;
 
@@ -54,13 +49,14 @@ public class RearrangeItems : ZivAve_MainGameScript
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("squares", squares), ("items", items), ("itemSizes", itemSizes))
             || !CheckParallel(("items", items), ("itemSizes", itemSizes), ("squares", squares))
             || !CheckSizes())
             return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        toAsk = ChooseLevel(level => LevelChecks.RoundsAndChoices(level, toAsk, items.Length, "objects")).Rounds(toAsk);
+        Rounds = toAsk;
+        Choices = items.Length;
         timeCalc = new TimeCalculator(1f, itemMoveTime);
         _blinkWait = new WaitSeconds(squareBlinkTime + 0.01f);
         rndItem = new Randomizer(items[0].children, true);
@@ -135,23 +131,34 @@ public class RearrangeItems : ZivAve_MainGameScript
 
     public void ItemClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target)) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target)) return;
         int at = Array.IndexOf(items, target);
         if (at < 0) return;
         if (RankOf(at) == currentSquareIndex)
         {
             canClick = false;
             if (target.GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent -= ItemClicked;
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
+            var square = PlaceOnSquare(at, squares[currentSquareIndex]);
             StopBlinking();
-            Celebrate(goodEffect, target.Transform.Position, null);
-            var square = squares[currentSquareIndex].Transform.Position;
+            RightChoice(target.Transform);
             target.Transform.MoveTo(square, timeCalc!.calcTime(target.Transform.Position, square)).SetEase(Ease.Linear).OnComplete(Placed);
             return;
         }
-        WrongChoice(target.Transform);
         alreadyClicked.Add(target);
+        WrongChoice(target.Transform);
+    }
+
+    /// <summary>
+    /// Where object <paramref name="item"/> goes so that the picture it shows is centred on the square: the pictures
+    /// stand on the bottom of their places, off the object's own point.
+    /// </summary>
+    public Vector3 PlaceOnSquare(int item, SceneObject square)
+    {
+        var at = items[item].Transform.Position;
+        var centre = square.GetComponentInChildren<SpriteRenderer>() is { } s ? s.Bounds.Center : new Vector2(square.Transform.Position.X, square.Transform.Position.Y);
+        var shown = itemSizes[item][currentItemIndex].CurrentChild?.GetComponent<SpriteRenderer>();
+        var offset = shown is null ? Vector2.Zero : shown.Bounds.Center - new Vector2(at.X, at.Y);
+        return new Vector3(centre - offset, at.Z);
     }
 
     private void Placed()

@@ -14,7 +14,6 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
     /// <summary>Objects put into the box each round: all but the odd one of the four.</summary>
     public const int GOOD_ITEMS_PER_ROUND = 3;
 
-
     public Transform? positionAboveBox;
 
     /// <summary>The box's places, filled in order over the whole game.</summary>
@@ -49,22 +48,20 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
     /// <summary>The odd object of this round.</summary>
     public ObjectSequence? badItemPos;
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-
     private TraditionalItemController?[] _controllers = [];
 
     protected override void Start()
     {
+        base.Start();
         itemsAlreadyInBox.Clear();
         if (!CheckSupplied(("positionAboveBox", positionAboveBox), ("positionsInBox", positionsInBox), ("items", items), ("goodOrBadItems", goodOrBadItems))
-            || !CheckParallel(("items", items), ("goodOrBadItems", goodOrBadItems))
-            || !CheckLayout())
+            || !CheckParallel(("items", items), ("goodOrBadItems", goodOrBadItems)))
             return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
+        toAsk = ChooseLevel(level => level.Rounds(toAsk) is var n && (n < 1 || n > RoundsThereIsRoomFor)
+            ? "rounds " + n + " with places and pictures for " + RoundsThereIsRoomFor : null).Rounds(toAsk);
+        if (!CheckLayout()) return;
+        Rounds = toAsk;
+        Choices = GOOD_ITEMS_PER_ROUND;
         rndGoodItem = new Randomizer(goodOrBadItems[0][0].children, true);
         rndBadItem = new Randomizer(goodOrBadItems[0][1].children, true);
         rndBadItemPosition = new Randomizer(items, true);
@@ -73,10 +70,17 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
         DoAsk();
     }
 
-    // Three objects that belong and the odd one, and a place in the box for every object put in over the game.
+    // The box's places and the pictures, none shown twice, allow this many rounds.
+    private int RoundsThereIsRoomFor => Math.Min(Math.Min(positionsInBox.Length, PicturesOf(0)) / GOOD_ITEMS_PER_ROUND, PicturesOf(1));
+
+    private int PicturesOf(int group) => goodOrBadItems.Min(g => g.Length > group ? g[group]?.children.Length ?? 0 : 0);
+
+    // Three objects that belong and the odd one, a place in the box for every object put in over the game, and a
+    // picture of its own for every object shown over the game: a child who sees the same bell again thinks it is back.
     private bool CheckLayout()
     {
         int places = toAsk * GOOD_ITEMS_PER_ROUND;
+        int belong = PicturesOf(0), odd = PicturesOf(1);
         int noController = Array.FindIndex(items, i => i.GetComponent<TraditionalItemController>() is null);
         int shortGroups = Array.FindIndex(goodOrBadItems, g => g.Length < 2 || g[0] is not { children.Length: > 0 } || g[1] is not { children.Length: > 0 });
         string? problem =
@@ -84,6 +88,8 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
             items.Length < GOOD_ITEMS_PER_ROUND + 1 ? "there are " + items.Length + " objects, " + (GOOD_ITEMS_PER_ROUND + 1) + " are needed (three that belong and one that does not)" :
             noController >= 0 ? "the object " + items[noController].Name + " has no TraditionalItemController" :
             shortGroups >= 0 ? "goodOrBadItems[" + shortGroups + "] lacks the pictures of things that belong or of things that do not" :
+            belong < places ? "there are " + belong + " pictures of things that belong but " + toAsk + " rounds show " + places + ", and none may come twice" :
+            odd < toAsk ? "there are " + odd + " pictures of things that do not belong but " + toAsk + " rounds show " + toAsk + ", and none may come twice" :
             null;
         if (problem is null) return true;
         ZelkEngine.Console.LogError("TraditionalItemsInBox cannot start: " + problem + ".", this);
@@ -115,21 +121,19 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
 
     public void ItemClicked(ObjectSequence? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || target is null || alreadyClicked.Contains(target)) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target)) return;
         int at = Array.IndexOf(items, target);
         // An object whose picture went into the box this round is empty until the next round.
         if (at < 0 || !_controllers[at]!.HoldsPicture) return;
         if (at != currentBadItemPositionIndex)
         {
             canClick = false;
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
-            Celebrate(goodEffect, target.Transform.Position, null);
+            RightChoice(target.Transform);
             IntoTheBox(at);
             return;
         }
-        WrongChoice(target.Transform);
         alreadyClicked.Add(target);
+        WrongChoice(target.Transform);
     }
 
     private void IntoTheBox(int item)
@@ -171,6 +175,7 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
     private void RoundDone()
     {
         asked++;
+        Round = Math.Min(asked + 1, toAsk);
         if (asked >= toAsk)
         {
             EndWell();

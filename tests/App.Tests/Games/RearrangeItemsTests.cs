@@ -21,8 +21,20 @@ public sealed class RearrangeItemsTests
         s.WaitUntil(() => s.Int(Game, Type, "currentSquareIndex") == square + 1, "the object on its square");
     }
 
-    private static float[] Position(GameSession s, string path) =>
-        s.Values(path, "Transform")["Position"]!.AsArray().Select(v => v!.GetValue<float>()).ToArray();
+    /// <summary>The centre of the object's rectangle on screen, in pixels.</summary>
+    private static (double X, double Y) Centre(GameSession s, string path)
+    {
+        var (x, y, w, h) = s.ScreenRect(path);
+        return (x + w / 2, y + h / 2);
+    }
+
+    /// <summary>The picture object <paramref name="item"/> shows: its kind this round, in its size.</summary>
+    private static string Picture(GameSession s, int item)
+    {
+        int kind = s.Int(Game, Type, "currentItemIndex");
+        var kindPath = $"{Item(item)}/Item{item}_Kind{kind}";
+        return $"{kindPath}/Item{item}_Kind{kind}_Size{s.Shown(kindPath)}";
+    }
 
     [Fact]
     public void Four_rounds_of_four_kinds_each_size_once_placed_smallest_first_end_well()
@@ -46,7 +58,10 @@ public sealed class RearrangeItemsTests
                     break;
                 }
                 Place(s, item, square);
-                Assert.Equal(Position(s, "/Squares/Square" + square), Position(s, Item(item)));
+                // Every size sits in the middle of its square, not on its bottom.
+                var (px, py) = Centre(s, Picture(s, item));
+                var (sx, sy) = Centre(s, "/Squares/Square" + square);
+                Assert.True(Math.Abs(px - sx) < 1.5 && Math.Abs(py - sy) < 1.5, $"size {square} centred at ({px}, {py}), its square at ({sx}, {sy})");
             }
             if (round < 3) s.WaitUntil(() => s.Int(Game, Type, "asked") == round + 1, "the next round");
         }

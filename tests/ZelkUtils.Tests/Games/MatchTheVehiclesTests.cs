@@ -44,6 +44,8 @@ public sealed class MatchTheVehiclesTests : IDisposable
             game.smallVehicles = all.ToArray();
             game.zones = (zoneNames ?? Enumerable.Range(0, kinds).Select(k => "Zone-" + Key(k))).Select(n => Button(n).SceneObject).ToArray();
             game.lifeHUD = Lives();
+            // Every place parks a vehicle, as the scene's level table says for its layout.
+            game.levels = new Dictionary<string, IReadOnlyDictionary<string, int>> { ["medie"] = new Dictionary<string, int> { ["rounds"] = places.Sum() } };
         }
         _f.Frames(2);
         return game;
@@ -63,9 +65,12 @@ public sealed class MatchTheVehiclesTests : IDisposable
             if (g.gameIsDead) break;
             int kind = g.currentVehicleIndex;
             var before = g.smallVehicleByZone[kind].Where(p => p.SceneObject.ActiveSelf).ToList();
+            var stood = g.bigVehicle!.Transform.Position;
             g.ZoneClicked(ZoneOf(g, kind), MouseEventType.CLICK);
             Assert.Equal(MatchTheVehicles.FACE_HAPPY, (int)g.girl!.CurrentChildIndex);
             var place = g.smallVehicleByZone[kind].Single(p => p.SceneObject.ActiveSelf && !before.Contains(p));
+            // The small copy sets off from where the big vehicle stood, not from the edge of the screen.
+            Assert.Equal(stood, place.Transform.Position);
             came.Add((kind, g.currentVehicleTypeIndex, place));
             Assert.Equal((uint)kind, place.CurrentChildIndex);
             Assert.Equal((uint)g.currentVehicleTypeIndex, place.CurrentChild!.GetComponent<ObjectSequence>()!.CurrentChildIndex);

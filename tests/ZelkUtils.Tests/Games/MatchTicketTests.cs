@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZelkEngine;
 using ZelkUtils.Events;
+using ZelkUtils.Interface;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 using static ZelkUtils.Tests.Games.GamePieces;
@@ -16,7 +17,8 @@ public sealed class MatchTicketTests : IDisposable
     private static Vector3 BottomAt(int i) => new(i * 3, -2, 0);
 
     /// <summary>Top half h shows half h of its design; the tickets below show whichever half the game asks.</summary>
-    private MatchTicket Build(int designs, int tickets = 4, int halves = 2, int? bottomDesigns = null, int rounds = 4)
+    private MatchTicket Build(int designs, int tickets = 4, int halves = 2, int? bottomDesigns = null, int rounds = 4,
+        Dictionary<string, IReadOnlyDictionary<string, int>>? levels = null)
     {
         MatchTicket game;
         _f.StartIn("cap3game5");
@@ -47,9 +49,35 @@ public sealed class MatchTicketTests : IDisposable
             game.goodEffect = Burst();
             game.lifeHUD = Lives();
             game.toAsk = rounds;
+            game.levels = levels;
         }
         _f.Frames(2);
         return game;
+    }
+
+    private static Dictionary<string, IReadOnlyDictionary<string, int>> Table(int mareRounds, int mareChoices) => new()
+    {
+        ["medie"] = new Dictionary<string, int> { ["rounds"] = 4, ["choices"] = 4 },
+        ["mare"] = new Dictionary<string, int> { ["rounds"] = mareRounds, ["choices"] = mareChoices },
+    };
+
+    [Theory]
+    [InlineData(0, 6, 4, 4, 4, null)]
+    [InlineData(1, 6, 4, 6, 4, null)]
+    [InlineData(1, 0, 4, 4, 4, "the level mare cannot be played: rounds 0")]
+    [InlineData(1, 6, 7, 4, 4, "the level mare cannot be played: choices 7 with 4 tickets")]
+    public void The_level_gives_the_rounds_and_a_row_the_tickets_cannot_play_falls_back_to_medie_with_one_error(
+        int difficulty, int mareRounds, int mareChoices, int rounds, int choices, string? error)
+    {
+        DificultyLevel.SelectedDifficulty = difficulty;
+        var g = Build(designs: 6, rounds: 99, levels: Table(mareRounds, mareChoices));
+
+        Assert.Equal(rounds, g.toAsk);
+        Assert.Equal(rounds, g.Rounds);
+        Assert.Equal(choices, g.Choices);
+        var errors = _f.Texts(LogKind.Error).ToList();
+        if (error is null) Assert.Empty(errors);
+        else Assert.Equal("MatchTicket (cap3game5): " + error + "; it plays medie.", Assert.Single(errors));
     }
 
     private static uint HalfShown(ObjectSequence ticket) => ticket.CurrentChild!.GetComponent<ObjectSequence>()!.CurrentChildIndex;

@@ -18,7 +18,7 @@ public sealed class TraditionalItemsInBoxRulesTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private static TraditionalItemsInBox Game(int objects, int places, int belong)
+    private static TraditionalItemsInBox Game(int objects, int places, int belong, int odd = 3)
     {
         var game = new SceneObject("TraditionalItemsInBox").AddComponent<TraditionalItemsInBox>();
         game.positionAboveBox = new SceneObject("Above").Transform;
@@ -36,7 +36,7 @@ public sealed class TraditionalItemsInBoxRulesTests : IDisposable
             item.Transform.Position = new Vector3(i * 4, 2, 0);
             game.goodOrBadItems[i] = new MultiDimensionalSpriteArray(2);
             game.goodOrBadItems[i][0] = GamePieces.Sequence("Belongs" + i, belong, item.Transform);
-            game.goodOrBadItems[i][1] = GamePieces.Sequence("DoesNotBelong" + i, 2, item.Transform);
+            game.goodOrBadItems[i][1] = GamePieces.Sequence("DoesNotBelong" + i, odd, item.Transform);
             game.items[i] = item.AddComponent<ObjectSequence>();
             game.items[i].children = [game.goodOrBadItems[i][0].SceneObject, game.goodOrBadItems[i][1].SceneObject];
             item.AddComponent<BoxCollider2D>();
@@ -47,11 +47,14 @@ public sealed class TraditionalItemsInBoxRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, 8, "the box has 8 places but 3 rounds of 3 need 9")]
-    [InlineData(3, 9, "there are 3 objects, 4 are needed (three that belong and one that does not)")]
-    public void A_box_short_of_places_or_too_few_objects_is_reported_and_the_game_does_not_start(int objects, int places, string problem)
+    [InlineData(4, 8, 9, 3, "the box has 8 places but 3 rounds of 3 need 9")]
+    [InlineData(3, 9, 9, 3, "there are 3 objects, 4 are needed (three that belong and one that does not)")]
+    [InlineData(4, 9, 8, 3, "there are 8 pictures of things that belong but 3 rounds show 9, and none may come twice")]
+    [InlineData(4, 9, 9, 2, "there are 2 pictures of things that do not belong but 3 rounds show 3, and none may come twice")]
+    public void A_box_short_of_places_too_few_objects_or_pictures_that_would_come_twice_is_reported_and_the_game_does_not_start(
+        int objects, int places, int belong, int odd, string problem)
     {
-        var game = Game(objects, places, 6);
+        var game = Game(objects, places, belong, odd);
         _f.Frames(2);
 
         Assert.Contains("TraditionalItemsInBox cannot start: " + problem + ".", _f.Texts(LogKind.Error));
@@ -60,11 +63,13 @@ public sealed class TraditionalItemsInBoxRulesTests : IDisposable
     }
 
     [Fact]
-    public void Three_rounds_fill_the_nine_places_and_an_object_shows_again_the_picture_it_gave_away_while_the_box_keeps_it()
+    public void Three_rounds_fill_the_nine_places_with_nine_different_pictures_and_the_box_keeps_them()
     {
-        // One picture that belongs: every object shows it again in every round after giving it away.
-        var game = Game(4, 9, belong: 1);
+        // Just enough pictures: any repeat would leave another one unshown.
+        var game = Game(4, 9, belong: 9);
         var controllers = game.items.Select(i => i.GetComponent<TraditionalItemController>()!).ToArray();
+        var shownBelong = new List<uint>();
+        var shownOdd = new List<uint>();
         _f.Frames(2);
         for (int round = 0; round < 3; round++)
         {
@@ -72,6 +77,8 @@ public sealed class TraditionalItemsInBoxRulesTests : IDisposable
             Assert.All(controllers, c => Assert.True(c.HoldsPicture));
             Assert.All(controllers, c => Assert.Equal(1f, c.ShownPicture!.Color.A, 2));
             var belong = Enumerable.Range(0, 4).Where(i => i != game.currentBadItemPositionIndex).ToArray();
+            shownBelong.AddRange(belong.Select(i => game.goodOrBadItems[i][0].CurrentChildIndex));
+            shownOdd.Add(game.goodOrBadItems[game.currentBadItemPositionIndex][1].CurrentChildIndex);
             foreach (var i in belong)
             {
                 Assert.True(_f.FramesUntil(() => game.canClick));
@@ -89,6 +96,8 @@ public sealed class TraditionalItemsInBoxRulesTests : IDisposable
         Assert.True(_f.FramesUntil(() => game.gameIsDead));
         Assert.Equal(9, game.positionInBoxIndex);
         Assert.Equal(9, game.itemsAlreadyInBox.Distinct().Count());
+        Assert.Equal(9, shownBelong.Distinct().Count());
+        Assert.Equal(3, shownOdd.Distinct().Count());
         for (int place = 0; place < 9; place++)
         {
             var picture = game.itemsAlreadyInBox[place];

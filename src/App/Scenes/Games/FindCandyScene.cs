@@ -12,14 +12,21 @@ public static class FindCandyScene
 {
     public const int Chapter = 4, GameNumber = 1;
 
+    /// <summary>The boot's places at medie; a level may ask for six.</summary>
     public const int Places = 5;
 
     // One size for the boot's and the table's sweets: a found sweet fits its gap in the boot exactly.
     private static readonly Vector2 SweetBox = new(1.4f, 1.4f);
-    private const float TableY = 0.55f, TableStep = 2.0f, TableLeft = -1.4f;
+    private const float TableY = 0.55f, TableStep = 2.0f, TableLeft = -1.4f, TableWidth = 8.8f;
 
-    /// <summary>Where the boot's sweets sit: three at the back and two in front, peeking out of its top.</summary>
-    private static readonly Vector2[] BootPlaces = [new(-6.95f, 2.55f), new(-5.55f, 2.55f), new(-4.15f, 2.55f), new(-6.25f, 1.95f), new(-4.85f, 1.95f)];
+    /// <summary>
+    /// Where the boot's sweets sit: three on the cuff and two above them, each in a place of its own, so an empty
+    /// place and the sweet landing in it are seen whole.
+    /// </summary>
+    private static readonly Vector2[] BootPlaces = [new(-7.4f, 1.6f), new(-5.9f, 1.6f), new(-4.4f, 1.6f), new(-6.65f, 3.05f), new(-5.15f, 3.05f)];
+
+    /// <summary>Six places: two rows of three.</summary>
+    private static readonly Vector2[] SixBootPlaces = [new(-7.4f, 1.6f), new(-5.9f, 1.6f), new(-4.4f, 1.6f), new(-7.4f, 3.05f), new(-5.9f, 3.05f), new(-4.4f, 3.05f)];
 
     /// <summary>The sweet types: the pictures of both the boot's and the table's sweets.</summary>
     public static Sprite?[] SweetTypes() =>
@@ -34,27 +41,28 @@ public static class FindCandyScene
     {
         var kit = GameKit.Create(Chapter, GameNumber);
         var types = SweetTypes();
+        var bootPlaces = kit.Level.Choices(Places) == SixBootPlaces.Length ? SixBootPlaces : BootPlaces;
+        int places = bootPlaces.Length;
+        float tableStep = Math.Min(TableStep, TableWidth / (places - 1));
 
         var boot = new SceneObject("Boot");
-        SceneArt.Sprite("BootPicture", boot.Transform, "common/boot", new Vector2(-5.4f, -1.2f), 4.6f, order: 3);
-        var bootCandies = new ObjectSequence[Places];
-        var markers = new EmptyPlaceMarker[Places];
-        for (int i = 0; i < Places; i++)
+        SceneArt.Sprite("BootPicture", boot.Transform, "common/boot", new Vector2(-5.4f, -1.5f), 4.6f, order: 3);
+        var bootCandies = new ObjectSequence[places];
+        var markers = new EmptyPlaceMarker[places];
+        for (int i = 0; i < places; i++)
         {
-            var at = BootPlaces[i];
-            // The front row is drawn over the back row, the boot's cuff over both.
-            int order = i < 3 ? 1 : 2;
-            var gap = SceneArt.Sprite("Gap" + i, boot.Transform, "cap4game1/gap", at, SweetBox.X, order: order);
-            bootCandies[i] = StandingSweets("BootCandy" + i, boot.Transform, types, at, order, clickable: false);
+            var at = bootPlaces[i];
+            var gap = SceneArt.Sprite("Gap" + i, boot.Transform, "cap4game1/gap", at, SweetBox.X, order: 1);
+            bootCandies[i] = StandingSweets("BootCandy" + i, boot.Transform, types, at, 1, clickable: false);
             markers[i] = gap.SceneObject.AddComponent<EmptyPlaceMarker>();
             markers[i].place = bootCandies[i].SceneObject;
         }
 
         var table = new SceneObject("Table");
         SceneArt.Sprite("TablePicture", table.Transform, "cap4game1/table", new Vector2(2.6f, -2.05f), 11f);
-        var tableCandies = new ObjectSequence[Places];
-        for (int i = 0; i < Places; i++)
-            tableCandies[i] = StandingSweets("TableCandy" + i, table.Transform, types, new Vector2(TableLeft + i * TableStep, TableY), 4, clickable: true);
+        var tableCandies = new ObjectSequence[places];
+        for (int i = 0; i < places; i++)
+            tableCandies[i] = StandingSweets("TableCandy" + i, table.Transform, types, new Vector2(TableLeft + i * tableStep, TableY), 4, clickable: true);
 
         foreach (var marker in markers) marker.sweets = tableCandies;
 

@@ -15,10 +15,10 @@ public static class MatchTheVehiclesScene
     /// <summary>The kinds in the game's order (the train third): their drawing, two colours, their width when big and on the sign.</summary>
     public static readonly (string Key, string Art, string[] Colours, float BigWidth, float IconWidth)[] Kinds =
     [
-        ("car", "common/car", ["#e53935", "#3d6fd1"], 3.2f, 1.7f),
-        ("bus", "cap3game4/bus", ["#ffc21a", "#2fbf71"], 4.2f, 2.0f),
-        ("train", "cap3game4/train", ["#3d6fd1", "#e53935"], 5.0f, 2.2f),
-        ("truck", "common/truck", ["#2fbf71", "#ff8a3d"], 4.3f, 1.9f),
+        ("car", "common/car", ["#e53935", "#3d6fd1", "#ffc21a"], 3.2f, 1.7f),
+        ("bus", "cap3game4/bus", ["#ffc21a", "#2fbf71", "#ff5c9a"], 4.2f, 2.0f),
+        ("train", "cap3game4/train", ["#3d6fd1", "#e53935", "#2fbf71"], 5.0f, 2.2f),
+        ("truck", "common/truck", ["#2fbf71", "#ff8a3d", "#3d6fd1"], 4.3f, 1.9f),
     ];
 
     /// <summary>The zones' names: this prefix, "-", the key of their kind.</summary>
@@ -28,9 +28,10 @@ public static class MatchTheVehiclesScene
     private const float ZoneWidth = 3.5f, ZoneStep = 3.8f, ZonesX = 1.25f, ZonesY = 1.25f, SmallWidth = 1.45f, SmallTrainWidth = 3.0f;
     private static readonly Vector2 BigAt = new(1.2f, -2.5f), GirlAt = new(-7.6f, 0.42f);
 
-    // Where a zone's places sit, in the zone art's own pixels from its centre (320 × 360): two bays, or the station's
-    // one track, since the train comes once a game.
+    // Where a zone's places sit, in the zone art's own pixels from its centre (320 × 360): two bays (three for a level
+    // that parks more, "bays"), or the station's one track, since the train comes once a game.
     private static readonly Vector2[] Bays = [new(-76, -72), new(76, -72)];
+    private static readonly Vector2[] ThreeBays = [new(-102, -72), new(0, -72), new(102, -72)];
     private static readonly Vector2[] Track = [new(0, -90)];
 
     /// <summary>The girl's faces, drawn on the movies' girl: neutral, happy, sad.</summary>
@@ -45,6 +46,7 @@ public static class MatchTheVehiclesScene
     public static void Build(Scene scene)
     {
         var kit = GameKit.Create(Chapter, GameNumber);
+        bool three = kit.Level.Get("bays", Bays.Length) == ThreeBays.Length;
         var board = new SceneObject("Board");
         var pictures = Kinds.Select(k => SceneArt.Variants(k.Art, "COLOR", k.Colours)).ToArray();
         var girl = SceneArt.Sequence("Girl", board.Transform, SceneArt.Variants("cap3game4/girl", "FACE", Faces), GirlAt, 1.6f, order: 1);
@@ -59,19 +61,19 @@ public static class MatchTheVehiclesScene
         for (int k = 0; k < Kinds.Length; k++)
         {
             bool train = k == MatchTheVehicles.TRAIN_KIND;
-            var zone = SceneArt.Sprite(ZonePrefix + "-" + Kinds[k].Key, board.Transform, train ? "cap3game4/zone_rails" : "cap3game4/zone",
+            var zone = SceneArt.Sprite(ZonePrefix + "-" + Kinds[k].Key, board.Transform, train ? "cap3game4/zone_rails" : three ? "cap3game4/zone3" : "cap3game4/zone",
                 new Vector2(ZonesX + (k - (Kinds.Length - 1) / 2f) * ZoneStep, ZonesY), ZoneWidth);
             SceneArt.Clickable(zone);
             zones[k] = zone.SceneObject;
             float scale = zone.Transform.LocalScale.X;
             SceneArt.Sprite("Sign", zone.Transform, Kinds[k].Art, new Dictionary<string, string> { ["COLOR"] = "#ffffff" },
                 new Vector2(0, 1.16f), Kinds[k].IconWidth / scale, order: 1);
-            var spots = train ? Track : Bays;
+            var spots = train ? Track : three ? ThreeBays : Bays;
             byZone[k] = new MultiDimensionalSpriteArray(spots.Length);
             for (int p = 0; p < spots.Length; p++)
             {
                 var at = new Vector2(zone.Transform.LocalPosition.X, ZonesY) + spots[p] / 100f * scale;
-                var place = byZone[k][p] = Place(Kinds[k].Key + "Place" + p, board.Transform, at, pictures, train ? SmallTrainWidth : SmallWidth);
+                var place = byZone[k][p] = Place(Kinds[k].Key + "Place" + p, board.Transform, at, pictures, train ? SmallTrainWidth : three ? SmallWidth * 0.72f : SmallWidth);
                 places.Add(place);
             }
         }

@@ -12,12 +12,14 @@ public static class MatchTicketScene
 {
     public const int Chapter = 3, GameNumber = 5;
 
+    /// <summary>The tickets to choose from at medie; a level may ask for more.</summary>
     public const int Tickets = 4;
 
     /// <summary>The ticket designs: one colour each.</summary>
     public static readonly string[] Designs = ["#e53935", "#ffd93b", "#2fbf71", "#3d6fd1", "#ff5c9a", "#9c6ade"];
 
-    private const float TicketWidth = 4.6f, TicketsStep = 3.4f, TicketsY = -2.4f;
+    // The row of tickets keeps within this width however many there are.
+    private const float TicketWidth = 4.6f, TicketsStep = 3.4f, TicketsY = -2.4f, RowWidth = 15f;
     private static readonly Vector2 ModelAt = new(0, 1.5f);
 
     [SceneBuilder(Chapter, GameNumber)]
@@ -42,10 +44,12 @@ public static class MatchTicketScene
         var mark = SceneArt.Sprite("QuestionMark", panel.Transform, "cap3game5/question", Vector2.Zero, order: 4);
         if (mark.Sprite is { } m && panel.Sprite is { } p) mark.Transform.LocalScale = new Vector3(0.7f * p.Size.Y / m.Size.Y);
 
-        var bottom = new ObjectSequence[Tickets];
-        for (int i = 0; i < Tickets; i++)
+        int tickets = Math.Max(2, kit.Level.Choices(Tickets));
+        float step = Math.Min(TicketsStep, RowWidth / tickets);
+        var bottom = new ObjectSequence[tickets];
+        for (int i = 0; i < tickets; i++)
         {
-            bottom[i] = Ticket("Ticket" + i, board.Transform, new Vector2((i - (Tickets - 1) / 2f) * TicketsStep, TicketsY), halves, scale, order: 5);
+            bottom[i] = Ticket("Ticket" + i, board.Transform, new Vector2((i - (tickets - 1) / 2f) * step, TicketsY), halves, scale, order: 5);
             SceneArt.Clickable(bottom[i], halfSize);
         }
 

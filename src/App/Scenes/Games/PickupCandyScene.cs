@@ -13,6 +13,7 @@ public static class PickupCandyScene
 {
     public const int Chapter = 4, GameNumber = 2;
 
+    /// <summary>The sweets laid out at medie, in rows of four; a level may lay out more ("sweets"), in rows of five.</summary>
     public const int Sweets = 12, Columns = 4;
 
     /// <summary>The kinds of sweet, in the crate's order: candies and lollipops are asked first.</summary>
@@ -32,13 +33,17 @@ public static class PickupCandyScene
         var crate = Crate(looks);
 
         var board = new SceneObject("Sweets");
-        var candies = new ObjectSequence[Sweets];
-        var candyTypes = new MultiDimensionalSpriteArray[Sweets];
-        for (int i = 0; i < Sweets; i++)
+        int sweets = Math.Max(Sweets, kit.Level.Get("sweets", Sweets));
+        int columns = sweets > Sweets ? Columns + 1 : Columns;
+        float step = columns > Columns ? 2.0f : 2.5f;
+        var box = columns > Columns ? SweetBox * 0.9f : SweetBox;
+        var candies = new ObjectSequence[sweets];
+        var candyTypes = new MultiDimensionalSpriteArray[sweets];
+        for (int i = 0; i < sweets; i++)
         {
-            int row = i / Columns, column = i % Columns;
-            var at = new Vector2(-1.2f + column * 2.5f + (row % 2 == 0 ? 0 : 0.6f), 2.2f - row * 2.2f);
-            (candies[i], candyTypes[i]) = Sweet("Candy" + i, board.Transform, looks, at);
+            int row = i / columns, column = i % columns;
+            var at = new Vector2(-1.2f + column * step + (row % 2 == 0 ? 0 : 0.6f), 2.2f - row * 2.2f);
+            (candies[i], candyTypes[i]) = Sweet("Candy" + i, board.Transform, looks, at, box);
         }
 
         kit.AddGame<PickupCandy>("PickupCandy", game =>
@@ -75,7 +80,7 @@ public static class PickupCandyScene
     }
 
     /// <summary>One sweet: a sequence over the kinds, each kind a sequence over its looks; clicked anywhere in its place.</summary>
-    private static (ObjectSequence Sweet, MultiDimensionalSpriteArray Looks) Sweet(string name, Transform parent, Sprite?[][] looks, Vector2 at)
+    private static (ObjectSequence Sweet, MultiDimensionalSpriteArray Looks) Sweet(string name, Transform parent, Sprite?[][] looks, Vector2 at, Vector2 box)
     {
         var sweet = new SceneObject(name, parent);
         sweet.Transform.LocalPosition = new Vector3(at, 0);
@@ -83,12 +88,12 @@ public static class PickupCandyScene
         var kinds = new SceneObject[looks.Length];
         for (int k = 0; k < looks.Length; k++)
         {
-            table[k] = SceneArt.FittedSequence(name + "_Kind" + k, sweet.Transform, looks[k], Vector2.Zero, SweetBox);
+            table[k] = SceneArt.FittedSequence(name + "_Kind" + k, sweet.Transform, looks[k], Vector2.Zero, box);
             kinds[k] = table[k].SceneObject;
         }
         var sequence = sweet.AddComponent<ObjectSequence>();
         sequence.children = kinds;
-        sweet.AddComponent<BoxCollider2D>().Size = SweetBox;
+        sweet.AddComponent<BoxCollider2D>().Size = box;
         sweet.AddComponent<SequenceMouseEvent>();
         return (sequence, table);
     }

@@ -20,7 +20,10 @@ public static class RearrangeItemsScene
     /// <summary>The sizes, smallest first: the side of the place each picture fits in.</summary>
     public static readonly float[] Sizes = [1.0f, 1.45f, 1.9f, 2.4f];
 
-    private const float ItemsY = 1.15f, SquaresY = -2.75f, SquareSide = 2.6f, Step = 3.5f;
+    /// <summary>Five sizes in finer steps, for a level that asks for five objects.</summary>
+    public static readonly float[] FineSizes = [1.0f, 1.35f, 1.7f, 2.05f, 2.4f];
+
+    private const float ItemsY = 1.15f, SquaresY = -2.75f, SquareSide = 2.6f, Step = 3.5f, RowWidth = 15.5f;
 
     [SceneBuilder(Chapter, GameNumber)]
     public static void Build(Scene scene)
@@ -31,17 +34,19 @@ public static class RearrangeItemsScene
             : SpriteLoader.Load(k)).ToArray();
 
         // The shelf the objects stand on, at the bottom of their places.
-        SceneArt.Sprite("Shelf", null, "cap4game3/shelf", new Vector2(0, ItemsY - Sizes[^1] / 2 - 0.12f), 14.5f);
+        var sizes = kit.Level.Choices(Sizes.Length) == FineSizes.Length ? FineSizes : Sizes;
+        float step = Math.Min(Step, RowWidth / sizes.Length), side = Math.Min(SquareSide, step - 0.5f);
+        SceneArt.Sprite("Shelf", null, "cap4game3/shelf", new Vector2(0, ItemsY - sizes[^1] / 2 - 0.12f), 14.5f);
         var row = new SceneObject("Squares");
-        var squares = new SceneObject[Sizes.Length];
+        var squares = new SceneObject[sizes.Length];
         var shelf = new SceneObject("Items");
-        var items = new ObjectSequence[Sizes.Length];
-        var itemSizes = new MultiDimensionalSpriteArray[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++)
+        var items = new ObjectSequence[sizes.Length];
+        var itemSizes = new MultiDimensionalSpriteArray[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
         {
-            float x = (i - (Sizes.Length - 1) / 2f) * Step;
-            squares[i] = SceneArt.Sprite("Square" + i, row.Transform, "cap4game3/square", new Vector2(x, SquaresY), SquareSide).SceneObject;
-            (items[i], itemSizes[i]) = Item("Item" + i, shelf.Transform, pictures, new Vector2(x, ItemsY));
+            float x = (i - (sizes.Length - 1) / 2f) * step;
+            squares[i] = SceneArt.Sprite("Square" + i, row.Transform, "cap4game3/square", new Vector2(x, SquaresY), side).SceneObject;
+            (items[i], itemSizes[i]) = Item("Item" + i, shelf.Transform, pictures, new Vector2(x, ItemsY), sizes);
         }
 
         kit.AddGame<RearrangeItems>("RearrangeItems", game =>
@@ -55,9 +60,9 @@ public static class RearrangeItemsScene
     }
 
     /// <summary>One object: a sequence over the kinds, each kind a sequence over its sizes standing on the place's bottom.</summary>
-    private static (ObjectSequence Item, MultiDimensionalSpriteArray Sizes) Item(string name, Transform parent, Sprite?[] kinds, Vector2 at)
+    private static (ObjectSequence Item, MultiDimensionalSpriteArray Sizes) Item(string name, Transform parent, Sprite?[] kinds, Vector2 at, float[] sizeSteps)
     {
-        float largest = Sizes[^1];
+        float largest = sizeSteps[^1];
         var item = new SceneObject(name, parent);
         item.Transform.LocalPosition = new Vector3(at, 0);
         var table = new MultiDimensionalSpriteArray(kinds.Length);
@@ -65,11 +70,11 @@ public static class RearrangeItemsScene
         for (int k = 0; k < kinds.Length; k++)
         {
             var kind = new SceneObject(name + "_Kind" + k, item.Transform);
-            var sizes = new SceneObject[Sizes.Length];
-            for (int s = 0; s < Sizes.Length; s++)
+            var sizes = new SceneObject[sizeSteps.Length];
+            for (int s = 0; s < sizeSteps.Length; s++)
             {
                 var picture = SceneArt.Sprite(name + "_Kind" + k + "_Size" + s, kind.Transform, kinds[k], Vector2.Zero, order: 2);
-                SceneArt.Fit(picture, new Vector2(Sizes[s], Sizes[s]));
+                SceneArt.Fit(picture, new Vector2(sizeSteps[s], sizeSteps[s]));
                 float height = (kinds[k]?.Size.Y ?? 0) * picture.Transform.LocalScale.Y;
                 picture.Transform.LocalPosition = new Vector3(0, (height - largest) / 2, 0);
                 sizes[s] = picture.SceneObject;

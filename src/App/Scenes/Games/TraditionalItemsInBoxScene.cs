@@ -7,20 +7,26 @@ namespace Zelk.App.Scenes.Games;
 
 /// <summary>
 /// The kitchen: four objects in a row, three of Romanian winter traditions (sorcova, the carollers' star, drum,
-/// bell, colac, the tree) and one of summer (a car, an ice cream, a kite, a beach ball); below, the open chest
-/// with three rows of three places that fill over the game.
+/// bell, colac, cozonac, the tree and its bauble, Santa, his gift, the gingerbread, Saint Nicholas' boot) and one of
+/// summer (an ice cream, a kite, a beach ball, a watermelon); below, the open chest with three rows of three places
+/// that fill over the game. No picture comes twice in a game.
 /// </summary>
 public static class TraditionalItemsInBoxScene
 {
     public const int Chapter = 4, GameNumber = 4;
 
+    /// <summary>The objects of a round; the box has three rows, of three places at medie and of four for a level of four rounds.</summary>
     public const int Objects = 4, Rows = 3, Columns = 3;
 
     /// <summary>The things that belong: winter traditions.</summary>
-    public static readonly string[] Belong = ["cap4game4/sorcova", "cap4game4/caroling_star", "cap4game4/drum", "cap4game3/bell", "cap4game4/colac", "common/tree"];
+    public static readonly string[] Belong =
+    [
+        "cap4game4/sorcova", "cap4game4/caroling_star", "cap4game4/drum", "cap4game3/bell", "cap4game4/colac", "cap4game4/cozonac",
+        "common/tree", "common/ball", "common/santa", "common/gift", "cap4game3/gingerbread", "common/boot",
+    ];
 
     /// <summary>The things that do not: summer toys and treats.</summary>
-    public static readonly string[] DoNotBelong = ["common/car", "cap4game4/icecream", "cap4game4/kite", "cap4game4/beach_ball"];
+    public static readonly string[] DoNotBelong = ["cap4game4/icecream", "cap4game4/kite", "cap4game4/beach_ball", "cap4game4/watermelon"];
 
     private static readonly Vector2 PictureBox = new(2.3f, 2.3f);
     private const float ObjectsY = 2.05f, ObjectStep = 4.3f, BoxY = -1.6f;
@@ -37,11 +43,13 @@ public static class TraditionalItemsInBoxScene
         var above = new SceneObject("AboveBox", box.Transform);
         above.Transform.LocalPosition = new Vector3(0, 1.0f, 0);
         // Filled back row first, the front row last.
-        var places = new Transform[Rows * Columns];
+        int columns = Math.Max(Columns, (kit.Level.Rounds(Rows) * TraditionalItemsInBox.GOOD_ITEMS_PER_ROUND + Rows - 1) / Rows);
+        float columnStep = columns > Columns ? 1.4f : 1.8f;
+        var places = new Transform[Rows * columns];
         for (int i = 0; i < places.Length; i++)
         {
             var place = new SceneObject("Place" + i, box.Transform);
-            place.Transform.LocalPosition = new Vector3((i % Columns - 1) * 1.8f, -0.6f - i / Columns * 1.25f, 0);
+            place.Transform.LocalPosition = new Vector3((i % columns - (columns - 1) / 2f) * columnStep, -0.6f - i / columns * 1.25f, 0);
             places[i] = place.Transform;
         }
 
@@ -72,5 +80,5 @@ public static class TraditionalItemsInBoxScene
     }
 
     private static Sprite? Picture(string art) =>
-        art == "common/car" ? SpriteLoader.Load(art, new Dictionary<string, string> { ["COLOR"] = "#3d6fd1" }) : SpriteLoader.Load(art);
+        art == "common/ball" ? SpriteLoader.Load(art, new Dictionary<string, string> { ["COLOR"] = "#e53935" }) : SpriteLoader.Load(art);
 }
