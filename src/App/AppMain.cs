@@ -125,6 +125,7 @@ public static class AppMain
         TMPLinkHandler.SupportUrl = Settings.SupportUrl;
         SiteButton.DefaultUrl = Settings.WebSiteUrl;
         PlayStoreButton.StoreUrl = Settings.StoreUrl;
+        ParentGate.Factory = ParentGatePanel.Create;
         // Analytics are off before the first scene exists.
         AndroidInit.DisableAnalytcs();
 
@@ -132,6 +133,7 @@ public static class AppMain
         Font.ConfigureDefault(Settings.Fonts, Settings.FontPath);
         SortingLayers.Define(AppScenes.SortingLayerNames);
         AppScenes.Register(host.World.Scenes);
+        ProductProfile.RecordPlays(host.World.Scenes);
         // Read without creating: a status query must not change what it reports on.
         Automation.StatusProviders["loading"] = () => Navigator.instance?.isLoading ?? false;
         // As a scene-loader button asks for its scene.

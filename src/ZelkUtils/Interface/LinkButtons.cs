@@ -1,10 +1,11 @@
 using ZelkEngine;
 using ZelkUtils.Events;
+using ZelkUtils.Interface.UI;
 using ZelkUtils.Visual;
 
 namespace ZelkUtils.Interface;
 
-/// <summary>Opens a folder shipped beside the application (its resources) in the system's file browser.</summary>
+/// <summary>Opens a folder shipped beside the application (its resources) in the system's file browser, behind the parents' gate.</summary>
 public class FolderButton : Component
 {
     public string folderName = "Resurse";
@@ -23,12 +24,15 @@ public class FolderButton : Component
     {
         if (type != MouseEventType.CLICK) return;
         var path = FolderPath;
-        ZelkEngine.Console.Log(path);
-        AppInfo.OpenUrl(path);
+        ParentGate.Ask(() =>
+        {
+            ZelkEngine.Console.Log(path);
+            AppInfo.OpenUrl(path);
+        });
     }
 }
 
-/// <summary>Opens a web address (the maker's web site unless the scene names another) in the system browser.</summary>
+/// <summary>Opens a web address (the maker's web site unless the scene names another) in the system browser, behind the parents' gate.</summary>
 public class SiteButton : Component
 {
     /// <summary>The maker's web site, from the product settings.</summary>
@@ -44,11 +48,11 @@ public class SiteButton : Component
 
     public void SiteButton_MouseEvent(SceneObject? target, MouseEventType type)
     {
-        if (type == MouseEventType.CLICK) AppInfo.OpenUrl(url);
+        if (type == MouseEventType.CLICK) ParentGate.Ask(() => AppInfo.OpenUrl(url));
     }
 }
 
-/// <summary>Opens the application store's page of the maker's products.</summary>
+/// <summary>Opens the application store's page of the maker's products, behind the parents' gate.</summary>
 public class PlayStoreButton : Component
 {
     /// <summary>The store page, from the product settings.</summary>
@@ -58,6 +62,6 @@ public class PlayStoreButton : Component
 
     public void playButtonPress(SceneObject? target, MouseEventType type)
     {
-        if (type == MouseEventType.CLICK) AppInfo.OpenUrl(StoreUrl);
+        if (type == MouseEventType.CLICK) ParentGate.Ask(() => AppInfo.OpenUrl(StoreUrl));
     }
 }

@@ -210,8 +210,7 @@ public class MainInterface : Component
         switch (type)
         {
             case MouseEventType.CLICK when settingsCanvas is not null:
-                Show(settingsCanvas);
-                settingsCanvas.Activate();
+                ParentGate.Ask(OpenSettings);
                 break;
             case MouseEventType.PRESSED:
                 resetting = true;
@@ -222,6 +221,12 @@ public class MainInterface : Component
                 resetting = false;
                 break;
         }
+    }
+
+    private void OpenSettings()
+    {
+        Show(settingsCanvas!);
+        settingsCanvas!.Activate();
     }
 
     private void Show(InterfaceCanvasElement panel)

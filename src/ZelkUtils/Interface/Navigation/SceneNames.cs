@@ -15,6 +15,7 @@ public static class SceneNames
 
     public const string Outro = "Outro";
     public const string PrivacyPolicy = "PrivacyPolicy";
+    public const string ParentsCorner = "ParentsCorner";
 
     private static readonly DefaultSceneNameHandler s_games = new();
 

@@ -54,6 +54,9 @@ public class FullscreenPlayer : Component
     public bool seeking;
     public bool sceneLoadFinished;
 
+    /// <summary>Raised with the movie's file name when a movie has played to its end.</summary>
+    public static event Action<string>? MovieFinished;
+
     private Routine? _opening;
     private Routine? _blocked;
     private double _seekTarget = double.NaN;
@@ -223,6 +226,7 @@ public class FullscreenPlayer : Component
                 Play();
                 break;
             case VideoEventType.FinishedPlaying:
+                if (config is not null) MovieFinished?.Invoke(config.targetMovie);
                 videoDone();
                 break;
             case VideoEventType.Error:
