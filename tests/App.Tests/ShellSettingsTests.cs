@@ -13,6 +13,7 @@ public class ShellSettingsTests
         using var s = GameSession.Start("Interface");
         ShellFlowTests.SkipFirstRunIntro(s);
         s.Click("/Top/setari");
+        ParentGateTests.PassGate(s);
         Assert.True(s.Active(Settings));
         s.PressAlong(Settings + "/Frame/Rows/SFX/Slider", 0.25);
         float chosen = s.Values(Settings + "/Frame/Rows/SFX/Slider", "Slider")["Value"]!.GetValue<float>();
@@ -59,7 +60,8 @@ public class ShellSettingsTests
         Assert.Equal(kept, stored.Contains("LOGO_RETRY_COUNT", StringComparison.Ordinal));
         Assert.Equal(kept, stored.Contains("BLOCK_ANDROID_VIDEO_ERROR", StringComparison.Ordinal));
         Assert.Equal(!kept, s.Logs().Contains("The video failure memory was cleared."));
-        // The release is still a click on the button: the settings open.
-        Assert.True(s.Active(Settings));
+        // The release is still a click on the button: the parents' gate in front of the settings opens.
+        Assert.True(s.Active(ParentGateTests.Gate));
+        Assert.False(s.Active(Settings));
     }
 }
