@@ -49,6 +49,10 @@ public class MainInterface : Component
 
     private FallbackMessageBox? _videoErrorBox;
 
+    /// <summary>A display change waits for its answer.</summary>
+    private bool _confirming;
+    private bool _oldFullScreen;
+
     protected override void Awake()
     {
         CapButton.isIntroOffline = introIsOffline;
@@ -88,6 +92,7 @@ public class MainInterface : Component
         {
             settingsButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += settingsButtonClick;
             settingsCanvas.ElementClosed += uiElementClosed;
+            settingsCanvas.DisplayChangeRequested += displayChangeRequested;
         }
         if (cuprinsCanvas is not null) cuprinsCanvas.ElementClosed += uiElementClosed;
         if (cuprinsButton is not null) cuprinsButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += cuprinsClicked;
@@ -257,7 +262,12 @@ public class MainInterface : Component
     }
 
     /// <summary>Switches the display to <paramref name="newRes"/> ("1280x720") and asks, for 15 seconds, whether to keep it.</summary>
-    public void resolutionChangeRequested(string newRes)
+    public void resolutionChangeRequested(string newRes) => RequestDisplay(newRes, settings!.isFullScreen);
+
+    /// <summary>The settings screen asks for a window size and mode: switched to, then confirmed like a resolution.</summary>
+    public void displayChangeRequested(Resolution size, bool fullScreen) => RequestDisplay(DesktopSettings.Request(size), fullScreen);
+
+    private void RequestDisplay(string newRes, bool fullScreen)
     {
         settingsCanvas?.closeMe();
         if (!TryReadResolution(newRes, out var wanted))
@@ -265,9 +275,16 @@ public class MainInterface : Component
             ZelkEngine.Console.LogWarning("The resolution \"" + newRes + "\" cannot be read; the display stays as it is.");
             return;
         }
-        oldResolution = settings!.getActualCurrentResolution();
+        // While a change waits for its answer, the display to go back to stays the one before the first.
+        if (!_confirming)
+        {
+            oldResolution = settings!.getActualCurrentResolution();
+            _oldFullScreen = settings.isFullScreen;
+        }
+        settings!.isFullScreen = fullScreen;
         SwitchTo(wanted);
         if (messageBox is null) return;
+        _confirming = true;
         activeCanvas = messageBox;
         messageBox.Activate(MessageBoxType.YES_NO_TIMEOUT, ResolutionQuestion, ResolutionTimeout);
         messageBox.MessageBoxButtonPressed += resolutionAnswer;
@@ -289,8 +306,15 @@ public class MainInterface : Component
     public void resolutionAnswer(MessageBoxButton pressed)
     {
         activeCanvas = null;
-        if (pressed == MessageBoxButton.YES) settings!.resolution = settings.getActualCurrentResolution();
-        else SwitchTo(oldResolution);
+        _confirming = false;
+        if (pressed == MessageBoxButton.YES)
+        {
+            settings!.resolution = settings.getActualCurrentResolution();
+            DesktopSettings.SetFullScreen(settings, settings.isFullScreen);
+            return;
+        }
+        settings!.isFullScreen = _oldFullScreen;
+        SwitchTo(oldResolution);
     }
 
     private void SwitchTo(Resolution resolution)
