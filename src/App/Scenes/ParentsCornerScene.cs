@@ -17,7 +17,10 @@ namespace Zelk.App.Scenes;
 public static class ParentsCornerScene
 {
     public const string NotYet = "încă nu";
-    public const float CardWidth = 446, CardHeight = 790, RowHeight = 128;
+    public const float CardWidth = 446, CardHeight = 770, RowHeight = 118;
+
+    /// <summary>Where a row's texts start, right of its picture.</summary>
+    private const float TextLeft = 116;
 
     private static readonly Color Muted = Color.FromBytes(0x78, 0x90, 0x9c);
     private static readonly Color Done = Color.FromBytes(0x1e, 0x8e, 0x54);
@@ -51,12 +54,12 @@ public static class ParentsCornerScene
             ChapterCard(root, plan.Chapters[i], (i - (count - 1) / 2f) * pitch, scores, plays);
 
         var startOver = ProductTemplates.TextButton(root, "StartOver", "Ia-o de la capăt", Color.FromBytes(0xef, 0x47, 0x6f), new Vector2(440, 104));
-        ProductTemplates.Place(startOver.RectTransform, new Vector2(0.5f, 0), new Vector2(-520, 84), new Vector2(440, 104));
+        ProductTemplates.Place(startOver.RectTransform, new Vector2(0.5f, 0), new Vector2(-520, 70), new Vector2(440, 104));
         var site = ProductTemplates.TextButton(root, "Site", "Site-ul nostru", ProductTemplates.Sun, new Vector2(400, 104));
-        ProductTemplates.Place(site.RectTransform, new Vector2(0.5f, 0), new Vector2(200, 84), new Vector2(400, 104));
+        ProductTemplates.Place(site.RectTransform, new Vector2(0.5f, 0), new Vector2(200, 70), new Vector2(400, 104));
         site.AddComponent<SiteButton>();
         var store = ProductTemplates.TextButton(root, "Store", "Alte jocuri", ProductTemplates.Sun, new Vector2(400, 104));
-        ProductTemplates.Place(store.RectTransform, new Vector2(0.5f, 0), new Vector2(640, 84), new Vector2(400, 104));
+        ProductTemplates.Place(store.RectTransform, new Vector2(0.5f, 0), new Vector2(640, 70), new Vector2(400, 104));
         store.AddComponent<PlayStoreButton>();
 
         var confirmation = ProductTemplates.MessageBox().Instantiate().GetComponent<MessageBox>()!;
@@ -71,7 +74,7 @@ public static class ParentsCornerScene
     {
         var number = chapter.Number.ToString(CultureInfo.InvariantCulture);
         var card = ProductTemplates.Element(root.Transform, "Chapter" + number, new Vector2(CardWidth, CardHeight));
-        card.AnchoredPosition = new Vector2(x, -10);
+        card.AnchoredPosition = new Vector2(x, -20);
         ProductTemplates.Sliced(card.SceneObject.AddComponent<Image>(), "ui/panel", new Vector4(34, 34, 34, 34)).Color = ProductTemplates.Paper;
 
         var band = ProductTemplates.Element(card.Transform, "Band", new Vector2(CardWidth - 28, 104));
@@ -94,7 +97,7 @@ public static class ParentsCornerScene
         reached.Color = furthest is null ? Muted : ProductTemplates.Ink;
 
         for (int k = 0; k < chapter.Games.Count; k++)
-            GameRow(card, chapter.Games[k], k + 1, -180 - RowHeight / 2 - k * RowHeight, scores, plays);
+            GameRow(card, chapter.Games[k], k + 1, -165 - RowHeight / 2 - k * RowHeight, scores, plays);
     }
 
     /// <summary>The last lesson or game of the chapter, in the chapter's order, that the child has done; null for none.</summary>
@@ -131,14 +134,14 @@ public static class ParentsCornerScene
         bool watched = LessonWatched(game, plays);
 
         var name = ProductTemplates.Text(row, "Name", "<b>" + game.Name + "</b>", 30, TextAlignmentOptions.Left);
-        ProductTemplates.Place(name.RectTransform, new Vector2(0, 1), new Vector2(200, -24), new Vector2(260, 40));
+        ProductTemplates.Place(name.RectTransform, new Vector2(0, 1), new Vector2(TextLeft + 115, -22), new Vector2(230, 40));
         name.EnableAutoSizing = true;
         name.FontSizeMin = 22;
         name.FontSizeMax = 30;
         name.EnableWordWrapping = false;
 
         var lesson = ProductTemplates.Text(row, "Lesson", "Lecția " + index.ToString(CultureInfo.InvariantCulture) + ": " + (watched ? "văzută" : NotYet), 26, TextAlignmentOptions.Left);
-        ProductTemplates.Place(lesson.RectTransform, new Vector2(0, 0.5f), new Vector2(235, 0), new Vector2(330, 36));
+        ProductTemplates.Place(lesson.RectTransform, new Vector2(0, 0.5f), new Vector2(TextLeft + 140, 0), new Vector2(280, 36));
         lesson.Color = watched ? Done : Muted;
 
         int whole = (int)MathF.Round(stars);
@@ -150,7 +153,7 @@ public static class ParentsCornerScene
         }
 
         var result = ProductTemplates.Text(row, "Played", PlayedText(whole, played, last), 26, TextAlignmentOptions.Left);
-        ProductTemplates.Place(result.RectTransform, new Vector2(0, 0), new Vector2(235, 22), new Vector2(330, 36));
+        ProductTemplates.Place(result.RectTransform, new Vector2(0, 0), new Vector2(TextLeft + 140, 20), new Vector2(280, 36));
         result.EnableAutoSizing = true;
         result.FontSizeMin = 20;
         result.FontSizeMax = 26;
