@@ -173,6 +173,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             Vector2.Distance(q.BottomLeft, q.TopLeft) / sprite.Rect.Height) * _pixelsPerUnit;
         float native = _pixelsPerUnit / sprite.PixelsPerUnit;
         var handle = Acquire(sprite.Texture, MathF.Max(shown * draw.DetailScale, native));
+        if (sprite.Texture.DeviceHandle is TextureHandle asked) asked.Drawn = true;
         if (handle is null) return;
         UseMaterial(draw.Material);
 
@@ -268,13 +269,13 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         return true;
     }
 
-    /// <summary>Pictures being rasterised for the screen, not yet shown.</summary>
+    /// <summary>Pictures being rasterised for the screen, not yet shown; those only prepared ahead are not waited for.</summary>
     public int PendingArt
     {
         get
         {
             int n = 0;
-            foreach (var t in _textures) if (t.Raster is not null) n++;
+            foreach (var t in _textures) if (t.Raster is not null && t.Drawn) n++;
             return n;
         }
     }
@@ -704,6 +705,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         public Task<(SvgRasterizer Svg, byte[] Pixels, int Width, int Height)>? Raster { get; set; }
 
         public bool Released { get; private set; }
+
+        /// <summary>A draw has asked for it (not only a preparation ahead of its first frame).</summary>
+        public bool Drawn { get; set; }
 
         public void Unload()
         {
