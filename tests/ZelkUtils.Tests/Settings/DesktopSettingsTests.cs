@@ -54,12 +54,13 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(new Resolution(nearW, nearH, 0), DesktopSettings.Nearest(new Resolution(w, h)));
 
     [Fact]
-    public void The_window_mode_is_full_screen_until_a_choice_is_stored_and_then_kept_across_a_reopened_store()
+    public void The_window_mode_follows_the_screen_until_a_choice_is_stored_and_then_is_kept_across_a_reopened_store()
     {
-        Assert.True(DesktopSettings.FullScreen(_settings));
-        DesktopSettings.SetFullScreen(_settings, false);
-        Assert.False(_settings.isFullScreen);
+        Assert.Equal(Screen.FullScreen, DesktopSettings.FullScreen(_settings));
+        DesktopSettings.SetFullScreen(_settings, !Screen.FullScreen);
+        Assert.Equal(!Screen.FullScreen, _settings.isFullScreen);
         SaveDataManager.ResetForTests();
-        Assert.False(DesktopSettings.FullScreen(SaveDataManager.getInstance()));
+        Assert.Equal(!Screen.FullScreen, DesktopSettings.FullScreen(SaveDataManager.getInstance()));
+        Assert.DoesNotContain(_f.Texts(LogKind.Warning), t => t.Contains("Custom flag", StringComparison.Ordinal));
     }
 }

@@ -28,8 +28,8 @@ public static class DesktopSettings
         return sizes.MinBy(r => Math.Abs((long)r.Width - wanted.Width) + Math.Abs((long)r.Height - wanted.Height));
     }
 
-    /// <summary>Whether the product is shown full screen: the stored choice, full screen when none was stored.</summary>
-    public static bool FullScreen(ISettings settings) => !Stored(settings, out bool full) || full;
+    /// <summary>Whether the product is shown full screen: the stored choice, or as the screen is until one was stored.</summary>
+    public static bool FullScreen(ISettings settings) => Stored(settings, out bool full) ? full : Screen.FullScreen;
 
     public static void SetFullScreen(ISettings settings, bool full)
     {
