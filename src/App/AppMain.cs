@@ -6,6 +6,7 @@ using ZelkUtils.Data;
 using ZelkUtils.Interface;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.UI;
+using ZelkUtils.Sound;
 using ZelkUtils.Visual.Native.Helpers;
 
 namespace Zelk.App;
@@ -115,6 +116,18 @@ public static class AppMain
         s_settingsRead = true;
     }
 
+    /// <summary>No scene change under way and no loading screen left over the scene, fading or forced.</summary>
+    private static bool TakesInput() =>
+        Navigator.instance is not { isLoading: true } && Navigator.instance?.forcedLoadingScreen is null
+        && SceneObject.FindFirst<LoadingScreen>() is null;
+
+    /// <summary>Each sound playing: its layer and clip name.</summary>
+    private static object PlayingSounds() =>
+        (SoundManager.Current?.getAudibleSounds() ?? [])
+            .Where(s => s.isPlaying)
+            .Select(s => new Dictionary<string, string?> { ["layer"] = s.Sound.ParentLayer?.Name, ["clip"] = s.Name })
+            .ToArray();
+
     /// <summary>Builds the host for the options, with the product's settings (read now unless <see cref="Run"/> has), fonts, layers and scenes.</summary>
     public static EngineHost CreateHost(HostOptions options)
     {
@@ -126,6 +139,7 @@ public static class AppMain
         SiteButton.DefaultUrl = Settings.WebSiteUrl;
         PlayStoreButton.StoreUrl = Settings.StoreUrl;
         ParentGate.Factory = ParentGatePanel.Create;
+        ZelkUtils.Interface.InterfacePlayList.ChapterProgress.profile = ProductProfile.DefaultProfile;
         // Analytics are off before the first scene exists.
         AndroidInit.DisableAnalytcs();
 
@@ -136,6 +150,8 @@ public static class AppMain
         ProductProfile.RecordPlays(host.World.Scenes);
         // Read without creating: a status query must not change what it reports on.
         Automation.StatusProviders["loading"] = () => Navigator.instance?.isLoading ?? false;
+        Automation.StatusProviders["sounds"] = PlayingSounds;
+        Automation.TakesInput = TakesInput;
         // As a scene-loader button asks for its scene.
         Automation.SceneRequest = scene => Navigator.getInstance().LoadLevel(scene);
         Automation.Attach(host, options);

@@ -172,8 +172,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         float shown = MathF.Max(Vector2.Distance(q.BottomLeft, q.BottomRight) / sprite.Rect.Width,
             Vector2.Distance(q.BottomLeft, q.TopLeft) / sprite.Rect.Height) * _pixelsPerUnit;
         float native = _pixelsPerUnit / sprite.PixelsPerUnit;
-        var handle = Acquire(sprite.Texture, MathF.Max(shown * draw.DetailScale, native));
-        if (sprite.Texture.DeviceHandle is TextureHandle asked) asked.Drawn = true;
+        var handle = Acquire(sprite.Texture, MathF.Max(shown * draw.DetailScale, native), ahead: false);
         if (handle is null) return;
         UseMaterial(draw.Material);
 
@@ -193,14 +192,16 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
 
     public void Prepare(Texture2D texture, float screenScale)
     {
-        if (Ready && texture.Source != TextureSource.Yuv420) Acquire(texture, screenScale);
+        if (Ready && texture.Source != TextureSource.Yuv420) Acquire(texture, screenScale, ahead: true);
     }
 
-    private TextureHandle? Acquire(Texture2D texture, float screenScale)
+    /// <param name="ahead">Made ready for a later frame (not drawn now): until drawn it holds no scene back.</param>
+    private TextureHandle? Acquire(Texture2D texture, float screenScale, bool ahead)
     {
         if (texture.IsDisposed || texture.Source == TextureSource.SizeOnly || _failed.Contains(texture)) return null;
         var handle = texture.DeviceHandle as TextureHandle;
         if (handle is not null && (handle.Device != this || handle.Released)) handle = null;
+        if (handle is not null && !ahead) handle.Ahead = false;
         if (handle?.Raster is not null && !FinishRaster(texture, handle)) return Drawable(handle);
         float quality = AppInfo.QualityRenderScale;
         if (handle is not null && handle.Version == texture.Version && handle.Quality == AppInfo.QualityLevel)
@@ -209,7 +210,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             // Shown larger than rasterised: draw it again bigger, with room to grow.
             return Upload(texture, handle, screenScale * quality * 1.25f);
         }
-        return Upload(texture, handle, screenScale * quality);
+        var uploaded = Upload(texture, handle, screenScale * quality);
+        if (ahead && texture.DeviceHandle is TextureHandle made && made != handle) made.Ahead = true;
+        return uploaded;
     }
 
     /// <summary>A handle whose texture is on the device (a first rasterisation may still be running).</summary>
@@ -269,13 +272,13 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         return true;
     }
 
-    /// <summary>Pictures being rasterised for the screen, not yet shown; those only prepared ahead are not waited for.</summary>
+    /// <summary>Pictures being rasterised for the screen, not yet shown.</summary>
     public int PendingArt
     {
         get
         {
             int n = 0;
-            foreach (var t in _textures) if (t.Raster is not null && t.Drawn) n++;
+            foreach (var t in _textures) if (t.Raster is not null && !t.Ahead) n++;
             return n;
         }
     }
@@ -701,13 +704,13 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         public float RasterScale { get; set; }
         public SvgRasterizer? Svg { get; set; }
 
+        /// <summary>Rasterised ahead of the frame that will show it, and not drawn since.</summary>
+        public bool Ahead { get; set; }
+
         /// <summary>A rasterisation running on a worker: the parsed document, the pixels and their size.</summary>
         public Task<(SvgRasterizer Svg, byte[] Pixels, int Width, int Height)>? Raster { get; set; }
 
         public bool Released { get; private set; }
-
-        /// <summary>A draw has asked for it (not only a preparation ahead of its first frame).</summary>
-        public bool Drawn { get; set; }
 
         public void Unload()
         {

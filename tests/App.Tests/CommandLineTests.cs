@@ -37,13 +37,13 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_tester_s_script_waits_through_the_logo_for_the_main_interface_in_simulated_time()
+    public void A_tester_s_script_waits_through_the_logo_for_the_intro_that_follows_it_in_simulated_time()
     {
         using var dir = new TempDir();
         var script = Path.Combine(dir.Path, "logo.jsonl");
         File.WriteAllLines(script,
         [
-            """{"cmd":"waitFor","log":"Loading Interface","timeout":10}""",
+            """{"cmd":"waitFor","log":"the intro follows the logo","timeout":10}""",
             """{"cmd":"quit"}""",
         ]);
         using var p = AppProcess.Start("--headless", "--data-root", dir.Path, "--script", script);
@@ -51,7 +51,7 @@ public class CommandLineTests
 
         Assert.Equal(0, p.WaitForExit());
         var waited = System.Text.Json.Nodes.JsonNode.Parse(output.Split('\n')[0])!;
-        Assert.Equal("Loading Interface FORCED_TEMP_FILE", waited["text"]!.GetValue<string>());
+        Assert.Equal("First run: the intro follows the logo in place.", waited["text"]!.GetValue<string>());
         // The logo (3.6 s) took its length of simulated time: the clock neither outran its decoder nor hung after it.
         Assert.InRange(waited["seconds"]!.GetValue<double>(), 3.6, 10);
     }

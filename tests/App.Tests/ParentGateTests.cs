@@ -37,6 +37,14 @@ public class ParentGateTests
         return gate["sumA"]!.GetValue<int>() + gate["sumB"]!.GetValue<int>();
     }
 
+    /// <summary>A product started on a fresh data folder: past the logo and the intro that follows it, on the main interface.</summary>
+    internal static void PastFirstRunIntro(GameSession s)
+    {
+        s.WaitUntil(() => s.Scene == "VideoPlayer" && s.MovieOpened() == "intro.mp4", "the intro after the logo", 30);
+        s.Click("/Skip");
+        s.WaitForScene("Interface");
+    }
+
     private static GameSession OnInterface()
     {
         var s = GameSession.Start("Interface");

@@ -42,13 +42,16 @@ public class ShellFlowTests
     private static string Playing(GameSession s) => Path.GetFileName(s.Values("/VideoPlayer", "VideoPlayer")["Path"]!.GetValue<string>());
 
     [Fact]
-    public void The_first_run_reaches_the_main_interface_after_the_logo_and_plays_the_intro_once()
+    public void The_first_run_goes_from_the_logo_straight_into_the_intro_and_then_home_and_the_next_run_plays_no_intro()
     {
         using var dir = new TempDir();
         using (var first = GameSession.StartProduct(dir.Path))
         {
+            first.WaitUntil(() => first.Scene == "VideoPlayer" && Playing(first) == "intro.mp4", "the intro after the logo", 30);
+            // The intro took the logo's place in the same video scene: the main interface never showed between them.
+            Assert.DoesNotContain(first.Logs(), t => t.Contains("Loading:Interface", StringComparison.Ordinal) || t.Contains("Loading Interface", StringComparison.Ordinal));
+            first.Click("/Skip");
             first.WaitForScene("Interface");
-            Assert.Equal("intro.mp4", first.MovieOpened());
             first.Send("""{"cmd":"quit"}""");
             Assert.Equal(0, first.Process.WaitForExit());
         }
@@ -60,7 +63,7 @@ public class ShellFlowTests
     }
 
     [Fact]
-    public void Chapter_3_opens_at_its_first_lesson_saying_its_title_a_double_click_plays_the_lesson_and_then_its_game_and_Escape_returns_home()
+    public void Chapter_3_opens_at_its_first_lesson_saying_its_title_one_tap_plays_the_lesson_and_then_its_game_and_Escape_returns_home()
     {
         using var session = GameSession.Start("Interface");
         SkipFirstRunIntro(session);
@@ -75,7 +78,6 @@ public class ShellFlowTests
 
         session.Click("/Chapters/Chapter3/cap3");
         session.WaitForScene("Interface_Capitol");
-        session.Click("/cap3/1");
         session.Click("/cap3/1");
         Assert.Equal("cap3part1.mp4", session.MovieOpened());
         // At the lesson's end the chapter goes on to its next action, the first game.
@@ -96,25 +98,28 @@ public class ShellFlowTests
     }
 
     [Fact]
-    public void The_song_opens_from_the_main_interface_and_its_back_button_lands_on_chapter_1_with_no_ring_and_the_book_closes_home()
+    public void The_song_and_the_book_opened_from_the_main_interface_go_back_there_and_a_press_carried_over_clicks_nothing()
     {
         using var session = GameSession.Start("Interface");
         SkipFirstRunIntro(session);
         session.Click("/Top/Cantec");
         session.WaitForScene("Cantec");
-        // The song leaves at the press; released there, the click would land on the chapter's own back button.
+        session.Click("/Back");
+        session.WaitForScene("Interface");
+
+        session.Click("/Top/Cantec");
+        session.WaitForScene("Cantec");
+        // A finger held on the song's back button while the main interface comes in, released on the book's button there.
         var (x, y, w, h) = session.ScreenRect("/Back");
         session.PressAt(x + w / 2, y + h / 2);
-        session.WaitForScene("Interface_Capitol");
-        session.Pointer("up", 960, 540);
-        session.Step(2);
-        Assert.True(session.Active("/cap1"));
-        // The chapter is at its song, which has no element: nothing is ringed.
-        Assert.Null(session.Values("/CapitolInterface", "CapitolInterface")["ActiveELement"]);
-        Assert.False(session.Active("/Indicator/LessonRing") || session.Active("/Indicator/GameRing"));
-
-        session.Click("/inapoi");
+        session.Send("""{"cmd":"load","scene":"Interface"}""");
         session.WaitForScene("Interface");
+        var (bx, by, bw, bh) = session.ScreenRect("/Top/Revista");
+        Assert.True(Math.Abs(bx + bw / 2 - (x + w / 2)) < bw / 2 && Math.Abs(by + bh / 2 - (y + h / 2)) < bh / 2, "the book's button lies under the finger");
+        session.Pointer("up", x + w / 2, y + h / 2);
+        session.Wait(1);
+        Assert.Equal("Interface", session.Scene);
+
         session.Click("/Top/Revista");
         session.WaitForScene("Revista");
         session.Click("/Close");
@@ -161,7 +166,6 @@ public class ShellFlowTests
         session.Click("/Chapters/Chapter1/cap1");
         session.WaitForScene("Interface_Capitol");
         session.Click("/cap1/2");
-        session.Click("/joaca");
         PlayCountWoodWellAndContinue(session);
 
         // The next lesson plays in place, in the same video scene.

@@ -56,8 +56,7 @@ public class ShellSettingsTests
         (float Music, float Movies, string Quality) chosen;
         using (var first = GameSession.StartProduct(dir.Path))
         {
-            first.WaitForScene("Interface");
-            ShellFlowTests.SkipFirstRunIntro(first);
+            ParentGateTests.PastFirstRunIntro(first);
             OpenSettings(first);
             Assert.False(first.Active(Display + "/AndroidVideoAPI"));
             Assert.False(first.Active(Display + "/MobileVideoLoadMode"));

@@ -21,7 +21,7 @@ public class StartupFlowTests
     }
 
     [Fact]
-    public void Start_up_runs_in_order_to_the_video_player_which_plays_the_logo_and_then_asks_for_the_main_interface()
+    public void Start_up_runs_in_order_to_the_video_player_which_plays_the_logo_then_the_intro_in_its_place_and_then_the_main_interface()
     {
         using var dir = new TempDir();
         using var p = AppProcess.Start("--headless", "--automation", "--data-root", dir.Path, "--seed", "7");
@@ -35,25 +35,29 @@ public class StartupFlowTests
         Assert.Contains("/Main Camera", paths);
         Assert.Contains("/VideoPlayer", paths);
         Assert.DoesNotContain("/GlobalInit", paths);
-        // The video scene opens behind the loading screen, which waits for the player to be ready.
-        Assert.Contains("/LOADING_SCREEN", paths);
-        Assert.True(p.Send("""{"cmd":"status"}""")["loading"]!.GetValue<bool>());
+        // The video scene opens behind the loading screen, which waits for the player to be ready; waitFor answers once it is gone.
+        Assert.Contains(Logs(p), t => t.StartsWith("Loading screen template set", StringComparison.Ordinal));
+        Assert.DoesNotContain("/LOADING_SCREEN", paths);
+        var status = p.Send("""{"cmd":"status"}""");
+        Assert.False(status["loading"]!.GetValue<bool>());
+        Assert.True(status["interactive"]!.GetValue<bool>());
 
         var config = p.Send("""{"cmd":"inspect","path":"/CONFIG"}""");
         Assert.Contains("\"VERSION_STRING\":\"0.1.0\"", config.ToJsonString());
 
-        var texts = WaitForLog(p, "Loading Interface");
+        var texts = WaitForLog(p, "the intro follows the logo");
         var log = string.Join("\n", texts);
         int version = texts.FindIndex(t => t == "VERSION:0.1.0");
         int services = texts.FindIndex(t => t.EndsWith("True", StringComparison.Ordinal));
         int loading = texts.FindIndex(t => t == "Loading:VideoPlayer");
         Assert.True(version >= 0 && services > version && loading > services, log);
-        // The logo record asks for a temporary copy, and its end opens the main interface directly.
+        // The logo record asks for a temporary copy; on the first run its end plays the intro in its place.
         int copied = texts.FindIndex(t => t.StartsWith("Extracted logo.mp4 to ", StringComparison.Ordinal));
-        int next = texts.FindIndex(t => t == "Loading Interface FORCED_TEMP_FILE");
+        int next = texts.FindIndex(t => t == "First run: the intro follows the logo in place.");
         Assert.True(copied > loading && next > copied, log);
         Assert.DoesNotContain(texts, t => t.StartsWith("Error playing video:", StringComparison.Ordinal));
         Assert.DoesNotContain(texts, t => t.StartsWith("No MovieConfig", StringComparison.Ordinal));
+        Assert.True(p.Send("""{"cmd":"click","path":"/Skip"}""")["ok"]!.GetValue<bool>());
         var home = p.Send("""{"cmd":"waitFor","scene":"Interface","timeout":10}""");
         Assert.True(home["ok"]!.GetValue<bool>(), home.ToJsonString());
 

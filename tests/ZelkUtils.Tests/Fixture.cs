@@ -37,6 +37,7 @@ public sealed class Fixture : IDisposable
         ZelkUtils.Sound.SoundManager.ResetForTests();
         MovieConfig.Consume();
         FullscreenPlayer.ResetForTests();
+        BackKey.ResetForTests();
         MainInterface.ShowedVideoError = false;
         ZelkUtils.Interface.Android.VideoDownloader.ResetForTests();
         KeyValueStore.Reset();

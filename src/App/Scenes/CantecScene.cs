@@ -28,6 +28,7 @@ public static class CantecScene
 
         var back = SceneArt.Sprite("Back", null, "video/back", new Vector2(-7.9f, 4.1f), 1.4f, "foreground1");
         back.SceneObject.AddComponent<BoxCollider2D>().Size = back.Sprite?.Size ?? Vector2.One;
+        ShellArt.Touchable(back.SceneObject, "inapoi");
 
         var canvasObject = new SceneObject("Canvas");
         CommonObjects.ScreenCanvas(canvasObject);
@@ -53,9 +54,9 @@ public static class CantecScene
             player.backBtn = back.SceneObject;
             player.image = SceneArt.Sequence("SongPicture", null, [], new Vector2(-4.3f, 0.8f), 6.6f);
             player.image.children = [SongPicture(player.image.Transform)];
-            player.playButton = Icon(bar, "Play", "video/play", -680, 150);
-            player.pauseButton = Icon(bar, "Pause", "video/pause", -680, 150);
-            player.stopButton = Icon(bar, "Stop", "video/stop", -510, 130);
+            player.playButton = Icon(bar, "Play", "video/play", -680, 150, "porneste");
+            player.pauseButton = Icon(bar, "Pause", "video/pause", -680, 150, "pauza");
+            player.stopButton = Icon(bar, "Stop", "video/stop", -510, 130, "opreste");
             player.seekBar = Slider(bar, "SeekBar", -410, 760);
             var speaker = ProductTemplates.Element(bar.Transform, "VolumeIcon", new Vector2(100, 100));
             speaker.AnchoredPosition = new Vector2(440, 0);
@@ -98,9 +99,10 @@ public static class CantecScene
         return label;
     }
 
-    private static Button Icon(RectTransform bar, string name, string art, float x, float size)
+    private static Button Icon(RectTransform bar, string name, string art, float x, float size, string voice)
     {
         var button = ProductTemplates.IconButton(bar, name, art, new Vector2(size, size));
+        ShellArt.SaysName(button, voice);
         button.RectTransform.AnchoredPosition = new Vector2(x, 0);
         return button;
     }

@@ -79,12 +79,12 @@ public static class CapitolScene
         return container;
     }
 
-    /// <summary>An element's spoken name: a child named like the voice, listening to the element's pointer events.</summary>
+    /// <summary>An element answers a touch like every button and says <paramref name="voice"/>.</summary>
     private static void Speaks(SpriteRenderer element, string voice)
     {
         if (element.SceneObject.GetComponent<BoxCollider2D>() is null && element.SceneObject.GetComponent<CircleCollider2D>() is null)
             element.SceneObject.AddComponent<BoxCollider2D>().Size = element.Sprite?.Size ?? Vector2.One;
-        var events = element.SceneObject.GetOrAddComponent<ZelkUtils.Events.MouseEventSystem>();
-        ShellArt.SaysName(new SceneObject(voice, element.Transform), events);
+        element.SceneObject.GetOrAddComponent<ZelkUtils.Events.MouseEventSystem>();
+        ShellArt.Touchable(element.SceneObject, voice);
     }
 }

@@ -64,6 +64,8 @@ public static class InterfaceScene
         main.settingsCanvas = settingsCanvas;
         main.messageBox = messageBox;
         main.cuprinsCanvas = cuprins;
+        // Escape does nothing here, but the screens opened from here come back to it.
+        BackKey.Home();
     }
 
     /// <summary>A grown-ups' screen: a click asks the parents' gate, then opens it.</summary>
@@ -94,7 +96,8 @@ public static class InterfaceScene
             float gx = x + (k % GamesPerRow - (inRow - 1) / 2f) * GamePitch;
             var game = chapter.Games[k];
             var badge = ShellArt.GameBadge(game.Scene, root.Transform, game, chapter.Number, new Vector2(gx, FirstGameRowY - row * GamePitch), GameSize, scores.getScore(game.Scene) >= 1);
-            ShellArt.SaysName(badge.SceneObject, SceneArt.Clickable(badge));
+            SceneArt.Clickable(badge);
+            ShellArt.Touchable(badge.SceneObject, game.Scene);
             badge.SceneObject.AddComponent<ZivAve_CapButton>();
         }
     }

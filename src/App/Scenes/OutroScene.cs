@@ -7,7 +7,8 @@ namespace Zelk.App.Scenes;
 
 /// <summary>
 /// The end screen of a stars game: its score as none to three stars popping in, the girl hopping for joy, a
-/// spoken praise that fits the stars, and continue (to the chapter) and restart (the same game).
+/// spoken praise that fits the stars, and continue (to the chapter) and restart (the same game), both said after the
+/// praise and again whenever the child waits.
 /// </summary>
 public static class OutroScene
 {
@@ -44,6 +45,8 @@ public static class OutroScene
         var control = new SceneObject("GameControl").AddComponent<GameControl>();
         control.restartButton = ShellArt.Button("reia", null, "video/restart", new Vector2(-1.6f, -2.0f), 2.2f).SceneObject;
         control.continueButton = ShellArt.Button("continua", null, "video/continue", new Vector2(1.6f, -2.0f), 2.2f).SceneObject;
-        new SceneObject("Praise").AddComponent<SpokenOnStart>().voice = praise;
+        var voices = new SceneObject("Praise").AddComponent<SpokenChoices>();
+        voices.lead = [praise];
+        voices.voices = ["reia", "continua"];
     }
 }

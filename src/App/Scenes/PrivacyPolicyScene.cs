@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZelkEngine;
 using ZelkEngine.UI;
+using ZelkUtils.Interface;
 using ZelkUtils.Interface.Navigation;
 
 namespace Zelk.App.Scenes;
@@ -49,6 +50,11 @@ public static class PrivacyPolicyScene
         ProductTemplates.Place(accept.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(440, 120));
         ShellArt.SaysName(accept);
         accept.OnClick.AddListener(Accept);
+        // Opened from a screen, Escape goes back there; shown by the start-up before anything else, only the button leaves it.
+        BackKey.Screen(canvasObject, () =>
+        {
+            if (BackKey.previousScreen.Length > 0) BackKey.ReturnToPreviousScreen();
+        });
     }
 
     /// <summary>Records the acceptance and goes on to the main interface.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZelkEngine;
 using ZelkEngine.UI;
+using ZelkUtils.Interface;
 using ZelkUtils.Interface.UI;
 
 namespace Zelk.App.Scenes;
@@ -258,6 +259,7 @@ public static class ProductTemplates
         image.Color = color;
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        rt.SceneObject.AddComponent<ButtonFeedback>();
         var label = Text(rt, "Label", "<b>" + caption + "</b>", 46, TextAlignmentOptions.Center);
         label.RectTransform.Stretch();
         label.EnableWordWrapping = false;
@@ -271,6 +273,7 @@ public static class ProductTemplates
         image.Sprite = SpriteLoader.Load(art);
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        rt.SceneObject.AddComponent<ButtonFeedback>();
         return button;
     }
 

@@ -75,11 +75,11 @@ public static class RevistaScene
             book.chapterPageNumbers = ChapterPages;
             book.doubleLocationInResources = ArtFolder;
             book.detailLocationInResources = ArtFolder;
-            book.prevBtn = [Button("PrevPage", "ui/arrow_left", new Vector2(-8.3f, SpreadCentre.Y), 1.2f)];
-            book.nextBtn = [Button("NextPage", "ui/arrow_right", new Vector2(8.3f, SpreadCentre.Y), 1.2f)];
-            book.prevChapterBtns = [Button("PrevChapter", "book/chapter_prev", new Vector2(-2.4f, TopY), 1.1f)];
-            book.nextChapterBtns = [Button("NextChapter", "book/chapter_next", new Vector2(2.4f, TopY), 1.1f)];
-            book.contentOpenButton = Button("OpenContents", "book/contents", new Vector2(-7.9f, TopY), 1.3f);
+            book.prevBtn = [Button("PrevPage", "ui/arrow_left", new Vector2(-8.3f, SpreadCentre.Y), 1.2f, "pagina_inapoi")];
+            book.nextBtn = [Button("NextPage", "ui/arrow_right", new Vector2(8.3f, SpreadCentre.Y), 1.2f, "pagina_inainte")];
+            book.prevChapterBtns = [Button("PrevChapter", "book/chapter_prev", new Vector2(-2.4f, TopY), 1.1f, "capitol_inapoi")];
+            book.nextChapterBtns = [Button("NextChapter", "book/chapter_next", new Vector2(2.4f, TopY), 1.1f, "capitol_inainte")];
+            book.contentOpenButton = Button("OpenContents", "book/contents", new Vector2(-7.9f, TopY), 1.3f, "cuprins");
             book.pageNumberField = PageField(root);
             // The reader counts pages from 1.
             book.shownPageOffset = 1;
@@ -89,8 +89,8 @@ public static class RevistaScene
         }
 
         ChapterRows(book);
-        var close = Button("Close", "ui/close_x", new Vector2(7.9f, TopY), 1.2f);
-        close.AddComponent<SceneLoaderButton>().sceneToLoad = SceneNames.Interface;
+        var close = Button("Close", "ui/close_x", new Vector2(7.9f, TopY), 1.2f, "inchide");
+        close.AddComponent<ReturnButton>();
         if (!withAreas) return book;
 
         using (ConstructionScope.Begin())
@@ -127,11 +127,12 @@ public static class RevistaScene
         }).ToArray();
     }
 
-    /// <summary>A picture clicked through the pointer processor (the viewer adds its pointer events).</summary>
-    private static SceneObject Button(string name, string art, Vector2 at, float width)
+    /// <summary>A picture clicked through the pointer processor (the viewer adds its pointer events) that says <paramref name="voice"/>.</summary>
+    private static SceneObject Button(string name, string art, Vector2 at, float width, string voice)
     {
         var renderer = SceneArt.Sprite(name, null, art, at, width, ButtonLayer);
         renderer.SceneObject.AddComponent<BoxCollider2D>().Size = renderer.Sprite?.Size ?? Vector2.One;
+        ShellArt.Touchable(renderer.SceneObject, voice);
         return renderer.SceneObject;
     }
 
@@ -178,6 +179,7 @@ public static class RevistaScene
         book.detailView = SceneArt.Sprite("Detail", holder.Transform, (Sprite?)null, new Vector2(0, 0.1f), layer: DetailLayer, order: 2);
         var back = SceneArt.Sprite("Back", holder.Transform, "video/back", new Vector2(-4.6f, 3.4f), 1.4f, DetailLayer, 3);
         back.SceneObject.AddComponent<BoxCollider2D>().Size = back.Sprite?.Size ?? Vector2.One;
+        ShellArt.Touchable(back.SceneObject, "inapoi");
         book.detailViewBackButton = back.SceneObject;
         holder.SetActive(false);
         book.detailViewHolder = holder;
@@ -203,12 +205,14 @@ public static class RevistaScene
             var number = chapters[i].Number.ToString(CultureInfo.InvariantCulture);
             var button = ProductTemplates.TextButton(frame, "Chapter" + number, number + ". " + chapters[i].Title, colours[i], new Vector2(820, 112));
             ProductTemplates.Place(button.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -215 - i * 130), new Vector2(820, 112));
+            ShellArt.SaysName(button, "cap" + number);
             var entry = button.SceneObject.AddComponent<ContentButton>();
             entry.chapterPageIndex = ChapterPages[i];
             buttons[i] = entry;
         }
         var close = ProductTemplates.IconButton(frame, "Close", "ui/close_x", new Vector2(116, 116));
         ProductTemplates.Place(close.RectTransform, new Vector2(1, 1), new Vector2(-80, -80), new Vector2(116, 116));
+        ShellArt.SaysName(close, "inchide");
         panel.SceneObject.SetActive(false);
         book.content = panel.SceneObject;
         book.contentButtons = buttons;

@@ -52,29 +52,23 @@ public static class ShellArt
             if (AudioClips.Load("Voice/" + name) is { } clip) manager.addSound(clip, SoundManager.VOICE);
     }
 
-    /// <summary>The object says the voice named like it while the pointer is over <paramref name="events"/>.</summary>
-    public static NameSayer SaysName(SceneObject named, MouseEventSystem events)
+    /// <summary>
+    /// Makes <paramref name="button"/> answer a touch as every button does (look, click sound) and, with a
+    /// <paramref name="voice"/>, say that voice under the pointer and on a touch's press.
+    /// </summary>
+    public static ButtonFeedback Touchable(SceneObject button, string? voice)
     {
-        var sayer = named.AddComponent<NameSayer>();
-        events.MouseEvent += sayer.HandleMouseEvent;
-        return sayer;
+        var feedback = button.GetComponent<ButtonFeedback>() ?? button.AddComponent<ButtonFeedback>();
+        if (voice is null) return feedback;
+        var sayer = button.GetComponent<NameSayer>() ?? button.AddComponent<NameSayer>();
+        sayer.voice = voice;
+        feedback.sayer = sayer;
+        return feedback;
     }
 
-    /// <summary>A user-interface button that says the voice named like it while the pointer is over it.</summary>
-    public static NameSayer SaysName(ZelkEngine.UI.Button button)
-    {
-        var sayer = button.AddComponent<NameSayer>();
-        button.AddComponent<PointerNameBinding>();
-        return sayer;
-    }
-
-    /// <summary>Hands the user-interface pointer's entering and leaving to the object's name sayer.</summary>
-    private sealed class PointerNameBinding : Component, ZelkEngine.UI.IPointerEnterHandler, ZelkEngine.UI.IPointerExitHandler
-    {
-        public void OnPointerEnter(ZelkEngine.UI.PointerEventData eventData) => GetComponent<NameSayer>()?.mouseEnter(eventData);
-
-        public void OnPointerExit(ZelkEngine.UI.PointerEventData eventData) => GetComponent<NameSayer>()?.mouseExit(eventData);
-    }
+    /// <summary>A user-interface button that says the voice named like it (or <paramref name="voice"/>) while the pointer is over it.</summary>
+    public static NameSayer SaysName(ZelkEngine.UI.Button button, string? voice = null) =>
+        Touchable(button.SceneObject, voice ?? button.SceneObject.Name).sayer!;
 
     /// <summary>A clickable picture <paramref name="width"/> units wide that says its name when pointed at.</summary>
     public static MouseEventSystem Button(string name, Transform? parent, string art, Vector2 position, float width, IReadOnlyDictionary<string, string>? fills = null, int order = 10)
@@ -83,7 +77,7 @@ public static class ShellArt
             ? SceneArt.Sprite(name, parent, art, position, width, order: order)
             : SceneArt.Sprite(name, parent, art, fills, position, width, order: order);
         var events = SceneArt.Clickable(renderer);
-        SaysName(renderer.SceneObject, events);
+        Touchable(renderer.SceneObject, name);
         return events;
     }
 
@@ -117,15 +111,22 @@ public static class ShellArt
     }
 
     /// <summary>
-    /// A title of one or two lines drawn as art: white with the dark outline, 48 px or more. Up to
+    /// A title of one or two lines drawn as art: white with the dark outline, 48 px or more, on a plain sky-blue
+    /// ground. Up to
     /// <paramref name="oneLine"/> characters stay on one line (18 still fit the picture's width).
     /// </summary>
     public static SpriteRenderer Title(string name, Transform? parent, string text, Vector2 position, float width, int oneLine = 16)
     {
         var (first, second) = TwoLines(text, oneLine);
         // One line sits where the two would be centred.
-        if (second.Length == 0) (first, second, position) = ("", first, position + new Vector2(0, width * 0.065f));
-        return SceneArt.Sprite(name, parent, "interface/title", new Dictionary<string, string> { ["LINE1"] = first, ["LINE2"] = second }, position, width, order: 12);
+        bool single = second.Length == 0;
+        if (single) (first, second, position) = ("", first, position + new Vector2(0, width * 0.065f));
+        var title = SceneArt.Sprite(name, parent, "interface/title", new Dictionary<string, string> { ["LINE1"] = first, ["LINE2"] = second }, position, width, order: 12);
+        // A calm plain ground behind the letters, whatever the background draws there.
+        var ground = SceneArt.Sprite(name + "_ground", title.Transform, "interface/title_ground",
+            new Dictionary<string, string> { ["TOP"] = single ? "64" : "4", ["HEIGHT"] = single ? "62" : "122" }, Vector2.Zero, order: 11);
+        ground.SortingLayerName = title.SortingLayerName;
+        return title;
     }
 
     /// <summary>Splits a title at the space nearest its middle when it is too long for one line.</summary>

@@ -3,13 +3,14 @@ using ZelkUtils.Interface;
 
 namespace Zelk.App.Scenes;
 
-/// <summary>The first scene: the product configuration beside the start-up component.</summary>
+/// <summary>The first scene: the product configuration beside the start-up component, under the calm sky of the screens.</summary>
 public static class StartupScene
 {
     [SceneBuilder(AppScenes.First)]
     public static void Build(Scene scene)
     {
-        CommonObjects.MainCamera(Color.Black);
+        // The window's first frames show this sky until the loading screen has faded in over it: no black frame.
+        CommonObjects.MainCamera(ShellArt.Sky);
 
         Configure(new SceneObject("CONFIG").AddComponent<ProductConfig>());
 

@@ -74,6 +74,9 @@ public static class AudioClips
         lock (s_cache) s_cache.Clear();
     }
 
+    /// <summary>Whether a clip file is there for <paramref name="path"/>, without loading it or logging.</summary>
+    public static bool Exists(string path) => !string.IsNullOrWhiteSpace(path) && Resolve(path) is not null;
+
     private static string? Resolve(string path)
     {
         var root = Path.GetFullPath(Root);

@@ -9,6 +9,12 @@ public static class Automation
     public static IDictionary<string, Func<object?>> StatusProviders { get; } = new Dictionary<string, Func<object?>>(StringComparer.Ordinal);
 
     /// <summary>
+    /// Whether the active scene takes input beyond being loaded and started (the product's loading screen gone,
+    /// its navigator idle); null: a started scene always does. Read by "status" and by "waitFor" of a scene.
+    /// </summary>
+    public static Func<bool>? TakesInput { get; set; }
+
+    /// <summary>
     /// How the "load" command asks for a registered scene: the product sends it through its navigator, as its own
     /// buttons do; false when the request is refused. Null loads it through the world's scene loader.
     /// </summary>

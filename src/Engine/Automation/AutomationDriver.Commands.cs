@@ -11,7 +11,7 @@ public sealed partial class AutomationDriver
 
     private const FrameRequest Frame = FrameRequest.Next;
 
-    private static readonly string[] s_statusMembers = ["ok", "id", "cmd", "line", "error", "scene", "frame", "time", "unscaledTime"];
+    private static readonly string[] s_statusMembers = ["ok", "id", "cmd", "line", "error", "scene", "frame", "time", "unscaledTime", "interactive"];
 
     private static readonly Dictionary<string, Func<AutomationDriver, AutomationRequest, IEnumerable<FrameRequest>>> s_commands =
         new(StringComparer.Ordinal)
@@ -48,6 +48,7 @@ public sealed partial class AutomationDriver
         var scene = World.Scenes.ActiveSceneName;
         int frame = Time.FrameCount;
         double time = Time.TimeAsDouble, unscaled = Time.UnscaledTimeAsDouble;
+        bool interactive = Interactive();
         var providers = Automation.StatusProviders.Where(p => !s_statusMembers.Contains(p.Key)).ToArray();
         r.Reply = w =>
         {
@@ -55,12 +56,24 @@ public sealed partial class AutomationDriver
             w.WriteNumber("frame", frame);
             w.WriteNumber("time", time);
             w.WriteNumber("unscaledTime", unscaled);
+            w.WriteBoolean("interactive", interactive);
             foreach (var (name, read) in providers)
             {
                 w.WritePropertyName(name);
                 AutomationJson.WriteGuarded(w, read);
             }
         };
+    }
+
+    /// <summary>
+    /// The active scene takes input: loaded, its components started (a frame has run since), and whatever the
+    /// product adds (its loading screen gone). Input sent before would be dropped or reach a covered scene.
+    /// </summary>
+    private bool Interactive()
+    {
+        var active = World.ActiveScene;
+        if (!active.IsLoaded || Time.FrameCount <= active.LoadedFrame) return false;
+        return Automation.TakesInput?.Invoke() ?? true;
     }
 
     private void Tree(AutomationRequest r)
@@ -287,7 +300,7 @@ public sealed partial class AutomationDriver
         int startFrame = Time.FrameCount;
         while (true)
         {
-            if (scene is not null && World.Scenes.ActiveSceneName == scene && World.ActiveScene.IsLoaded) break;
+            if (scene is not null && World.Scenes.ActiveSceneName == scene && Interactive()) break;
             if (log is not null)
             {
                 var entries = Console.EntriesSince(since);

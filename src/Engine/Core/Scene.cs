@@ -18,6 +18,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The frame count when the scene finished loading; its components start in the frames after it.</summary>
+    public int LoadedFrame { get; internal set; }
+
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 
     public override string ToString() => Name;

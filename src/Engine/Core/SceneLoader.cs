@@ -114,6 +114,7 @@ public sealed class SceneLoader
             _world.EndConstruction();
         }
         scene.IsLoaded = true;
+        scene.LoadedFrame = Time.FrameCount;
         _world.NotifySceneLoaded(scene);
         SceneLoaded?.Invoke(scene);
         return scene;

@@ -14,6 +14,8 @@ public class GenericMouseEvent<T> : Component, IMouseEventSystem where T : class
 
     public event MouseDelegate? MouseEvent;
 
+    public event Action<MouseEventType>? Dispatched;
+
     private bool _entered;
     private bool _canProces = true;
     /// <summary>Turns a click soon after the last reported click into a double click.</summary>
@@ -57,6 +59,7 @@ public class GenericMouseEvent<T> : Component, IMouseEventSystem where T : class
             }
         }
         if (MouseEvent is { } handlers && !SceneObject.IsDestroyed) handlers(actualTarget, type);
+        if (Dispatched is { } watchers && !SceneObject.IsDestroyed) watchers(type);
     }
 
     protected override void Awake()

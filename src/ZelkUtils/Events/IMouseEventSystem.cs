@@ -9,5 +9,8 @@ public interface IMouseEventSystem
     /// <summary>False once the component is being destroyed.</summary>
     bool canProces { get; }
 
+    /// <summary>Every event delivered, after the typed subscribers; for pieces that only need the type (a button's look).</summary>
+    event Action<MouseEventType>? Dispatched;
+
     void dispatchMouse(MouseEventType type);
 }

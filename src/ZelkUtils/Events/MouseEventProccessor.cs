@@ -23,6 +23,9 @@ public sealed class MouseEventProccessor : Component
     /// <summary>The component the pointer was last found over.</summary>
     public IMouseEventSystem? lastHit;
 
+    /// <summary>The primary button went down while this processor was taking events: only such a press can click.</summary>
+    private bool _pressSeen;
+
     private readonly List<RaycastHit2D> _hits = new();
     private readonly List<IMouseEventSystem> _dispatchBuffer = new();
 
@@ -80,7 +83,11 @@ public sealed class MouseEventProccessor : Component
     // The mouse is always present on the desktop, so the check runs in every frame, touch or not.
     protected override void Update()
     {
-        if (!_captureEvents) return;
+        if (!_captureEvents)
+        {
+            _pressSeen = false;
+            return;
+        }
         // UI under the pointer (or holding a press that began on it) takes the pointer before the scene.
         if (ZelkEngine.UI.EventSystem.PointerConsumedByUI)
         {
@@ -96,12 +103,15 @@ public sealed class MouseEventProccessor : Component
         bool handled = false;
         if (state.Button0Down)
         {
+            _pressSeen = true;
             var hit = getHit(position);
             if (checkHit(hit)) dispatchOnObject(hit.Collider!.SceneObject, MouseEventType.DOWN);
             handled = true;
         }
-        if (state.Button0Up)
+        // A release whose press began in another scene, or while events were off (a fade, a panel), is no click here.
+        if (state.Button0Up && _pressSeen)
         {
+            _pressSeen = false;
             var hit = getHit(position);
             if (checkHit(hit))
             {
@@ -111,7 +121,7 @@ public sealed class MouseEventProccessor : Component
             handled = true;
         }
         if (!captureMouseMouveEvents) return;
-        if (state.Button0Pressed && !handled)
+        if (state.Button0Pressed && !handled && _pressSeen)
         {
             var hit = getHit(position);
             if (checkHit(hit)) dispatchOnObject(hit.Collider!.SceneObject, MouseEventType.PRESSED);

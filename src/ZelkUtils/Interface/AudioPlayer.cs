@@ -63,6 +63,7 @@ public class AudioPlayer : Component
         pauseButton?.OnClick.AddListener(Pause);
         stopButton?.OnClick.AddListener(Stop);
         if (backBtn is not null) backBtn.GetOrAddComponent<MouseEventSystem>().MouseEvent += goBack;
+        BackKey.Screen(SceneObject, () => goBack(null, MouseEventType.CLICK));
     }
 
     public void Play()
@@ -159,10 +160,11 @@ public class AudioPlayer : Component
         }
     }
 
-    /// <summary>Any pointer event on the back button asks for the chapter interface; the navigator takes the first.</summary>
-    public void goBack(SceneObject? target, MouseEventType type) =>
-        NavigationEventSystem.getInstance().dispatchNavivigationStartEvent(
-            new NavigationEventParams(EventType.START, NavigationTargetType.CAPITOL, ""));
+    /// <summary>A click on the back button returns to the screen the song was opened from (its chapter, or the main interface).</summary>
+    public void goBack(SceneObject? target, MouseEventType type)
+    {
+        if (type == MouseEventType.CLICK) BackKey.ReturnToPreviousScreen();
+    }
 
     protected override void OnDestroy()
     {

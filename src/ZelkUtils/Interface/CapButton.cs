@@ -62,7 +62,9 @@ public class CapButton : InterfaceButton
             return;
         }
         ActionList.currentChapterIndex = n - 1;
-        ActionList.currentChapter!.Reset();
+        // The child's place: the first item of the chapter not yet done.
+        var chapter = ActionList.currentChapter!;
+        chapter.currentIndex = ChapterProgress.ResumeIndex(n - 1, chapter);
         NavigationEventSystem.getInstance().dispatchNavivigationStartEvent(new NavigationEventParams(EventType.START, NavigationTargetType.CAPITOL, ""));
     }
 }

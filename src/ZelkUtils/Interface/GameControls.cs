@@ -13,16 +13,15 @@ public class GameCloseButton : Component
 {
     public bool canExit = true;
 
-    protected override void Start() => SceneObject.GetOrAddComponent<MouseEventSystem>().MouseEvent += handleCloseGame;
+    protected override void Start()
+    {
+        SceneObject.GetOrAddComponent<MouseEventSystem>().MouseEvent += handleCloseGame;
+        BackKey.Screen(SceneObject, doExit, returnable: false);
+    }
 
     public void handleCloseGame(SceneObject? target, MouseEventType type)
     {
         if (type == MouseEventType.CLICK) doExit();
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape)) doExit();
     }
 
     public virtual void doExit()
@@ -56,6 +55,7 @@ public class DificultySelector : Component
     {
         foreach (var button in new[] { medieButton, mareButton })
             if (button is not null) button.AddComponent<MouseEventSystem>().MouseEvent += dificultySelect;
+        BackKey.Screen(SceneObject, () => BackKey.ReturnToPreviousScreen(SceneNames.InterfaceCapitol), returnable: false);
     }
 
     public void dificultySelect(SceneObject? target, MouseEventType type)

@@ -25,10 +25,14 @@ public static class IntroMovie
     public static bool Open(bool offline, string navigationTarget = "")
     {
         if (!IsAvailable()) return false;
-        MovieConfig.Create(FileName, SceneNames.Interface, SceneNames.Interface, skipable: true, useLoadingScreen: true,
-            showControlUI: false, showRestartAndContinue: false, useActionListForNavigation: false,
-            type: offline ? MovieType.STREAMING_ASSETS : MovieType.NORMAL, hideBackButton: false);
+        CreateRecord(offline);
         NavigationEventSystem.getInstance().dispatchNavivigationStartEvent(new NavigationEventParams(EventType.START, NavigationTargetType.MOVIE, navigationTarget));
         return true;
     }
+
+    /// <summary>Leaves the intro's record, which leads to the main interface, for a video scene to take.</summary>
+    public static void CreateRecord(bool offline) =>
+        MovieConfig.Create(FileName, SceneNames.Interface, SceneNames.Interface, skipable: true, useLoadingScreen: true,
+            showControlUI: false, showRestartAndContinue: false, useActionListForNavigation: false,
+            type: offline ? MovieType.STREAMING_ASSETS : MovieType.NORMAL, hideBackButton: false);
 }

@@ -27,6 +27,7 @@ public class ParentsCorner : Component
     {
         closeButton?.OnClick.AddListener(Leave);
         startOverButton?.OnClick.AddListener(AskStartOver);
+        BackKey.Screen(SceneObject, Leave);
     }
 
     public void AskStartOver()
@@ -35,6 +36,8 @@ public class ParentsCorner : Component
         _asking = true;
         confirmation.Activate(MessageBoxType.YES_NO, StartOverQuestion, 0);
         confirmation.MessageBoxButtonPressed += Answered;
+        // Registered last, the question is the top panel: Escape answers no.
+        BackKey.Panel(confirmation.SceneObject, () => confirmation.dispatchPressed(MessageBoxButton.NO));
     }
 
     private void Answered(MessageBoxButton pressed)
@@ -49,17 +52,5 @@ public class ParentsCorner : Component
     public void Leave()
     {
         if (!Navigator.getInstance().isLoading) Navigator.getInstance().LoadLevel(backScene);
-    }
-
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape) || ParentGate.IsOpen) return;
-        // The question is the top panel: Escape answers no.
-        if (_asking && confirmation is not null)
-        {
-            confirmation.dispatchPressed(MessageBoxButton.NO);
-            return;
-        }
-        Leave();
     }
 }

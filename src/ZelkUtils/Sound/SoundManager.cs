@@ -56,7 +56,7 @@ public class SoundManager
     public static void reset() => instance = null;
 
     /// <summary>The manager if one exists, without making one.</summary>
-    internal static SoundManager? Current => instance;
+    public static SoundManager? Current => instance;
 
     internal static AudioMixerGroup? Mixer => mixer;
 

@@ -99,12 +99,17 @@ public sealed class CantecTests
     }
 
     [Fact]
-    public void The_back_button_asks_the_navigator_for_the_chapter_interface_once()
+    public void The_back_button_of_a_song_opened_on_its_own_goes_once_to_the_main_interface()
     {
         using var s = GameSession.Start(CantecScene);
+        int before = s.Logs().Count;
+        // Down, up and click reach the button; only the click goes back.
         s.Click("/Back");
         s.Step(2);
-        Assert.Contains("Loading:Interface_Capitol", s.Logs());
+        var loads = s.Logs().Skip(before).Where(t => t.StartsWith("Loading:", StringComparison.Ordinal)).ToList();
+        // The main interface then plays a fresh profile's intro by itself.
+        Assert.Equal("Loading:Interface", loads[0]);
+        Assert.Single(loads, t => t.StartsWith("Loading:Interface", StringComparison.Ordinal));
     }
 
     private const string CantecScene = "Cantec";

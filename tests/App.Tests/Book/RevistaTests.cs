@@ -103,8 +103,7 @@ public sealed class RevistaTests
     {
         using var dir = new TempDir();
         using var s = GameSession.StartProduct(dir.Path);
-        s.WaitForScene("Interface");
-        ShellFlowTests.SkipFirstRunIntro(s);
+        ParentGateTests.PastFirstRunIntro(s);
         s.Click("/Top/Revista");
         s.WaitUntil(() => s.Scene == "Revista", "the book");
         Assert.Equal(1, Page(s));

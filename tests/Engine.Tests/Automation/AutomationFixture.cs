@@ -14,6 +14,7 @@ public sealed class AutomationFixture : IDisposable
         AppInfo.ResetForTests();
         ZelkEngine.Automation.StatusProviders.Clear();
         ZelkEngine.Automation.SceneRequest = null;
+        ZelkEngine.Automation.TakesInput = null;
         Host = backend is null ? new HeadlessHost() : new EngineHost(backend, new RealTimeClock());
         Host.World.Scenes.Register("Empty", _ => { });
         Host.World.Scenes.Register("Other", _ => { });
@@ -65,6 +66,7 @@ public sealed class AutomationFixture : IDisposable
         Host.Dispose();
         ZelkEngine.Automation.StatusProviders.Clear();
         ZelkEngine.Automation.SceneRequest = null;
+        ZelkEngine.Automation.TakesInput = null;
     }
 }
 

@@ -119,13 +119,39 @@ public class SessionTests
             """);
 
         Assert.Equal("Other", a[0]["scene"]!.GetValue<string>());
-        Assert.Equal(4, Num(a[0]["frame"]));
+        // Loaded in frame 4, its components started in frame 5.
+        Assert.Equal(5, Num(a[0]["frame"]));
         Assert.Equal(0, Num(a[1]["frames"]));
         var error = a[2]["error"]!.GetValue<string>();
         Assert.StartsWith("timeout after 0.5 s", error);
         Assert.Contains("\"Never\"", error);
         Assert.Contains("\"Other\"", error);
-        Assert.Equal(4 + 30, Num(a[3]["frame"]));
+        Assert.Equal(5 + 30, Num(a[3]["frame"]));
+    }
+
+    [Fact]
+    public void WaitFor_scene_answers_only_once_the_scene_takes_input_and_status_says_when()
+    {
+        using var f = new AutomationFixture();
+        var loader = new SceneObject("Loader").AddComponent<FrameAction>();
+        loader.AtFrame = 4;
+        loader.Action = () => f.Host.World.Scenes.Load("Other");
+        // The product's loading screen stays over the new scene until frame 20.
+        ZelkEngine.Automation.TakesInput = () => Time.FrameCount >= 20;
+
+        var a = f.Run("""
+            {"cmd":"status"}
+            {"cmd":"step","frames":8}
+            {"cmd":"status"}
+            {"cmd":"waitFor","scene":"Other"}
+            {"cmd":"status"}
+            """);
+
+        Assert.False(a[0]["interactive"]!.GetValue<bool>());
+        Assert.Equal("Other", a[2]["scene"]!.GetValue<string>());
+        Assert.False(a[2]["interactive"]!.GetValue<bool>());
+        Assert.Equal(20, Num(a[3]["frame"]));
+        Assert.True(a[4]["interactive"]!.GetValue<bool>());
     }
 
     [Fact]

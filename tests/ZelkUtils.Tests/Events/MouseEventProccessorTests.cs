@@ -22,6 +22,49 @@ public class MouseEventProccessorTests
     }
 
     [Fact]
+    public void A_press_held_across_a_scene_change_is_no_click_in_the_new_scene()
+    {
+        using var rig = new PointerRig(hover: false);
+        rig.F.World.Scenes.Register("Next", _ =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>();
+        });
+        rig.Button("Back", 0);
+        rig.MoveTo(0);
+        rig.Press();
+        Assert.Equal(["Back:DOWN"], rig.Frame());
+
+        rig.F.World.Scenes.Load("Next");
+        rig.Frame();
+        // The new scene's own back button lies under the finger.
+        rig.Button("Back", 0);
+        rig.Frame();
+        rig.Release();
+        Assert.Empty(rig.Frame());
+
+        rig.Press();
+        rig.Release();
+        Assert.Equal(["Back:DOWN", "Back:UP", "Back:CLICK"], rig.Frame());
+    }
+
+    [Fact]
+    public void A_press_made_while_events_were_off_is_no_click_when_they_come_back()
+    {
+        using var rig = new PointerRig(hover: false);
+        rig.Button("A", 0);
+        rig.MoveTo(0);
+        MouseEventProccessor.Instance.captureEvents = false;
+        rig.Press();
+        rig.Frame();
+        MouseEventProccessor.Instance.captureEvents = true;
+        rig.Frame();
+        rig.Release();
+        Assert.Empty(rig.Frame());
+    }
+
+    [Fact]
     public void Without_hover_capture_holding_and_moving_produce_nothing()
     {
         using var rig = new PointerRig(hover: false);

@@ -54,7 +54,7 @@ public sealed class CapitolInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void The_chapters_position_is_highlighted_a_click_moves_the_ring_and_a_double_click_plays_it()
+    public void The_chapters_position_is_highlighted_and_one_tap_on_another_element_rings_it_and_plays_it()
     {
         ActionList.chapters[0].currentIndex = 3;
         var capitol = Capitol("1", "2", "3", "4");
@@ -66,13 +66,12 @@ public sealed class CapitolInterfaceTests : IDisposable
         events.dispatchMouse(MouseEventType.CLICK);
         Assert.Same(game, capitol.ActiveELement);
         Assert.Equal(game.Transform.Position, capitol.indicator.Transform.Position);
-        Assert.Empty(_built);
-
+        // The second click of a double tap finds the navigator busy: one navigation only.
         events.dispatchMouse(MouseEventType.CLICK);
         _f.Frames(2);
 
         Assert.Equal(4, ActionList.chapters[0].currentIndex);
-        Assert.Contains("cap1game2", _built);
+        Assert.Equal(["cap1game2"], _built);
     }
 
     [Fact]

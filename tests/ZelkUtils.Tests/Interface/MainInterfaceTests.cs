@@ -312,7 +312,7 @@ public sealed class MainInterfaceTests : IDisposable
     [InlineData(VersionDisplayAlignment.TopLeft, 0f, 1f)]
     [InlineData(VersionDisplayAlignment.BottomRight, 1f, 0f)]
     [InlineData((VersionDisplayAlignment)7, 1f, 1f)]
-    public void The_version_sits_in_its_corner(VersionDisplayAlignment alignment, float x, float y)
+    public void The_version_sits_in_its_corner_inset_from_both_edges(VersionDisplayAlignment alignment, float x, float y)
     {
         AppInfo.Version = "1.2.3";
         var text = VersionDisplayUtility.ShowAppVersion(alignment)!;
@@ -321,5 +321,10 @@ public sealed class MainInterfaceTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(x, y), text.RectTransform.AnchorMin);
         Assert.Equal(new System.Numerics.Vector2(x, y), text.RectTransform.Pivot);
         Assert.Equal(VersionDisplayUtility.SortingOrder, text.Transform.Parent!.SceneObject.GetComponent<ZelkEngine.UI.Canvas>()!.SortingOrder);
+        // At least 16 px in from each edge it touches, towards the middle.
+        var at = text.RectTransform.AnchoredPosition;
+        Assert.True(Math.Abs(at.X) >= 16 && Math.Abs(at.Y) >= 16, at.ToString());
+        Assert.Equal(x == 0, at.X > 0);
+        Assert.Equal(y == 0, at.Y > 0);
     }
 }

@@ -162,7 +162,7 @@ public sealed class NameSayerTests : IDisposable
     }
 
     [Fact]
-    public void An_object_without_a_recorded_name_stays_silent()
+    public void An_object_without_a_recorded_name_stays_silent_with_one_warning_when_it_starts()
     {
         var sayer = new SceneObject("Necunoscut").AddComponent<NameSayer>();
         _f.Frames();
@@ -171,7 +171,10 @@ public sealed class NameSayerTests : IDisposable
         sayer.HandleMouseEvent(sayer.SceneObject, MouseEventType.EXIT);
 
         Assert.Null(sayer.playingSound);
+        sayer.HandleMouseEvent(sayer.SceneObject, MouseEventType.ENTER);
+
         Assert.Empty(SoundManager.getInstance().getAudibleSounds());
-        Assert.DoesNotContain(_f.Texts(LogKind.Warning), t => t.Contains("Necunoscut"));
+        Assert.Single(_f.Texts(LogKind.Warning), t => t.Contains("Necunoscut"));
+        Assert.DoesNotContain(_f.Texts(LogKind.Error), t => t.Contains("Necunoscut"));
     }
 }

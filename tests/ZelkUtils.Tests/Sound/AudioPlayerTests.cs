@@ -27,10 +27,11 @@ public sealed class AudioPlayerTests : IDisposable
         Directory.Delete(_content, recursive: true);
     }
 
-    private void Start(bool withSong = true)
+    private void Start(bool withSong = true, string? openedFrom = null)
     {
         if (withSong) File.WriteAllBytes(Path.Combine(_content, "Audio", "Songs", "cap1.wav"), Wav(seconds: 3));
-        _f.World.Scenes.Register(SceneNames.InterfaceCapitol, _ => { });
+        _f.World.Scenes.Register(SceneNames.InterfaceCapitol, _ => BackKey.Home());
+        _f.World.Scenes.Register(SceneNames.Interface, _ => BackKey.Home());
         _f.World.Scenes.Register("Song", _ =>
         {
             _player = new SceneObject("AudioPlayer").AddComponent<AudioPlayer>();
@@ -43,7 +44,12 @@ public sealed class AudioPlayerTests : IDisposable
             back.AddComponent<BoxCollider2D>();
             _player.backBtn = back;
         });
-        _f.Start("Song");
+        if (openedFrom is null) _f.Start("Song");
+        else
+        {
+            _f.Start(openedFrom);
+            _f.World.Scenes.Load("Song");
+        }
         _f.Frames();
     }
 
@@ -134,14 +140,21 @@ public sealed class AudioPlayerTests : IDisposable
         Assert.False(Playing);
     }
 
-    [Fact]
-    public void The_back_button_asks_for_the_chapter_interface_and_the_song_is_let_go_of()
+    [Theory]
+    [InlineData(SceneNames.InterfaceCapitol)]
+    [InlineData(SceneNames.Interface)]
+    public void The_back_button_returns_on_a_click_to_the_screen_the_song_was_opened_from_and_the_song_is_let_go_of(string openedFrom)
     {
-        Start();
+        Start(openedFrom: openedFrom);
         var clip = _player.rAudio!;
+        // A press alone (one that began elsewhere) is no back.
         _player.goBack(_player.backBtn, ZelkUtils.Events.MouseEventType.DOWN);
         _f.Frames(2);
-        Assert.Equal(SceneNames.InterfaceCapitol, _f.World.Scenes.ActiveSceneName);
+        Assert.Equal("Song", _f.World.Scenes.ActiveSceneName);
+
+        _player.goBack(_player.backBtn, ZelkUtils.Events.MouseEventType.CLICK);
+        _f.Frames(2);
+        Assert.Equal(openedFrom, _f.World.Scenes.ActiveSceneName);
         Assert.NotSame(clip, AudioClips.Load("Songs/cap1"));
     }
 }

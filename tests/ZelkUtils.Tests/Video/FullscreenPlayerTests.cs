@@ -97,6 +97,30 @@ public sealed class FullscreenPlayerTests : IDisposable
     private bool Ready(Scene s) => _f.FramesUntilReal(() => s.Player.mediaPlayer is not null);
 
     [Fact]
+    public void An_end_screens_movie_holds_before_its_end_and_says_its_choices_and_asks_the_navigator_nothing_until_a_choice()
+    {
+        MovieConfig.Create("clip.mp4", "Next", "Prev", showRestartAndContinue: true, showControlUI: true);
+        var objects = BuildObjects();
+        var choices = objects.Player.AddComponent<SpokenChoices>();
+        choices.beginOnStart = false;
+        objects.Player.endVoices = choices;
+        _f.Frames(1);
+        Assert.True(Ready(objects));
+        // The choices are the end screen's controls: the bar would sit under them.
+        Assert.False(objects.Bar.SceneObject.ActiveSelf);
+        Assert.True(_f.FramesUntilReal(() => objects.Player.waitingAtEnd, 20));
+        _f.Frames(120);
+
+        Assert.Empty(objects.Navigator.Calls);
+        Assert.Equal(1, choices.TimesSaid);
+        Assert.False(objects.Video.IsPlaying);
+        Assert.InRange(objects.Video.CurrentTime, 0, ClipMovie.Seconds - FullscreenPlayer.HoldBeforeEndSeconds + 0.05);
+
+        objects.Continue.OnClick.Invoke();
+        Assert.Equal(["continue"], objects.Navigator.Calls);
+    }
+
+    [Fact]
     public void A_record_plays_its_movie_from_the_streaming_assets_and_its_end_asks_the_navigator()
     {
         MovieConfig.Create("clip.mp4", "Next", "Prev");
@@ -237,14 +261,15 @@ public sealed class FullscreenPlayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true, KeyCode.Escape, true, true)]
-    [InlineData(true, true, KeyCode.Return, true, true)]
-    [InlineData(true, true, KeyCode.Return, false, false)]
-    [InlineData(true, true, KeyCode.Escape, false, true)]
-    [InlineData(false, true, KeyCode.Escape, true, false)]
-    [InlineData(true, false, KeyCode.Escape, true, false)]
-    [InlineData(true, true, KeyCode.Space, true, false)]
-    public void Escape_and_Return_end_a_skipable_movie_once_the_scene_load_completed(bool skipable, bool loaded, KeyCode key, bool canClick, bool ends)
+    [InlineData(true, true, KeyCode.Escape, true, "back")]
+    [InlineData(true, false, KeyCode.Escape, true, "back")]
+    [InlineData(true, true, KeyCode.Escape, false, "")]
+    [InlineData(false, true, KeyCode.Escape, true, "")]
+    [InlineData(true, true, KeyCode.Return, true, "done")]
+    [InlineData(true, true, KeyCode.Return, false, "")]
+    [InlineData(true, false, KeyCode.Return, true, "")]
+    [InlineData(true, true, KeyCode.Space, true, "")]
+    public void Escape_goes_back_and_Return_ends_a_skipable_movie_once_per_record(bool skipable, bool loaded, KeyCode key, bool canClick, string call)
     {
         MovieConfig.Create("clip.mp4", "Next", skipable: skipable);
         var s = Build();
@@ -256,8 +281,8 @@ public sealed class FullscreenPlayerTests : IDisposable
         _f.Frames(1);
         _f.World.Input.QueueKey(key, false);
         _f.Frames(1);
-        Assert.Equal(ends ? ["done"] : [], s.Navigator.Calls);
-        if (ends) Assert.False(s.Player.canClick);
+        Assert.Equal(call.Length > 0 ? [call] : [], s.Navigator.Calls);
+        if (call.Length > 0) Assert.False(s.Player.canClick);
     }
 
     [Theory]

@@ -119,6 +119,7 @@ public sealed class GameKit
 
         var speaker = SceneArt.Sprite("Speaker", bar.Transform, "games/speaker", new Vector2(left + Hearts * 0.92f + 0.55f, TopBarY - 0.05f), 1.3f, HudLayer);
         Speaker = SceneArt.Clickable(speaker);
+        ShellArt.Touchable(speaker.SceneObject, "asculta");
         var pulse = speaker.SceneObject.AddComponent<ScalePulser>();
         pulse.defaultScaleAmount = speaker.Transform.LocalScale * 0.12f;
         pulse.defaultDuration = 0.6f;
@@ -132,6 +133,7 @@ public sealed class GameKit
 
         var close = SceneArt.Sprite("CloseButton", bar.Transform, "ui/close_x", new Vector2(view.X / 2 - 0.8f, TopBarY - 0.05f), 1.2f, HudLayer);
         close.SceneObject.AddComponent<BoxCollider2D>().Size = close.Sprite?.Size ?? Vector2.One;
+        ShellArt.Touchable(close.SceneObject, "inchide");
         CloseButton = close.SceneObject.AddComponent<ZivAve_GameCloseButton>();
     }
 

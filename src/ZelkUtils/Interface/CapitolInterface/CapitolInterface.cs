@@ -8,7 +8,7 @@ namespace ZelkUtils.Interface.CapitolInterface;
 
 /// <summary>
 /// The chapter interface: the current chapter's lessons and games as pictures, the one the chapter is at
-/// highlighted; a double click (or play) plays the selected one through the chapter's action list.
+/// highlighted; a tap on one (or play) plays it through the chapter's action list.
 /// </summary>
 public class CapitolInterface : Component
 {
@@ -58,6 +58,7 @@ public class CapitolInterface : Component
         if (_currentCapitolElements.Count == 0) ZelkEngine.Console.LogWarning("The container of chapter " + (index + 1) + " has no elements.");
         SelectActive();
         SubscribeButtons();
+        BackKey.Screen(SceneObject, () => handleGoBack(null, MouseEventType.CLICK));
     }
 
     private void SubscribeButtons()
@@ -107,23 +108,16 @@ public class CapitolInterface : Component
         chapter.ProccessAction(false);
     }
 
+    /// <summary>One tap on an element rings it and plays it; a double tap's second click finds the scene already changing.</summary>
     public virtual void doElementClick(SceneObject? target, MouseEventType type)
     {
-        if (type == MouseEventType.DOUBLE_CLICK)
-        {
-            handlePlay(target, MouseEventType.CLICK);
-            return;
-        }
+        if (type is not (MouseEventType.CLICK or MouseEventType.DOUBLE_CLICK)) return;
         if (type == MouseEventType.CLICK && target?.GetComponent<Element>() is { } element) ActiveELement = element;
+        handlePlay(target, MouseEventType.CLICK);
     }
 
     public void handleGoBack(SceneObject? target, MouseEventType type)
     {
         if (type == MouseEventType.CLICK) Navigator.getInstance().LoadLevel(SceneNames.Interface);
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape)) Navigator.getInstance().LoadLevel(SceneNames.Interface);
     }
 }

@@ -85,7 +85,13 @@ public class ActionList
     public void ProccessAction(bool advanceBeforeProccess)
     {
         ZelkEngine.Console.Log("Action list processing called!");
-        if (advanceBeforeProccess) currentIndex++;
+        if (advanceBeforeProccess)
+        {
+            currentIndex++;
+            // Moving on means the action left behind is done.
+            int chapterIndex = chapters.IndexOf(this);
+            if (chapterIndex >= 0) ChapterProgress.Reached(chapterIndex, this, currentIndex);
+        }
         if (currentIndex >= actions.Count)
         {
             currentIndex = actions.Count - 1;

@@ -12,7 +12,15 @@ public abstract class InterfaceCanvasElement : Component
 
     public Canvas? canvas;
 
-    protected override void Awake() => canvas = GetComponent<Canvas>();
+    protected override void Awake()
+    {
+        canvas = GetComponent<Canvas>();
+        // Shown, it is what Escape closes first; hidden, it is inactive and Escape passes it by.
+        BackKey.Panel(SceneObject, OnBack);
+    }
+
+    /// <summary>What Escape does while the panel is shown: it closes.</summary>
+    protected virtual void OnBack() => closeMe();
 
     public virtual void dispatchClosed() => ElementClosed?.Invoke(this);
 

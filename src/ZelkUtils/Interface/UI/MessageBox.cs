@@ -68,6 +68,9 @@ public sealed class MessageBox : InterfaceCanvasElement
     /// <summary>Refused: the box closes only through an answer.</summary>
     public override void closeMe() => ZelkEngine.Console.LogWarning("Messagebox cannot be force closed!", this);
 
+    // The box waits for its answer: Escape neither closes it nor reaches the screen behind.
+    protected override void OnBack() { }
+
     /// <summary>One second of the countdown; at zero the box answers No.</summary>
     public void decreaseTime()
     {

@@ -46,9 +46,6 @@ public class ParentGate : InterfaceCanvasElement
     /// <summary>The gate of the current scene, or null.</summary>
     public static ParentGate? Current => s_current.IsAlive() ? s_current : null;
 
-    /// <summary>True while a gate is shown: screens leave Escape to it.</summary>
-    public static bool IsOpen => Current is { } gate && gate.SceneObject.ActiveInHierarchy;
-
     public int Answer => sumA + sumB;
 
     /// <summary>Shows the gate; <paramref name="onPass"/> runs once a grown-up has passed it. Without a gate nothing opens.</summary>
@@ -164,11 +161,6 @@ public class ParentGate : InterfaceCanvasElement
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            closeMe();
-            return;
-        }
         if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && answerField is { IsFocused: true })
         {
             SubmitAnswer();

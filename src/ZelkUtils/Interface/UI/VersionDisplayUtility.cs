@@ -21,6 +21,9 @@ public static class VersionDisplayUtility
     public const int SortingOrder = 9999;
     public const float FontSize = 20;
 
+    /// <summary>Pixels between the text and the screen's edges, so no edge or rounded corner cuts it.</summary>
+    public const float Inset = 20;
+
     /// <summary>The outline's width as a share of the font size.</summary>
     public const float OutlineShare = 0.24f;
 
@@ -58,7 +61,8 @@ public static class VersionDisplayUtility
         text.Alignment = textAlignment;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = point;
         rect.SizeDelta = new Vector2(300, 40);
-        rect.AnchoredPosition = Vector2.Zero;
+        // Inwards from the corner on both axes.
+        rect.AnchoredPosition = new Vector2(1 - 2 * point.X, 1 - 2 * point.Y) * Inset;
         return text;
     }
 

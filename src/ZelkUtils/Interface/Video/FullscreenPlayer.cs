@@ -13,13 +13,25 @@ namespace ZelkUtils.Interface.Video;
 
 /// <summary>
 /// The movie scene's player: takes the record out of the mailbox, plays its movie full screen with the control
-/// bar the record asks for, and hands every decision about what follows to the scene's video navigator.
+/// bar the record asks for, and hands every decision about what follows to the scene's video navigator. The
+/// controls step aside after a few seconds without a touch and come back with the next; Escape means back. A
+/// movie with restart and continue is an end screen: it waits on its last frame, saying the two choices, until
+/// the child picks one.
 /// </summary>
 public class FullscreenPlayer : Component
 {
     public const int MAX_LOGO_RETRY_COUNT = 2;
     public const string LogoRetryCountKey = "LOGO_RETRY_COUNT";
     public const float SceneInitTimeoutSeconds = 10f;
+
+    /// <summary>Seconds without a touch after which the controls step aside while a movie plays.</summary>
+    public const float ControlsIdleSeconds = 3f;
+
+    /// <summary>An end screen holds this long before the movie's end: its last frames fade to black.</summary>
+    public const double HoldBeforeEndSeconds = 0.5;
+
+    /// <summary>Seconds a control takes to slide away or back.</summary>
+    public const float ControlsSlideSeconds = 0.3f;
 
     /// <summary>Set until the start-up has run: a scene opened on its own plays the debug record.</summary>
     public static bool isDebug = true;
@@ -36,6 +48,12 @@ public class FullscreenPlayer : Component
     public Button? stopButton;
     public Button? continueButton;
     public Button? restartButton;
+    /// <summary>Back in the control bar: to where the movie was opened from.</summary>
+    public Button? barBackButton;
+    /// <summary>The controls that step aside while nobody touches (the bar, the corner buttons).</summary>
+    public VideoControlElement[] controls = [];
+    /// <summary>Says restart and continue on an end screen.</summary>
+    public SpokenChoices? endVoices;
     public MouseEventSystem? backButton;
     public MouseEventSystem? skipButton;
     public Slider? volumeSlider;
@@ -53,6 +71,11 @@ public class FullscreenPlayer : Component
     public bool canClick;
     public bool seeking;
     public bool sceneLoadFinished;
+    /// <summary>An end screen's movie has ended: the player waits for restart or continue.</summary>
+    public bool waitingAtEnd;
+
+    private float _idle;
+    private System.Numerics.Vector3 _lastPointer;
 
     /// <summary>Raised with the movie's file name when a movie has played to its end.</summary>
     public static event Action<string>? MovieFinished;
@@ -93,6 +116,9 @@ public class FullscreenPlayer : Component
         playButton?.OnClick.AddListener(Play);
         pauseButton?.OnClick.AddListener(Pause);
         stopButton?.OnClick.AddListener(Stop);
+        barBackButton?.OnClick.AddListener(() => goBack(null, MouseEventType.CLICK));
+        BackKey.Screen(SceneObject, Back, returnable: false);
+        _lastPointer = Input.MousePosition;
         if (backButton is not null) backButton.MouseEvent += goBack;
         if (skipButton is not null) skipButton.MouseEvent += doSkip;
         video.ReadyToPlay += OnReadyToPlay;
@@ -119,6 +145,8 @@ public class FullscreenPlayer : Component
         config = MovieConfig.Consume();
         if (navigator is not null) navigator.config = config;
         canClick = true;
+        waitingAtEnd = false;
+        ShowControls();
         if (config is null)
         {
             navigator?.loadScene(SceneNames.Interface);
@@ -126,7 +154,8 @@ public class FullscreenPlayer : Component
             return;
         }
         LoadVideo(config);
-        SetControlUIVisibility(config.showControlUI);
+        // On an end screen restart and continue are the controls; the bar would only sit under them.
+        SetControlUIVisibility(config.showControlUI && !config.showRestartAndContinue);
         if (config.showRestartAndContinue)
         {
             SetShown(backButton, false);
@@ -146,6 +175,9 @@ public class FullscreenPlayer : Component
             SetShown(restartButton, false);
         }
         if (config.hideBackButton) SetShown(backButton, false);
+        // The bar's back is the one the lesson's child uses; the corner's is for movies without the bar.
+        if (barBackButton is not null) SetShown(barBackButton, !config.hideBackButton && !config.showRestartAndContinue);
+        if (config.showControlUI && barBackButton is not null) SetShown(backButton, false);
     }
 
     private void Continue()
@@ -227,7 +259,8 @@ public class FullscreenPlayer : Component
                 break;
             case VideoEventType.FinishedPlaying:
                 if (config is not null) MovieFinished?.Invoke(config.targetMovie);
-                videoDone();
+                if (config is { showRestartAndContinue: true }) WaitAtEnd();
+                else videoDone();
                 break;
             case VideoEventType.Error:
                 ZelkEngine.Console.LogError("Error playing video: " + errorCode, this);
@@ -305,9 +338,9 @@ public class FullscreenPlayer : Component
 
     protected override void Update()
     {
+        FollowTouches();
         if (mediaPlayer is null) return;
-        if (config is { skipable: true } && sceneLoadFinished
-            && (Input.GetKeyDown(KeyCode.Escape) || (Input.GetKeyDown(KeyCode.Return) && canClick)))
+        if (config is { skipable: true } && sceneLoadFinished && !waitingAtEnd && Input.GetKeyDown(KeyCode.Return) && canClick)
         {
             canClick = false;
             videoDone();
@@ -370,13 +403,87 @@ public class FullscreenPlayer : Component
     public void videoDone()
     {
         SceneInitMonitor?.InitDone();
+        if (PlayIntroInPlace()) return;
         navigator?.videoDone();
+    }
+
+    /// <summary>
+    /// On the first run the logo leads straight into the intro, in place, so no frame of the main interface shows
+    /// between them; the intro then leads to the main interface, which finds it played.
+    /// </summary>
+    private bool PlayIntroInPlace()
+    {
+        if (config is null || !IsLogo(config.targetMovie) || settings is null || settings.playedIntro || VideoPlayerRepeatedFail) return false;
+        if (!IntroMovie.IsAvailable()) return false;
+        settings.playedIntro = true;
+        ZelkEngine.Console.Log("First run: the intro follows the logo in place.", this);
+        IntroMovie.CreateRecord(offline: false);
+        GetConfig();
+        return true;
     }
 
     public void SceneInitTimeout()
     {
         ZelkEngine.Console.LogError("SceneInitMonitor timed out!", this);
-        navigator?.videoDone();
+        if (config is { showRestartAndContinue: true }) WaitAtEnd();
+        else navigator?.videoDone();
+    }
+
+    /// <summary>The end screen holds: nothing moves on without the child, who hears the two choices.</summary>
+    private void WaitAtEnd()
+    {
+        SceneInitMonitor?.InitDone();
+        if (waitingAtEnd) return;
+        waitingAtEnd = true;
+        if (mediaPlayer is { } movie && movie.Duration > HoldBeforeEndSeconds)
+        {
+            movie.Seek(movie.Duration - HoldBeforeEndSeconds);
+            movie.Pause();
+        }
+        ShowControls();
+        endVoices?.Begin();
+    }
+
+    /// <summary>
+    /// Escape: back to where the movie was opened from (a lesson to its chapter); an end screen is left for the
+    /// screen its continue leads to. The logo, which cannot be skipped, cannot be left either.
+    /// </summary>
+    public void Back()
+    {
+        if (config is null || !config.skipable || !canClick || NavigatorLoading) return;
+        canClick = false;
+        if (config.showRestartAndContinue && !config.useActionListForNavigation) navigator?.loadScene(string.IsNullOrWhiteSpace(config.targetScene) ? SceneNames.Interface : config.targetScene);
+        else navigator?.goBack();
+    }
+
+    /// <summary>A touch (a press, a move, a key) brings the controls back; a quiet spell while the movie plays sends them away.</summary>
+    private void FollowTouches()
+    {
+        var pointer = Input.MousePosition;
+        bool touched = Input.GetMouseButtonDown(0) || Input.TouchCount > 0 || Input.AnyKeyDown || pointer != _lastPointer;
+        _lastPointer = pointer;
+        if (touched)
+        {
+            _idle = 0;
+            ShowControls();
+            return;
+        }
+        if (waitingAtEnd || seeking || mediaPlayer is not { IsPlaying: true }) return;
+        _idle += Time.UnscaledDeltaTime;
+        if (_idle >= ControlsIdleSeconds) HideControls();
+    }
+
+    private void ShowControls()
+    {
+        _idle = 0;
+        foreach (var c in controls)
+            if (c.IsAlive() && !c.showing) c.Show(ControlsSlideSeconds);
+    }
+
+    private void HideControls()
+    {
+        foreach (var c in controls)
+            if (c.IsAlive() && c.showing) c.Hide(ControlsSlideSeconds);
     }
 
     public void movieVolumeChange(float value)

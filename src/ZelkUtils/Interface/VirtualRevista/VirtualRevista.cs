@@ -150,6 +150,9 @@ public class VirtualRevista : Component
         var last = pages.Count > 0 ? pages[^1].pageNumbers : [];
         maxPageNumber = last.Length > 0 ? last[^1] - 1 : minPageNumber;
         SetUpChapterNavigation();
+        BackKey.Screen(SceneObject, () => BackKey.ReturnToPreviousScreen());
+        if (content is not null) BackKey.Panel(content, () => CloseContent(0.5f));
+        if (detailViewHolder is not null) BackKey.Panel(detailViewHolder, CloseDetails);
         isInitialized = true;
         _Initialized?.Invoke();
     }
@@ -157,17 +160,8 @@ public class VirtualRevista : Component
     /// <summary>True while the enlarged detail is shown.</summary>
     public bool DetailShown => detailViewHolder is { ActiveSelf: true };
 
-    /// <summary>True while the contents panel is shown.</summary>
-    public bool ContentShown => content is { ActiveSelf: true };
-
     protected override void Update()
     {
-        // Escape closes what is on top of the page: the detail, else the contents.
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            if (DetailShown) CloseDetails();
-            else if (ContentShown) CloseContent(0.5f);
-        }
         if (_toPrepare.Count == 0) return;
         var definition = _toPrepare.Dequeue();
         if (definition.page is { } sprite && doublePageRenderer is not null && World.Current.GetSystem<RenderSystem>() is { } render)
