@@ -47,6 +47,16 @@ public static class AppMain
             error.WriteLine(HostOptions.Usage);
             return UsageExitCode;
         }
+        if (options.Difficulty is { } level)
+        {
+            if (!DificultyLevel.TryParse(level, out var difficulty))
+            {
+                error.WriteLine($"error: --difficulty needs {string.Join(" or ", DificultyLevel.Names)}, not \"{level}\"");
+                error.WriteLine(HostOptions.Usage);
+                return UsageExitCode;
+            }
+            ProductProfile.RunDifficulty = difficulty;
+        }
         if (options.Scene is { } scene && !AppScenes.Names.Contains(scene, StringComparer.Ordinal))
         {
             error.WriteLine($"error: there is no scene \"{scene}\"; the scenes are: {string.Join(", ", AppScenes.Names)}");
@@ -148,9 +158,11 @@ public static class AppMain
         SortingLayers.Define(AppScenes.SortingLayerNames);
         AppScenes.Register(host.World.Scenes);
         ProductProfile.RecordPlays(host.World.Scenes);
+        GameId.DefineChapters(ContentPlan.Current.GamesPerChapter);
         // Read without creating: a status query must not change what it reports on.
         Automation.StatusProviders["loading"] = () => Navigator.instance?.isLoading ?? false;
         Automation.StatusProviders["sounds"] = PlayingSounds;
+        Automation.StatusProviders["game"] = Scenes.Games.GameKit.Status;
         Automation.TakesInput = TakesInput;
         // As a scene-loader button asks for its scene.
         Automation.SceneRequest = scene => Navigator.getInstance().LoadLevel(scene);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using ZelkEngine;
+using ZelkUtils.Interface.Navigation;
 
 namespace Zelk.App;
 
@@ -72,6 +73,9 @@ public sealed record ContentPlan
         public Outro GoodOutro { get; init; } = new();
         public Outro BadOutro { get; init; } = new();
 
+        /// <summary>The game's two levels, "medie" and "mare": named values such as "rounds" and "choices".</summary>
+        public IReadOnlyDictionary<string, IReadOnlyDictionary<string, int>>? Levels { get; init; }
+
         public string InstructionVoice => Scene + "_instruction";
     }
 
@@ -100,6 +104,9 @@ public sealed record ContentPlan
     {
         public string Movie { get; init; } = "";
         public string Line { get; init; } = "";
+
+        /// <summary>The movie's file under the streaming assets; empty when the plan names none (the game's own name then).</summary>
+        public string MovieFile => Movie.Length == 0 ? "" : Movie + ".mp4";
     }
 
     public sealed record Line
@@ -154,11 +161,20 @@ public sealed record ContentPlan
                 var expected = ZelkUtils.Interface.Navigation.SceneNames.Game(chapter.Number, k + 1);
                 if (chapter.Games[k].Scene != expected)
                     throw new InvalidDataException($"Game {k + 1} of chapter {chapter.Number} is \"{chapter.Games[k].Scene}\"; the scene scheme names it \"{expected}\".");
+                if (chapter.Games[k].Levels?.Keys.FirstOrDefault(level => !ZelkUtils.Interface.DificultyLevel.TryParse(level, out _)) is { } unknown)
+                    throw new InvalidDataException($"The levels of {expected} name \"{unknown}\"; the levels are {string.Join(" and ", ZelkUtils.Interface.DificultyLevel.Names)}.");
             }
         }
     }
 
     public Game GameAt(int chapter, int game) => Chapters[chapter - 1].Games[game - 1];
+
+    /// <summary>The plan's entry of a game; null for a game the plan does not have.</summary>
+    public Game? Find(GameId id) =>
+        id.Chapter <= Chapters.Count && id.Game <= Chapters[id.Chapter - 1].Games.Count ? GameAt(id.Chapter, id.Game) : null;
+
+    /// <summary>How many games each chapter has, chapter 1 first.</summary>
+    public IReadOnlyList<int> GamesPerChapter => Chapters.Select(c => c.Games.Count).ToArray();
 
     /// <summary>What the screens' word <paramref name="voice"/> says, as its voice says it.</summary>
     public string WordText(string voice) =>

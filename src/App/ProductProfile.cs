@@ -1,18 +1,48 @@
 using ZelkEngine;
+using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Scorekeeping;
 using ZelkUtils.Interface.Video;
 
 namespace Zelk.App;
 
-/// <summary>The child's profile: one per installation for now, holding which games ended well and what was played.</summary>
+/// <summary>The child's profile: one per installation for now, holding which games ended well, what was played and the chosen difficulty.</summary>
 public static class ProductProfile
 {
     public const string DefaultProfile = "copil";
 
-    private static readonly DefaultSceneNameHandler s_games = new();
+    /// <summary>The score store of the profile, opened on first use; the profile's difficulty is then the one played.</summary>
+    public static ScoreKeeper Scores
+    {
+        get
+        {
+            if (ScoreKeeper.instance is { } open) return open;
+            var scores = ScoreKeeper.createInstance(DefaultProfile, false, new DefaultSceneNameHandler());
+            DificultyLevel.SelectedDifficulty = RunDifficulty ?? scores.getDifficulty() ?? DificultyLevel.Medie;
+            DificultyLevel.NeedsChoice = () => !HasChosenDifficulty;
+            DificultyLevel.Store = value => Difficulty = value;
+            return scores;
+        }
+    }
 
-    /// <summary>The score store of the profile, opened on first use.</summary>
-    public static ScoreKeeper Scores => ScoreKeeper.instance ?? ScoreKeeper.createInstance(DefaultProfile, false, new DefaultSceneNameHandler());
+    /// <summary>The difficulty given on the command line for this run (for testers): played, never stored.</summary>
+    public static int? RunDifficulty { get; set; }
+
+    /// <summary>Whether the profile has chosen a difficulty (or the run was given one): the difficulty screen is then not shown before a game.</summary>
+    public static bool HasChosenDifficulty => RunDifficulty is not null || Scores.getDifficulty() is not null;
+
+    /// <summary>The difficulty played: set, it is kept in the profile and played from now on.</summary>
+    public static int Difficulty
+    {
+        get => RunDifficulty ?? Scores.getDifficulty() ?? DificultyLevel.Medie;
+        set
+        {
+            var scores = Scores;
+            RunDifficulty = null;
+            scores.setDifficulty(value);
+            DificultyLevel.SelectedDifficulty = DificultyLevel.Normalised(value);
+        }
+    }
 
     /// <summary>How often each game was played and which lessons were watched, for the parents' corner.</summary>
     public static PlayRecords Plays => PlayRecords.For(Scores.profileName);
@@ -28,7 +58,7 @@ public static class ProductProfile
 
     private static void GameOpened(Scene scene)
     {
-        if (IsGame(scene.Name)) Plays.GamePlayed(scene.Name, DateTimeOffset.UtcNow);
+        if (GameId.TryParse(scene.Name, out _)) Plays.GamePlayed(scene.Name, DateTimeOffset.UtcNow);
     }
 
     private static void MovieFinished(string movie)
@@ -36,23 +66,13 @@ public static class ProductProfile
         if (PlayRecords.LessonOf(movie) is { } lesson) Plays.LessonWatched(lesson);
     }
 
-    public static bool IsGame(string scene)
-    {
-        try
-        {
-            s_games.parse(scene);
-            return true;
-        }
-        catch (FormatException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>Starts this profile over: its scores and play records go, every other profile's stay.</summary>
+    /// <summary>Starts this profile over: its scores and play records go, its difficulty (a parent's choice) and every other profile's data stay.</summary>
     public static void StartOver()
     {
-        Scores.ClearSavedData();
+        var scores = Scores;
+        var difficulty = scores.getDifficulty();
+        scores.ClearSavedData();
+        if (difficulty is { } chosen) scores.setDifficulty(chosen);
         Plays.Clear();
     }
 }

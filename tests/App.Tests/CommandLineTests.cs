@@ -7,6 +7,9 @@ public class CommandLineTests
     [InlineData("--seed", "twelve")]
     [InlineData("--window", "12")]
     [InlineData("--script")]
+    [InlineData("--difficulty", "grea")]
+    [InlineData("--difficulty", "Mare")]
+    [InlineData("--difficulty")]
     public void Bad_options_print_the_usage_and_exit_with_2(params string[] args)
     {
         using var p = AppProcess.Start(args);
@@ -70,12 +73,14 @@ public class CommandLineTests
         Assert.StartsWith("usage: Zelk", output);
         Assert.Contains("bottom left with y up", output);
         Assert.Contains("(1920x1080 headless)", output);
+        Assert.Contains("--difficulty medie|mare", output);
     }
 
     [Theory]
     [InlineData(2, "error: unknown option \"--bogus\"", "--bogus")]
     [InlineData(2, "error: --data-root needs a folder, not an empty value", "--data-root", "")]
     [InlineData(2, "error: there is no scene \"Nope\"; the scenes are: ", "--scene", "Nope")]
+    [InlineData(2, "error: --difficulty needs medie or mare, not \"usor\"", "--difficulty", "usor")]
     [InlineData(1, "error: The desktop version needs a display (DISPLAY is not set). Run it on a desktop session", "--data-root", "{dir}")]
     public void Usage_errors_come_before_the_display_check_and_each_problem_is_one_line(int code, string line, params string[] args)
     {

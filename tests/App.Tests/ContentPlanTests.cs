@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Zelk.App;
 using Zelk.App.Scenes;
+using ZelkUtils.Interface;
 using ZelkUtils.Interface.InterfacePlayList;
+using ZelkUtils.Interface.Navigation;
 
 namespace App.Tests;
 
@@ -62,11 +64,41 @@ public class ContentPlanTests
     [InlineData("""{"chapters":[{"number":1,"games":[]}]}""", "Chapter 1 of the content plan has no games")]
     [InlineData("""{"chapters":[{"number":1,"games":[{"scene":"cap1game2"}]}]}""", "the scene scheme names it \"cap1game1\"")]
     [InlineData("""{"chapters":[""", "not valid JSON")]
+    [InlineData("""{"chapters":[{"number":1,"games":[{"scene":"cap1game1","levels":{"medie":{"rounds":3},"greu":{"rounds":5}}}]}]}""", "The levels of cap1game1 name \"greu\"")]
     public void A_plan_out_of_order_or_broken_is_refused_naming_what_is_wrong(string json, string message)
     {
         var e = Assert.Throws<InvalidDataException>(() => ContentPlan.Parse(json));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Every_game_s_class_is_a_chapter_game_and_its_outros_are_named_after_it_and_shipped()
+    {
+        var games = typeof(ZivAve_MainGameScript).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(ZivAve_MainGameScript))).ToDictionary(t => t.Name);
+        foreach (var (chapter, number, game) in Games(Shipped()))
+        {
+            var id = new GameId(chapter, number);
+            Assert.True(games.ContainsKey(game.ClassName), $"{game.Scene} names the class \"{game.ClassName}\", which is no chapter game");
+            Assert.Equal((id.OutroMovie(true), id.OutroMovie(false)), (game.GoodOutro.MovieFile, game.BadOutro.MovieFile));
+            Assert.True(File.Exists(Content("StreamingAssets", game.GoodOutro.MovieFile)), game.GoodOutro.MovieFile + " is not shipped");
+            Assert.True(File.Exists(Content("StreamingAssets", game.BadOutro.MovieFile)), game.BadOutro.MovieFile + " is not shipped");
+        }
+    }
+
+    [Fact]
+    public void Each_level_table_gives_both_levels_rounds_and_choices_and_chapter_1_has_all_of_its()
+    {
+        var tables = Games(Shipped()).Where(g => g.Game.Levels is not null).ToList();
+        Assert.Equal(4, tables.Count(g => g.Chapter == 1));
+        Assert.All(tables, g =>
+        {
+            Assert.Equal(DificultyLevel.Names, g.Game.Levels!.Keys.Order(StringComparer.Ordinal).Reverse());
+            Assert.All(g.Game.Levels.Values, row => Assert.True(row["rounds"] >= 1 && row["choices"] >= 1, g.Game.Scene + " has a level without rounds or choices"));
+        });
+    }
+
+    private static IEnumerable<(int Chapter, int Number, ContentPlan.Game Game)> Games(ContentPlan plan) =>
+        plan.Chapters.SelectMany(c => c.Games.Select((g, i) => (c.Number, i + 1, g)));
 
     [Fact]
     public void A_word_the_plan_does_not_have_is_an_error_naming_it()

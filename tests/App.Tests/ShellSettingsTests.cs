@@ -87,6 +87,22 @@ public class ShellSettingsTests
         Assert.Equal("Ecran întreg", Option(second, "WindowMode"));
     }
 
+    [Fact]
+    public void The_difficulty_row_opens_the_difficulty_choice_which_comes_back_to_the_main_interface_with_it()
+    {
+        using var s = GameSession.Start("Interface");
+        ShellFlowTests.SkipFirstRunIntro(s);
+        OpenSettings(s);
+        const string Row = Sound + "/Difficulty/Button";
+        Assert.Equal("<b>Grupa mijlocie</b>", s.Values(Row + "/Label", "Label")["Text"]!.GetValue<string>());
+        s.Click(Row);
+        s.WaitForScene("DifficultySelector");
+        s.Click("/grupa_mare");
+        s.WaitForScene("Interface");
+        OpenSettings(s);
+        Assert.Equal("<b>Grupa mare</b>", s.Values(Row + "/Label", "Label")["Text"]!.GetValue<string>());
+    }
+
     [Theory]
     [InlineData(5.2, false)]
     [InlineData(4.9, true)]

@@ -45,6 +45,8 @@ public sealed class Fixture : IDisposable
         SettingsFactory.ResetForTests();
         ZelkUtils.Interface.Scorekeeping.ScoreKeeper.CleanUp();
         StarsScoreHelper.ResetScoreGeter();
+        GameId.ResetForTests();
+        DificultyLevel.ResetForTests();
         ZelkUtils.Interface.DebugUtils.DebugBuildGameEndState.lastState = -1;
         ZelkUtils.Interface.DebugUtils.DebugBuildStateIndicator.ResetForTests();
         Net.NetReset.All();

@@ -2,6 +2,7 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkEngine.UI;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.UI;
 
 namespace Zelk.App.Scenes;
@@ -62,6 +63,11 @@ public static class ProductTemplates
         holder.SceneObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
         var windows = Selector(Label(holder, "Redare video (Windows)"));
         var videoMessage = ButtonRow(display, "VideoMessage", "Mesajul despre filme", "Arată-l din nou");
+        // The group the games are played for; choosing it again opens the difficulty screen, which comes back here.
+        var plan = ContentPlan.Current;
+        var difficulty = ButtonRow(sound, "Difficulty", "Jocurile sunt pentru",
+            plan.WordText(ProductProfile.Difficulty == DificultyLevel.Mare ? DifficultyScene.Older : DifficultyScene.Middle));
+        difficulty.OnClick.AddListener(() => DifficultyScene.OpenFor(SceneNames.Interface));
         var music = SliderRow(sound, "Music", "Muzică");
         var sfx = SliderRow(sound, "SFX", "Efecte sonore");
         var voice = SliderRow(sound, "Voice", "Vocea");
@@ -100,7 +106,7 @@ public static class ProductTemplates
         return root;
     }
 
-    private const float RowHeight = 104, CaptionWidth = 360, ControlWidth = 430;
+    private const float RowHeight = 96, CaptionWidth = 360, ControlWidth = 430;
 
     /// <summary>Half of the rows' width, rows stacked from the top.</summary>
     private static RectTransform Column(RectTransform rows, string name, int index)
@@ -111,7 +117,7 @@ public static class ProductTemplates
         column.SizeDelta = new Vector2(-40, 0);
         column.AnchoredPosition = Vector2.Zero;
         var layout = column.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 14;
+        layout.Spacing = 10;
         layout.ChildAlignment = TextAnchor.UpperCenter;
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = true;
@@ -184,8 +190,8 @@ public static class ProductTemplates
 
     private static TextOptionsUI Selector(RectTransform row)
     {
-        var holder = Element(row.Transform, "Selector", new Vector2(ControlWidth, 104));
-        Place(holder, new Vector2(1, 0.5f), new Vector2(-ControlWidth / 2, 0), new Vector2(ControlWidth, 104));
+        var holder = Element(row.Transform, "Selector", new Vector2(ControlWidth, RowHeight));
+        Place(holder, new Vector2(1, 0.5f), new Vector2(-ControlWidth / 2, 0), new Vector2(ControlWidth, RowHeight));
         var selector = holder.SceneObject.AddComponent<TextOptionsUI>();
         selector.LeftButton = IconButton(holder, "Left", "ui/arrow_left", new Vector2(96, 96));
         Place(selector.LeftButton.RectTransform, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(96, 96));
@@ -212,8 +218,8 @@ public static class ProductTemplates
     private static Button ButtonRow(RectTransform rows, string name, string caption, string action)
     {
         var row = Label(Row(rows, name), caption);
-        var button = TextButton(row, "Button", action, Sun, new Vector2(ControlWidth, 96));
-        Place(button.RectTransform, new Vector2(1, 0.5f), new Vector2(-ControlWidth / 2, 0), new Vector2(ControlWidth, 96));
+        var button = TextButton(row, "Button", action, Sun, new Vector2(ControlWidth, RowHeight - 8));
+        Place(button.RectTransform, new Vector2(1, 0.5f), new Vector2(-ControlWidth / 2, 0), new Vector2(ControlWidth, RowHeight - 8));
         return button;
     }
 

@@ -15,6 +15,9 @@ namespace Zelk.App.Scenes;
 /// </summary>
 public static class ZoneArt
 {
+    /// <summary>The narrowest a target may be for a child's finger, in screen pixels at 1080p: thinner zones get a margin.</summary>
+    public const float MinTarget = 80f;
+
     /// <summary>A zone built in its picture: its component and its label point in the picture's local units.</summary>
     public readonly record struct Zone<T>(T Part, Vector2 Label);
 
@@ -32,6 +35,7 @@ public static class ZoneArt
         {
             var collider = renderer.SceneObject.AddComponent<PolygonCollider2D>();
             collider.Points = shape.Outline.Select(p => Around(p, centre)).ToArray();
+            AddMargin(renderer.SceneObject, collider.Points, Thickness(shape.Outline));
         }
         else ZelkEngine.Console.LogError("The zone \"" + art + "\" has no <polygon> outline: it cannot be tapped.");
         renderer.SceneObject.AddComponent<MouseEventSystem>();
@@ -41,6 +45,72 @@ public static class ZoneArt
     }
 
     private static Dictionary<string, string> Fill(string colour) => new() { ["COLOR"] = colour };
+
+    /// <summary>
+    /// How thick a zone is where it is thickest (pixels): the diameter of the largest circle inside its outline,
+    /// found on a 5-pixel grid. A band that is long but thin is as thin as its band.
+    /// </summary>
+    public static float Thickness(IReadOnlyList<Vector2> outline)
+    {
+        const float step = 5f;
+        float minX = outline.Min(p => p.X), maxX = outline.Max(p => p.X), minY = outline.Min(p => p.Y), maxY = outline.Max(p => p.Y);
+        float deepest = 0;
+        for (float y = minY + step / 2; y < maxY; y += step)
+            for (float x = minX + step / 2; x < maxX; x += step)
+            {
+                var point = new Vector2(x, y);
+                if (Inside(point, outline)) deepest = Math.Max(deepest, DistanceToOutline(point, outline));
+            }
+        return 2 * deepest;
+    }
+
+    private static bool Inside(Vector2 p, IReadOnlyList<Vector2> outline)
+    {
+        bool inside = false;
+        for (int i = 0, j = outline.Count - 1; i < outline.Count; j = i++)
+        {
+            var (a, b) = (outline[i], outline[j]);
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    private static float DistanceToOutline(Vector2 p, IReadOnlyList<Vector2> outline)
+    {
+        float nearest = float.MaxValue;
+        for (int i = 0, j = outline.Count - 1; i < outline.Count; j = i++)
+        {
+            var (a, b) = (outline[j], outline[i]);
+            var edge = b - a;
+            float t = edge.LengthSquared() == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, edge) / edge.LengthSquared(), 0, 1);
+            nearest = Math.Min(nearest, Vector2.Distance(p, a + t * edge));
+        }
+        return nearest;
+    }
+
+    /// <summary>
+    /// A zone thinner than <see cref="MinTarget"/> gets a band of small circles along its outline, just wide enough
+    /// that the zone and its band are a finger wide; the art stays as thin as it is drawn. Where the band lies over a
+    /// neighbour drawn above the zone, the neighbour keeps its taps.
+    /// </summary>
+    private static void AddMargin(SceneObject zone, Vector2[] outline, float width)
+    {
+        if (width >= MinTarget) return;
+        float radius = ((MinTarget - width) / 2f + 4f) / ReferenceView.ArtPixelsPerUnit;
+        float step = radius;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Length];
+            int pieces = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / step));
+            for (int k = 0; k < pieces; k++)
+            {
+                var circle = zone.AddComponent<CircleCollider2D>();
+                circle.Radius = radius;
+                circle.Offset = Vector2.Lerp(a, b, k / (float)pieces);
+            }
+        }
+    }
 
     // Picture pixels (y down) to local units (y up) around the pixel point origin.
     private static Vector2 Around(Vector2 pixels, Vector2 origin) =>

@@ -16,6 +16,7 @@ public sealed record HostOptions
           --window WxH        window size, for example 1280x720
           --fullscreen        start in full screen
           --fps N             frame cap of the window (60 by default, 0 = uncapped)
+          --difficulty medie|mare  the games' level for this run (for testers)
           disable_connectivity  report the connectivity check as connected
 
         Automation coordinates ("x", "y") are screen pixels counted from the bottom left with y up
@@ -39,6 +40,9 @@ public sealed record HostOptions
 
     /// <summary>Most frames a second the window draws; 0 for no cap.</summary>
     public int FrameCap { get; init; } = DefaultFrameCap;
+
+    /// <summary>The games' level for this run as given (the product checks the word); null when not given.</summary>
+    public string? Difficulty { get; init; }
 
     /// <summary>Every argument as given.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
@@ -85,6 +89,7 @@ public sealed record HostOptions
                         o = o with { WindowWidth = w, WindowHeight = h };
                         break;
                     case "--fullscreen": o = o with { FullScreen = true }; break;
+                    case "--difficulty": o = o with { Difficulty = Value() }; break;
                     case "--fps":
                         var fps = Value();
                         if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out var cap) || cap > 1000)

@@ -7,8 +7,9 @@ using ZelkUtils.Sound;
 namespace ZelkUtils.GameUtil;
 
 /// <summary>
-/// Says a game's goal aloud: once the game shows (the loading screen gone), again when the speaker button is
-/// pressed, and once more after <see cref="idleSeconds"/> without a click. A child who cannot read hears what to do.
+/// Says a game's goal aloud: once the game shows whole (every picture drawn, the loading screen gone), again when the
+/// speaker button is pressed, and once more after <see cref="idleSeconds"/> without a click. A child who cannot read
+/// hears what to do, and never over an empty screen.
 /// </summary>
 public class SpokenGoal : Component
 {
@@ -23,6 +24,9 @@ public class SpokenGoal : Component
 
     /// <summary>Pulses while the goal is being said; optional.</summary>
     public ScalePulser? speakerPulse;
+
+    /// <summary>The scene's monitor, done once the scene has been drawn with all its pictures; optional.</summary>
+    public SceneInitMonitor? drawnWhole;
 
     public float idleSeconds = 12f;
 
@@ -57,7 +61,7 @@ public class SpokenGoal : Component
         }
         if (!_saidFirst)
         {
-            if (Navigator.instance is { isLoading: true }) return;
+            if (Navigator.instance is { isLoading: true } || drawnWhole is { IsInitDone: false }) return;
             _saidFirst = true;
             Say();
             return;

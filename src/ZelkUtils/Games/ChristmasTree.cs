@@ -15,12 +15,7 @@ public class ChristmasTree : ZivAve_MainGameScript
 {
     public const int NeutralFace = 0, HappyFace = 1, SadFace = 2;
 
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
     public AudioClip?[] _clips = [];
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
-    public AudioClip? _clickFXClip;
 
     /// <summary>The note that slides in and out.</summary>
     public Transform? paperTransform;
@@ -62,7 +57,6 @@ public class ChristmasTree : ZivAve_MainGameScript
     /// <summary>Slots filled this round.</summary>
     public List<ObjectSequence> temporaryBallsOnTreeList = new();
 
-    public bool canClick;
     public bool canOkButtonClick = true;
     public int previousNumberOnPaperIndex = -1;
     public Routine? girlNormalFace;

@@ -1,20 +1,15 @@
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
-using ZelkUtils.Sound;
 using ZelkUtils.Visual;
 
 /// <summary>
 /// Colour a picture by numbers: the child picks a colour circle, whose number is beside it, and taps the zones
-/// that carry that number. Every picture once, in a random order; the circles' colours change with each picture.
+/// that carry that number. As many pictures as the level asks, each once, in a random order; the circles' colours
+/// change with each picture. The older group colours with four colours instead of three.
 /// </summary>
 public class ColorizeByNumbers : ZivAve_MainGameScript
 {
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
-    public AudioClip? _clickFXClip;
 
     /// <summary>The numbers beside the colour circles.</summary>
     public SceneObject[] numbers = [];
@@ -37,7 +32,6 @@ public class ColorizeByNumbers : ZivAve_MainGameScript
     public int currentFormIndex;
     public Randomizer? rndForm;
     public Randomizer? rndColor;
-    public bool canClick;
 
     /// <summary>For each colour, the circle that shows it this picture.</summary>
     public int[] colorToNumberIndexes = [];
@@ -49,18 +43,20 @@ public class ColorizeByNumbers : ZivAve_MainGameScript
 
     public int formsColored;
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-    private SoundClip? _clickFXSoundclip;
+    /// <summary>Pictures coloured so far.</summary>
+    public int picturesDone;
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("form", form), ("coloredCircles", coloredCircles), ("formColors", formColors)) || !ScenePartsMatch()) return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
-        _clickFXSoundclip = AddSound(_sManager, _clickFXClip);
+        int pictures = form!.children.Length;
+        var level = ChooseLevel(l =>
+            l.Rounds(pictures) < 1 || l.Rounds(pictures) > pictures ? "rounds " + l.Rounds(pictures) + " with " + pictures + " pictures"
+            : l.Choices(coloredCircles.Length) != coloredCircles.Length ? "choices " + l.Choices(coloredCircles.Length) + " with " + coloredCircles.Length + " colour circles"
+            : null);
+        Rounds = Math.Clamp(level.Rounds(pictures), 1, pictures);
+        Choices = coloredCircles.Length;
         rndForm = new Randomizer(form!.children, false);
         rndColor = new Randomizer(coloredCircles[0].children, true);
         colorToNumberIndexes = new int[coloredCircles[0].children.Length];
@@ -116,7 +112,7 @@ public class ColorizeByNumbers : ZivAve_MainGameScript
 
     public void ColoredCircleClicked(ObjectSequence? circle, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || circle is null) return;
+        if (!Accepts(type) || circle is null) return;
         int at = Array.IndexOf(coloredCircles, circle);
         if (at < 0) return;
         if (selectedNumberIndex >= 0) coloredCirclesChecked[selectedNumberIndex].SetActive(false);
@@ -127,22 +123,27 @@ public class ColorizeByNumbers : ZivAve_MainGameScript
         }
         selectedNumberIndex = at;
         coloredCirclesChecked[at].SetActive(true);
-        PlaySound(_sManager, _clickFXSoundclip);
+        LightUp(circle.Transform);
+        PlayClick();
     }
 
     public void FormColorClicked(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || selectedNumberIndex < 0 || target?.GetComponent<ColoredForm>() is not { } zone || alreadyClicked.Contains(zone)) return;
+        if (!Accepts(type) || target?.GetComponent<ColoredForm>() is not { } zone || alreadyClicked.Contains(zone)) return;
+        if (selectedNumberIndex < 0)
+        {
+            // No colour picked yet: the colours bounce to show where to tap first; it costs nothing.
+            foreach (var circle in coloredCircles) LightUp(circle.Transform);
+            return;
+        }
         int at = Array.IndexOf(formColors[currentFormIndex].elements, zone);
         if (at < 0) return;
         var label = formNumbers[currentFormIndex][at];
         if (label.CurrentChildIndex != selectedNumberIndex)
         {
-            if (LoseLife(lifeHUD)) canClick = false;
-            ZelkEngine.Console.Log("Bad click!");
-            PlaySound(_sManager, _badFXSoundclip);
-            Shake(label.Transform);
             alreadyClicked.Add(zone);
+            // The zone's number shakes: "not this number", where the child looks.
+            WrongChoice(label.Transform);
             return;
         }
         if (zone.GetComponent<MouseEventSystem>() is { } events) events.MouseEvent -= FormColorClicked;
@@ -151,16 +152,24 @@ public class ColorizeByNumbers : ZivAve_MainGameScript
         label.SceneObject.SetActive(false);
         alreadyClicked.Clear();
         formsColored++;
-        PlaySound(_sManager, _clickFXSoundclip);
-        if (formsColored < formColors[currentFormIndex].Length) return;
-        PlaySound(_sManager, _goodFXSoundclip);
+        if (formsColored < formColors[currentFormIndex].Length)
+        {
+            PlayClick();
+            return;
+        }
         canClick = false;
-        Celebrate(goodEffect, label.Transform.Position, PictureDone);
+        RightChoice(label.Transform, done: PictureDone);
     }
 
     private void PictureDone()
     {
-        if (rndForm!.randomRule.hasNumbersLeft()) Ask();
+        if (gameIsDead) return;
+        picturesDone++;
+        if (picturesDone < Rounds && rndForm!.randomRule.hasNumbersLeft())
+        {
+            Round = picturesDone + 1;
+            Ask();
+        }
         else EndWell();
     }
 }

@@ -6,6 +6,9 @@ public enum ColorsEnum
     galben = 0,
     roz = 1,
     albastru = 2,
+
+    /// <summary>The older group's fourth colour.</summary>
+    verde = 3,
 }
 
 /// <summary>A part of a picture that shows its uncoloured drawing until it is coloured in.</summary>
@@ -16,13 +19,32 @@ public abstract class ColoredZone : Component
 
     public SpriteRenderer? spriteRenderer;
 
-    protected override void Start() => spriteRenderer ??= GetComponent<SpriteRenderer>();
+    private Sprite? _blank;
+    private bool _blankKept;
+
+    protected override void Start() => Renderer();
+
+    private SpriteRenderer? Renderer()
+    {
+        spriteRenderer ??= GetComponent<SpriteRenderer>();
+        if (!_blankKept && spriteRenderer is not null)
+        {
+            _blank = spriteRenderer.Sprite;
+            _blankKept = true;
+        }
+        return spriteRenderer;
+    }
 
     /// <summary>Shows the coloured drawing in place of the uncoloured one.</summary>
     public void ColorizeForm()
     {
-        spriteRenderer ??= GetComponent<SpriteRenderer>();
-        if (spriteRenderer is not null) spriteRenderer.Sprite = coloredSprite;
+        if (Renderer() is { } renderer) renderer.Sprite = coloredSprite;
+    }
+
+    /// <summary>Shows the uncoloured drawing again, for a new round on the same picture.</summary>
+    public void Uncolour()
+    {
+        if (Renderer() is { } renderer && _blankKept) renderer.Sprite = _blank;
     }
 }
 

@@ -1,20 +1,16 @@
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
-using ZelkUtils.Sound;
 using ZelkUtils.Visual;
 using ZelkUtils.Visual.FadeScreen;
 
 /// <summary>
 /// Count the logs of two piles: under each pile a row of circles with numbers; the child clicks the circle of
-/// the number of logs, for the big pile and for the small one. Three rounds.
+/// the number of logs, for the big pile and for the small one. The level gives the rounds; the numbers under the
+/// circles (up to 5, or 6 to 10 for the older group) come from the scene, and each round one of them is the pile's.
 /// </summary>
 public class CountWood : ZivAve_MainGameScript
 {
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
 
     /// <summary>The big pile's circles (child 0 blank, 1.. the colours) and, parallel, the number under each (child index = the number, from 0).</summary>
     public ObjectSequence[] bigCircleSequences = [];
@@ -36,27 +32,25 @@ public class CountWood : ZivAve_MainGameScript
     public Randomizer? rndSmallWood;
     public Randomizer? rndCircleColor;
 
-    public bool canClick;
     public List<ObjectSequence> alreadyClicked = new();
     public int goodClicks;
     public FadeScreen? FSCreen;
     public int currentCircleColorIndex;
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("bigWoods", bigWoods), ("smallWoods", smallWoods), ("bigCircleSequences", bigCircleSequences), ("smallCircleSequences", smallCircleSequences))
             || !CheckParallel(("bigCircleSequences", bigCircleSequences), ("bigNumberSequences", bigNumberSequences))
             || !CheckParallel(("smallCircleSequences", smallCircleSequences), ("smallNumberSequences", smallNumberSequences)))
             return;
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
-        rndBigWood = new Randomizer(bigWoods, true);
-        rndSmallWood = new Randomizer(smallWoods, true);
+        if (!EveryNumberHasItsLogs(bigNumberSequences, bigWoods) || !EveryNumberHasItsLogs(smallNumberSequences, smallWoods)) return;
+        toAsk = ChooseLevel(level => level.Rounds(toAsk) < 1 ? "rounds " + level.Rounds(toAsk) : null).Rounds(toAsk);
+        Rounds = toAsk;
+        Choices = bigCircleSequences.Length + smallCircleSequences.Length;
+        // Each round one of the row's numbers is the pile's: every circle is right once before any comes back.
+        rndBigWood = new Randomizer(bigNumberSequences, true);
+        rndSmallWood = new Randomizer(smallNumberSequences, true);
         rndCircleColor = new Randomizer(bigCircleSequences[0].children, true);
         foreach (var circle in bigCircleSequences) SubscribeClicks(circle, BigCircleClicked);
         foreach (var circle in smallCircleSequences) SubscribeClicks(circle, SmallCircleClicked);
@@ -73,17 +67,27 @@ public class CountWood : ZivAve_MainGameScript
             do currentCircleColorIndex = rndCircleColor.getRandom();
             while (currentCircleColorIndex == 0);
         foreach (var circle in bigCircleSequences.Concat(smallCircleSequences)) circle.setCurrentChildIndex(0);
-        currentBigCirclesCount = ShowPile(bigWoods, rndBigWood!);
-        currentSmallCirclesCount = ShowPile(smallWoods, rndSmallWood!);
+        currentBigCirclesCount = ShowPile(bigWoods, bigNumberSequences, rndBigWood!);
+        currentSmallCirclesCount = ShowPile(smallWoods, smallNumberSequences, rndSmallWood!);
         // Behind the fade cover the gate waits for the cover to lift.
         canClick = IsUncovered(FSCreen);
     }
 
-    private static int ShowPile(SceneObject[] logs, Randomizer draw)
+    /// <summary>Shows the logs of one of the row's numbers (child index k: k + 1 logs) and returns k.</summary>
+    private static int ShowPile(SceneObject[] logs, ObjectSequence[] numbers, Randomizer draw)
     {
-        int k = draw.getRandom();
+        int k = (int)numbers[draw.getRandom()].CurrentChildIndex;
         for (int i = 0; i < logs.Length; i++) logs[i].SetActive(i <= k);
         return k;
+    }
+
+    /// <summary>A number the pile cannot show would make a round nobody can solve: the game does not start.</summary>
+    private bool EveryNumberHasItsLogs(ObjectSequence[] numbers, SceneObject[] logs)
+    {
+        var beyond = numbers.Where(n => n.CurrentChildIndex >= logs.Length).Select(n => n.Name).ToArray();
+        if (beyond.Length == 0) return true;
+        ZelkEngine.Console.LogError(GameName + " cannot start: the numbers " + string.Join(", ", beyond) + " ask for more logs than the " + logs.Length + " of their pile.", this);
+        return false;
     }
 
     public void BigCircleClicked(ObjectSequence? target, MouseEventType type) =>
@@ -94,28 +98,20 @@ public class CountWood : ZivAve_MainGameScript
 
     private void CircleClicked(ObjectSequence? circle, MouseEventType type, ObjectSequence[] circles, ObjectSequence[] labels, int count)
     {
-        if (type != MouseEventType.CLICK || !canClick || circle is null || alreadyClicked.Contains(circle)) return;
-        alreadyClicked.Add(circle);
+        if (!Accepts(type) || circle is null || alreadyClicked.Contains(circle)) return;
         int at = Array.IndexOf(circles, circle);
         if (at < 0) return;
-        if (labels[at].CurrentChildIndex == count)
+        alreadyClicked.Add(circle);
+        if (labels[at].CurrentChildIndex != count)
         {
-            ZelkEngine.Console.Log("Good click!");
-            PlaySound(_sManager, _goodFXSoundclip);
-            goodClicks++;
-            circle.setCurrentChildIndex(currentCircleColorIndex);
-            if (goodClicks < 2)
-            {
-                Celebrate(goodEffect, circle.Transform.Position, null);
-                return;
-            }
-            canClick = false;
-            Celebrate(goodEffect, circle.Transform.Position, RoundOver);
+            WrongChoice(circle.Transform);
             return;
         }
-        if (LoseLife(lifeHUD)) canClick = false;
-        ZelkEngine.Console.Log("Bad click!");
-        PlaySound(_sManager, _badFXSoundclip);
+        goodClicks++;
+        circle.setCurrentChildIndex(currentCircleColorIndex);
+        // Both piles found: the round is over once the second celebration is.
+        if (goodClicks >= 2) canClick = false;
+        RightChoice(circle.Transform, done: goodClicks >= 2 ? RoundOver : null);
     }
 
     private void RoundOver() => RoundSolved(ref asked, toAsk, FSCreen);

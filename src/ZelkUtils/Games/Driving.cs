@@ -22,10 +22,6 @@ public class Driving : ZivAve_MainGameScript
     /// <summary>Where the light goes when the car drives on: off the bottom right.</summary>
     public static readonly Vector3 LightGone = new(12f, -4.4f, 0f);
 
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
 
     /// <summary>The traffic light: an <see cref="ObjectSequence"/> red, amber, green, showing green.</summary>
     public Template? stopSignTemplate;
@@ -53,7 +49,6 @@ public class Driving : ZivAve_MainGameScript
     public int toAsk = 5;
     public int asked;
 
-    public bool canClick;
     public bool zebraAndStopSignSpawned;
     public bool canSignClick;
     public bool canAnimateChild;

@@ -10,10 +10,6 @@ using ZelkUtils.Visual;
 /// </summary>
 public class FindBigVehicles : ZivAve_MainGameScript
 {
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
 
     /// <summary>The model vehicle; child k is kind k.</summary>
     public ObjectSequence? topCar;
@@ -36,7 +32,6 @@ public class FindBigVehicles : ZivAve_MainGameScript
     public Randomizer? rndTopCar;
     public Randomizer? rndTopCarType;
     public Randomizer? rndCar;
-    public bool canClick;
 
     /// <summary>Wrong vehicles since the last right click: they do not cost a second life.</summary>
     public List<ObjectSequence> alreadyClicked = new();
@@ -143,7 +138,7 @@ public class FindBigVehicles : ZivAve_MainGameScript
             Celebrate(goodEffect, target.Transform.Position, RoundOver);
             return;
         }
-        if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, target.Transform)) canClick = false;
+        WrongChoice(target.Transform);
         alreadyClicked.Add(target);
     }
 

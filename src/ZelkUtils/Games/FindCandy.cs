@@ -12,11 +12,7 @@ using ZelkUtils.Visual.FadeScreen;
 /// </summary>
 public class FindCandy : ZivAve_MainGameScript
 {
-    public LifeHUD? lifeHUD;
     public AudioClip?[] _clips = [];
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
-    public Template? goodEffect;
 
     /// <summary>The sweets in the boot; child index = sweet type.</summary>
     public ObjectSequence[] bootCandies = [];
@@ -31,7 +27,6 @@ public class FindCandy : ZivAve_MainGameScript
     public Randomizer? rndCandyType;
     public Randomizer? rndBootCandy;
     public Randomizer? rndTableCandyIndex;
-    public bool canClick;
     public FadeScreen? FSCreen;
     public List<ObjectSequence> alreadyClicked = new();
     public Vector3[] tableCandyOriginalPositions = [];
@@ -120,7 +115,7 @@ public class FindCandy : ZivAve_MainGameScript
             });
             return;
         }
-        if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, target.Transform)) canClick = false;
+        WrongChoice(target.Transform);
         alreadyClicked.Add(target);
     }
 

@@ -18,11 +18,7 @@ public class FindTheWayForSanta : ZivAve_MainGameScript
     /// <summary>How much of an asked shape still shows once Santa has stepped on it.</summary>
     public const float DoneFormAlpha = 0.2f;
 
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
     public AudioClip?[] _clips = [];
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
 
     public Transform? santaTransform;
 
@@ -48,7 +44,6 @@ public class FindTheWayForSanta : ZivAve_MainGameScript
     /// <summary>The place of the order being asked.</summary>
     public int currentRoadFormIndex;
     public Randomizer? rndUpForm;
-    public bool canClick;
 
     private SoundManager? _sManager;
     private readonly List<SoundClip> _soundClips = new();

@@ -12,10 +12,6 @@ using ZelkUtils.Visual.FadeScreen;
 /// </summary>
 public class JobVehicles : ZivAve_MainGameScript
 {
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
 
     /// <summary>The job picture; child j is job j.</summary>
     public ObjectSequence? job;
@@ -33,7 +29,6 @@ public class JobVehicles : ZivAve_MainGameScript
     public Randomizer? rndJob;
     public Randomizer? rndVehicle;
     public Randomizer? rndVehicleType;
-    public bool canClick;
     public FadeScreen? FSCreen;
 
     /// <summary>Vehicle pictures shown this round: no two vehicles of a round look alike.</summary>

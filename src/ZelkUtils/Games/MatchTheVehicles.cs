@@ -17,10 +17,6 @@ public class MatchTheVehicles : ZivAve_MainGameScript
 
     public const int FACE_NEUTRAL = 0, FACE_HAPPY = 1, FACE_SAD = 2;
 
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
 
     /// <summary>The girl's faces: 0 neutral, 1 happy, 2 sad.</summary>
     public ObjectSequence? girl;
@@ -48,7 +44,6 @@ public class MatchTheVehicles : ZivAve_MainGameScript
     public Randomizer? rndVehicle;
     public int currentVehicleIndex;
     public int currentVehicleTypeIndex;
-    public bool canClick;
 
     /// <summary>Every kind + "_" + variant shown so far.</summary>
     public List<string> vehicleCombinationsUsed = new();

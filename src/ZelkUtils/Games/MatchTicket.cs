@@ -12,13 +12,9 @@ using ZelkUtils.Visual.FadeScreen;
 /// </summary>
 public class MatchTicket : ZivAve_MainGameScript
 {
-    public LifeHUD? lifeHUD;
 
     /// <summary>Spoken clips of the game, on the voice layer.</summary>
     public AudioClip[] _clips = [];
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
-    public Template? goodEffect;
 
     /// <summary>The model ticket's two halves; child d is design d, which carries a sequence telling which half it is.</summary>
     public ObjectSequence[] topTickets = [];
@@ -45,7 +41,6 @@ public class MatchTicket : ZivAve_MainGameScript
     /// <summary>The round's design.</summary>
     public int currentTopChildrenIndex;
     public int currentGoodBottomTicketIndex;
-    public bool canClick;
     public FadeScreen? FSCreen;
     public Vector3[] bottomTicketOriginalPositions = [];
 
@@ -154,7 +149,7 @@ public class MatchTicket : ZivAve_MainGameScript
             target.Transform.MoveTo(into, ticketMoveTime).SetEase(Ease.Linear).OnComplete(() => Celebrate(goodEffect, into, () => RoundSolved(ref asked, toAsk, FSCreen)));
             return;
         }
-        if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, target.Transform)) canClick = false;
+        WrongChoice(target.Transform);
         alreadyClicked.Add(target);
     }
 }

@@ -15,11 +15,7 @@ public class PickupCandy : ZivAve_MainGameScript
     /// <summary>The kinds of sweet a layout needs: the first two rounds ask kind 0 or 1, the later ones 2 and up.</summary>
     public const int CATEGORY_COUNT = 4;
 
-    public LifeHUD? lifeHUD;
     public AudioClip?[] _clips = [];
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
-    public Template? goodEffect;
 
     /// <summary>The crate; child index = the kind of sweet it asks for.</summary>
     public ObjectSequence? crate;
@@ -42,7 +38,6 @@ public class PickupCandy : ZivAve_MainGameScript
     public Randomizer? rndCandy;
     public Randomizer? rndCandyType;
     public int currentCrateIndex;
-    public bool canClick;
     public FadeScreen? FSCreen;
     public List<int> usedCrateIndexes = new();
     public List<ObjectSequence> alreadyClicked = new();
@@ -194,7 +189,7 @@ public class PickupCandy : ZivAve_MainGameScript
             });
             return;
         }
-        if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, target.Transform)) canClick = false;
+        WrongChoice(target.Transform);
         alreadyClicked.Add(target);
     }
 

@@ -13,10 +13,6 @@ using ZelkUtils.Visual.FadeScreen;
 /// </summary>
 public class RearrangeItems : ZivAve_MainGameScript
 {
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
 
     /// <summary>The target squares, in the order the sizes go on them (smallest first).</summary>
     public SceneObject[] squares = [];
@@ -39,7 +35,6 @@ public class RearrangeItems : ZivAve_MainGameScript
     public int currentItemIndex;
     public Randomizer? rndItem;
     public Randomizer? rndItemSize;
-    public bool canClick;
     public FadeScreen? FSCreen;
     public List<ObjectSequence> alreadyClicked = new();
     public Routine? startSquareBlink;
@@ -155,7 +150,7 @@ public class RearrangeItems : ZivAve_MainGameScript
             target.Transform.MoveTo(square, timeCalc!.calcTime(target.Transform.Position, square)).SetEase(Ease.Linear).OnComplete(Placed);
             return;
         }
-        if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, target.Transform)) canClick = false;
+        WrongChoice(target.Transform);
         alreadyClicked.Add(target);
     }
 

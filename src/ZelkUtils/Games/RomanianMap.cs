@@ -1,20 +1,16 @@
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
-using ZelkUtils.Sound;
 using ZelkUtils.Visual;
+using ZelkUtils.Visual.FadeScreen;
 
 /// <summary>
 /// Colour the relief of Romania's map after the legend: each legend slot shows a shape beside its colour; the child
-/// picks a shape and taps the zones of the map that show it. The whole map is one round.
+/// picks a shape and taps the zones of the map that show it. The whole map is one round; the older group colours it
+/// a second time with new shapes.
 /// </summary>
 public class RomanianMap : ZivAve_MainGameScript
 {
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
-    public AudioClip? _clickFXClip;
 
     /// <summary>The legend, slot j for colour j: one child per shape, whose own child 0 is its selection highlight.</summary>
     public ObjectSequence[] leftForms = [];
@@ -31,7 +27,6 @@ public class RomanianMap : ZivAve_MainGameScript
     public SceneObject[] mapColors = [];
 
     public Randomizer? rndForm;
-    public bool canClick;
 
     /// <summary>For each legend slot, the shape it shows.</summary>
     public int[] formToColorIndexes = [];
@@ -44,13 +39,14 @@ public class RomanianMap : ZivAve_MainGameScript
 
     public int mapFormsColored;
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-    private SoundClip? _clickFXSoundclip;
+    /// <summary>Maps coloured whole so far.</summary>
+    public int mapsDone;
+
+    private FadeScreen? _fade;
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("leftForms", leftForms), ("mapColoredMapZones", mapColoredMapZones))
             || !CheckParallel(("mapColoredMapZones", mapColoredMapZones), ("mapForms", mapForms), ("mapColors", mapColors)))
             return;
@@ -59,20 +55,33 @@ public class RomanianMap : ZivAve_MainGameScript
             ZelkEngine.Console.LogError(nameof(RomanianMap) + " cannot start: the zone " + orphan.Name + " is " + orphan.mapColorsEnum + ", which leftForms (" + leftForms.Length + ") has no slot for.", this);
             return;
         }
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
-        _clickFXSoundclip = AddSound(_sManager, _clickFXClip);
+        var level = ChooseLevel(l =>
+            l.Rounds(1) < 1 ? "rounds " + l.Rounds(1)
+            : l.Choices(leftForms.Length) != leftForms.Length ? "choices " + l.Choices(leftForms.Length) + " with " + leftForms.Length + " legend slots"
+            : null);
+        Rounds = level.Rounds(1);
+        Choices = leftForms.Length;
         rndForm = new Randomizer(leftForms[0].children, true);
         foreach (var slot in leftForms)
         {
             if (slot.GetComponent<SequenceMouseEvent>() is { } events) events.MouseEvent += LeftFormClicked;
             else ZelkEngine.Console.LogWarning("The legend slot " + slot.Name + " has no SequenceMouseEvent: it cannot be picked.", slot);
         }
+        _fade = CreateRoundFade(LayOut, () => canClick = true);
+        LayOut();
+    }
+
+    /// <summary>A fresh map: every zone blank with the shape of its colour's slot, the slots with new shapes.</summary>
+    private void LayOut()
+    {
         mapFormsColored = 0;
         alreadyClicked.Clear();
+        selectedLeftForm?.SetActive(false);
+        selectedLeftForm = null;
         selectedLeftFormIndex = -1;
         formToColorIndexes = new int[leftForms.Length];
+        // Every slot of a legend shows its own shape: each map draws its shapes afresh.
+        rndForm!.randomRule.Reset();
         for (int j = 0; j < leftForms.Length; j++)
         {
             formToColorIndexes[j] = rndForm.getRandom();
@@ -80,15 +89,21 @@ public class RomanianMap : ZivAve_MainGameScript
         }
         for (int i = 0; i < mapColoredMapZones.Length; i++)
         {
+            mapColoredMapZones[i].Uncolour();
+            mapForms[i].SceneObject.SetActive(true);
             mapForms[i].setCurrentChildIndex(formToColorIndexes[(int)mapColoredMapZones[i].mapColorsEnum]);
-            if (mapColors[i].GetComponent<MouseEventSystem>() is { } events) events.MouseEvent += MapColorClicked;
+            if (mapColors[i].GetComponent<MouseEventSystem>() is { } events)
+            {
+                events.MouseEvent -= MapColorClicked;
+                events.MouseEvent += MapColorClicked;
+            }
         }
-        canClick = true;
+        canClick = IsUncovered(_fade);
     }
 
     public void LeftFormClicked(ObjectSequence? slot, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || slot is null) return;
+        if (!Accepts(type) || slot is null) return;
         int at = Array.IndexOf(leftForms, slot);
         if (at < 0) return;
         selectedLeftForm?.SetActive(false);
@@ -99,7 +114,8 @@ public class RomanianMap : ZivAve_MainGameScript
             return;
         }
         selectedLeftFormIndex = at;
-        PlaySound(_sManager, _clickFXSoundclip);
+        LightUp(slot.Transform);
+        PlayClick();
         ZelkEngine.Console.Log("selectedLeftFormIndex: " + at);
         if (slot.CurrentChild is { Transform.ChildCount: > 0 } shape)
         {
@@ -110,17 +126,21 @@ public class RomanianMap : ZivAve_MainGameScript
 
     public void MapColorClicked(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !canClick || selectedLeftFormIndex < 0 || target is null || alreadyClicked.Contains(target)) return;
+        if (!Accepts(type) || target is null || alreadyClicked.Contains(target)) return;
         int at = Array.IndexOf(mapColors, target);
         if (at < 0) return;
+        if (selectedLeftFormIndex < 0)
+        {
+            // No shape picked yet: the legend bounces to show where to tap first; it costs nothing.
+            foreach (var slot in leftForms) LightUp(slot.Transform);
+            return;
+        }
         ZelkEngine.Console.Log("targetIndex: " + at);
         if (mapForms[at].CurrentChildIndex != leftForms[selectedLeftFormIndex].CurrentChildIndex)
         {
-            if (LoseLife(lifeHUD)) canClick = false;
-            ZelkEngine.Console.Log("Bad click!");
-            PlaySound(_sManager, _badFXSoundclip);
-            Shake(mapForms[at].Transform);
             alreadyClicked.Add(target);
+            // The zone's shape shakes: "not this shape", where the child looks.
+            WrongChoice(mapForms[at].Transform);
             return;
         }
         if (target.GetComponent<MouseEventSystem>() is { } events) events.MouseEvent -= MapColorClicked;
@@ -129,19 +149,18 @@ public class RomanianMap : ZivAve_MainGameScript
         mapForms[at].SceneObject.SetActive(false);
         alreadyClicked.Clear();
         mapFormsColored++;
-        PlaySound(_sManager, _goodFXSoundclip);
         canClick = false;
-        Celebrate(goodEffect, mapForms[at].Transform.Position, ZoneDone);
+        RightChoice(mapForms[at].Transform, done: ZoneDone);
     }
 
     private void ZoneDone()
     {
+        if (gameIsDead) return;
         if (mapFormsColored < mapColoredMapZones.Length)
         {
             canClick = true;
             return;
         }
-        canClick = false;
-        EndWell();
+        RoundSolved(ref mapsDone, Rounds, _fade);
     }
 }

@@ -22,12 +22,7 @@ public class SantaClaus : ZivAve_MainGameScript
     /// <summary>The close button's corner of the view (world units): a press there is the button's.</summary>
     public const float CloseCornerX = 8.5f, CloseCornerY = 4f;
 
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
     public AudioClip?[] _clips = [];
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
-    public AudioClip? _clickFXClip;
 
     public Transform? santaTransform;
     public float santaMoveValue = 0.2f;
@@ -65,7 +60,6 @@ public class SantaClaus : ZivAve_MainGameScript
 
     /// <summary>Houses of the run that expect no gift.</summary>
     public int badObstacleCount;
-    public bool canClick;
     public Routine? changeGiftLayer;
     public bool deliveredAtLeastOneGift;
 

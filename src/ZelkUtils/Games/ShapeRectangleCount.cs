@@ -2,35 +2,24 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
-using ZelkUtils.Sound;
 using ZelkUtils.Visual;
 
 /// <summary>
-/// How many rectangles make the shape? Three answer buttons, 1, 2 and 3; six shapes, two for each answer, in a
-/// random order. A wrong button turns grey, shakes and cannot be pressed again until the next shape.
+/// How many rectangles make the shape? One answer button per count (1 to 3, or 1 to 4 for the older group); two
+/// shapes for each answer, in a random order. A wrong button turns grey and stays out until the next shape.
 /// </summary>
 public class ShapeRectangleCount : ZivAve_MainGameScript
 {
-    /// <summary>The template's pictures by rectangle count: 0–4 one, 5–9 two, 10–12 three.</summary>
-    public static readonly (int First, int Last)[] ShapeGroups = [(0, 4), (5, 9), (10, 12)];
+    /// <summary>The template's pictures by rectangle count: 0–4 one, 5–9 two, 10–12 three, 13–15 four.</summary>
+    public static readonly (int First, int Last)[] ShapeGroups = [(0, 4), (5, 9), (10, 12), (13, 15)];
 
-    private const int ShapesPerAnswer = 2;
-
-    public LifeHUD? _lifeHUD;
-    public Template? _goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
-
-    /// <summary>An <see cref="ObjectSequence"/> of the 13 shapes, instantiated for every question.</summary>
+    /// <summary>An <see cref="ObjectSequence"/> of the shapes, instantiated for every question.</summary>
     public Template? _shapeTemplate;
 
     /// <summary>The answer buttons in order: button k means k + 1 rectangles. Each carries a <see cref="SpriteMouseEvent"/>.</summary>
     public SpriteRenderer[] _answerButtons = [];
 
-    public Material? _matGrayscaleMaterial;
-    public Material? _defaultMaterial;
-
-    public int _toAsk;
+    public int _toAsk = 6;
     public int _asked;
     public Randomizer[] _shapesRandom = [];
 
@@ -43,34 +32,50 @@ public class ShapeRectangleCount : ZivAve_MainGameScript
     /// <summary>The right answer to the current shape.</summary>
     public int _rectanglesCount;
 
-    public bool _canClick = true;
+    private const int DefaultAnswers = 3;
 
-    private SoundManager? _sManager;
-    private SoundClip? _goodFXSoundclip;
-    private SoundClip? _badFXSoundclip;
-    private Vector3[] _buttonPositions = [];
+    /// <summary>Answer buttons in play: 1 to this many rectangles.</summary>
+    public int _answers = DefaultAnswers;
 
     protected override void Start()
     {
+        base.Start();
         if (!CheckSupplied(("_shapeTemplate", _shapeTemplate), ("_answerButtons", _answerButtons))) return;
-        if (_answerButtons.Length < ShapeGroups.Length)
+        var level = ChooseLevel(Unusable);
+        _answers = level.Choices(DefaultAnswers);
+        _toAsk = level.Rounds(_toAsk);
+        if (Unusable(level) is { } problem)
         {
-            ZelkEngine.Console.LogError(nameof(ShapeRectangleCount) + " cannot start: it needs " + ShapeGroups.Length + " answer buttons, the scene gives " + _answerButtons.Length + ".", this);
+            ZelkEngine.Console.LogError(nameof(ShapeRectangleCount) + " cannot start: " + problem + ".", this);
             return;
         }
-        _sManager = ResetSounds();
-        _goodFXSoundclip = AddSound(_sManager, _goodFXClip);
-        _badFXSoundclip = AddSound(_sManager, _badFXClip);
-        _buttonPositions = _answerButtons.Select(b => b.Transform.LocalPosition).ToArray();
-        _shapesRandom = ShapeGroups.Select(g => new Randomizer(g.First, g.Last, false)).ToArray();
+        Rounds = _toAsk;
+        Choices = _answers;
+        for (int k = 0; k < _answerButtons.Length; k++) _answerButtons[k].SceneObject.SetActive(k < _answers);
+        _shapesRandom = ShapeGroups.Take(_answers).Select(g => new Randomizer(g.First, g.Last, false)).ToArray();
+        // As many shapes of every answer (one more for the first answers when the rounds do not share out evenly).
+        int perAnswer = PerAnswer(_toAsk, _answers);
         _sequence = _shapesRandom
-            .SelectMany(r => Enumerable.Range(0, ShapesPerAnswer).Select(_ => r.getRandom()))
+            .SelectMany(r => Enumerable.Range(0, perAnswer).Select(_ => r.getRandom()))
             .Select(shape => (Shape: shape, Key: RandomDraw.Unit()))
             .OrderBy(s => s.Key)
             .Select(s => s.Shape)
+            .Take(_toAsk)
             .ToArray();
-        _toAsk = _sequence.Length;
         PutQuestion();
+    }
+
+    private static int PerAnswer(int rounds, int answers) => (rounds + answers - 1) / answers;
+
+    /// <summary>What makes a level unplayable with the scene's buttons and the shapes there are; null when it plays.</summary>
+    private string? Unusable(GameLevel level)
+    {
+        int answers = level.Choices(DefaultAnswers), rounds = level.Rounds(_toAsk);
+        if (rounds < 1) return "rounds " + rounds;
+        if (answers < 1 || answers > Math.Min(_answerButtons.Length, ShapeGroups.Length))
+            return "choices " + answers + " with " + _answerButtons.Length + " answer buttons";
+        int fewest = ShapeGroups.Take(answers).Min(g => g.Last - g.First + 1);
+        return PerAnswer(rounds, answers) > fewest ? "rounds " + rounds + " need more shapes than the " + fewest + " of an answer" : null;
     }
 
     /// <summary>The number of rectangles the template's picture <paramref name="shape"/> is made of.</summary>
@@ -88,65 +93,49 @@ public class ShapeRectangleCount : ZivAve_MainGameScript
         _shape = _shapeTemplate!.Instantiate();
         _shape.GetComponentInChildren<ObjectSequence>(true)?.setCurrentChildIndex(picture);
         _rectanglesCount = RectanglesOf(picture);
-        _canClick = true;
-        foreach (var button in _answerButtons)
+        Round = _sequenceIndex + 1;
+        canClick = true;
+        foreach (var button in _answerButtons.Take(_answers))
         {
             button.SceneObject.SetActive(true);
+            GreyOut(button.Transform, false);
             if (button.GetComponent<SpriteMouseEvent>() is { } events)
             {
                 events.MouseEvent -= ButtonClicked;
                 events.MouseEvent += ButtonClicked;
             }
-            if (_defaultMaterial is not null) button.SharedMaterial = _defaultMaterial;
         }
         _sequenceIndex++;
     }
 
     public void ButtonClicked(SpriteRenderer? button, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK || !_canClick || button is null) return;
+        if (!Accepts(type) || button is null) return;
         int at = Array.IndexOf(_answerButtons, button);
         if (at < 0) return;
         if (at + 1 != _rectanglesCount)
         {
-            Refuse(at);
+            // Grey and out of the question: a second tap on it costs nothing.
+            if (button.GetComponent<SpriteMouseEvent>() is { } events) events.MouseEvent -= ButtonClicked;
+            WrongChoice(button.Transform, WrongLook.Grey);
             return;
         }
-        PlaySound(_sManager, _goodFXSoundclip);
-        Celebrate(_goodEffect, _shape!.Transform.Position, ShapeDone);
-        _canClick = false;
-        ZelkEngine.Console.Log("GOOD!");
+        canClick = false;
+        RightChoice(button.Transform, celebrate: false);
+        Celebrate(goodEffect, _shape!.Transform.Position, ShapeDone);
         foreach (var other in _answerButtons)
             if (other != button) other.SceneObject.SetActive(false);
     }
 
-    private void Refuse(int at)
-    {
-        var button = _answerButtons[at];
-        if (_matGrayscaleMaterial is not null) button.SharedMaterial = _matGrayscaleMaterial;
-        if (button.GetComponent<SpriteMouseEvent>() is { } events) events.MouseEvent -= ButtonClicked;
-        if (_lifeHUD is not null && _lifeHUD.decreaseLifes() <= 0)
-        {
-            _canClick = false;
-            ZelkEngine.Console.Log("GAME END BAD LOOSER!");
-            die(0);
-            return;
-        }
-        var home = _buttonPositions[at];
-        Shake(button.Transform, 0.5f, 0.5f).OnComplete(() => button.Transform.LocalPosition = home);
-        PlaySound(_sManager, _badFXSoundclip);
-        ZelkEngine.Console.Log("BAD!");
-    }
-
     private void ShapeDone()
     {
+        if (gameIsDead) return;
         _asked++;
         if (_asked < _toAsk)
         {
             _shape!.Transform.MoveY(-10f, 0.5f).SetEase(Ease.InOutBack).OnComplete(PutQuestion);
             return;
         }
-        ZelkEngine.Console.Log("GAME DONE!");
-        die(1);
+        EndWell();
     }
 }

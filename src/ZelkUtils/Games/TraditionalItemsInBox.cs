@@ -14,10 +14,6 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
     /// <summary>Objects put into the box each round: all but the odd one of the four.</summary>
     public const int GOOD_ITEMS_PER_ROUND = 3;
 
-    public LifeHUD? lifeHUD;
-    public Template? goodEffect;
-    public AudioClip? _goodFXClip;
-    public AudioClip? _badFXClip;
 
     public Transform? positionAboveBox;
 
@@ -45,7 +41,6 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
 
     public int layerOrderStart = 6;
     public int layerOrder;
-    public bool canClick;
     public List<ObjectSequence> alreadyClicked = new();
 
     /// <summary>The pictures put into the box, in order.</summary>
@@ -133,7 +128,7 @@ public class TraditionalItemsInBox : ZivAve_MainGameScript
             IntoTheBox(at);
             return;
         }
-        if (WrongChoice(lifeHUD, _sManager, _badFXSoundclip, target.Transform)) canClick = false;
+        WrongChoice(target.Transform);
         alreadyClicked.Add(target);
     }
 

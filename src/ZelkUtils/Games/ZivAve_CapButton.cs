@@ -40,13 +40,12 @@ public class ZivAve_CapButton : Component
             IntroMovie.Open(isIntroOffline);
             return;
         }
-        var digits = name.Replace("cap", "", StringComparison.Ordinal).Replace("game", "", StringComparison.Ordinal);
-        if (digits.Length != 2 || !char.IsAsciiDigit(digits[0]) || !char.IsAsciiDigit(digits[1]) || name != SceneNames.Game(digits[0] - '0', digits[1] - '0'))
+        if (!GameId.TryParse(name, out var game))
         {
-            ZelkEngine.Console.LogWarning("The game button \"" + name + "\" is not named cap{N}game{M}; nothing opens.");
+            ZelkEngine.Console.LogError("The game button names no game: " + GameId.NotAGame(name) + " Nothing opens.");
             return;
         }
-        MovieConfig.Create("c" + digits[0] + "i" + digits[1] + ".mp4", targetScene: name, prevScene: SceneNames.Interface, skipable: true,
+        MovieConfig.Create(game.IntroMovie, targetScene: game.SceneName, prevScene: SceneNames.Interface, skipable: true,
             useLoadingScreen: true, showControlUI: true, showRestartAndContinue: false, useActionListForNavigation: false,
             type: MovieType.NORMAL, hideBackButton: true);
         navigator.LoadLevel(SceneNames.VideoPlayer);

@@ -2,6 +2,7 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
+using ZelkUtils.Interface;
 using ZelkUtils.Interface.InterfacePlayList;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Scorekeeping;
@@ -12,14 +13,58 @@ using ZelkUtils.Visual.FadeScreen;
 
 /// <summary>
 /// Base of the chapter games. A game ends exactly once, well (state 1) or badly; the end leaves the game's
-/// outro movie for the video scene and opens it.
+/// outro movie for the video scene and opens it. Beside the end the base holds what every game does the same way:
+/// its sounds, its click gate, the answer to a right and to a wrong tap, the fade between rounds and its level.
+/// A game declares its pieces and rules and calls <see cref="Start"/> first from its own start.
 /// </summary>
 public class ZivAve_MainGameScript : Component
 {
     public bool gameIsDead;
 
+    public LifeHUD? lifeHUD;
+
+    /// <summary>The celebration played at a right answer: an object with a particle effect that reports when it is done.</summary>
+    public Template? goodEffect;
+
+    public AudioClip? _goodFXClip;
+    public AudioClip? _badFXClip;
+
+    /// <summary>The soft click of a choice that is neither right nor wrong yet (a colour picked).</summary>
+    public AudioClip? _clickFXClip;
+
+    /// <summary>The click gate: taps reach the game's rules only while it is open.</summary>
+    public bool canClick;
+
+    /// <summary>The outro movies; empty for the game's own names (<see cref="GameId.OutroMovie"/>).</summary>
+    public string goodOutro = "";
+    public string badOutro = "";
+
+    /// <summary>The game's two levels, by difficulty name; absent when the content plan has none.</summary>
+    public IReadOnlyDictionary<string, IReadOnlyDictionary<string, int>>? levels;
+
+    /// <summary>The colour the board fades to between rounds: a soft light one, never black.</summary>
+    public Color fadeColour = new(1f, 0.98f, 0.9f, 1f);
+
     /// <summary>Raised once, when the game ends, with the state it ended in.</summary>
     public event Action<int>? GameEnded;
+
+    /// <summary>The level being played (after <see cref="ChooseLevel"/>; medie with no values before).</summary>
+    public GameLevel Level { get; private set; } = GameLevel.Empty;
+
+    /// <summary>Rounds to finish the game.</summary>
+    public int Rounds { get; protected set; }
+
+    /// <summary>Targets a round offers to choose from.</summary>
+    public int Choices { get; protected set; }
+
+    /// <summary>The round being played, from 1.</summary>
+    public int Round { get; protected set; } = 1;
+
+    private SoundManager? _sounds;
+    private SoundClip? _good, _bad, _click;
+
+    /// <summary>The game's first frame: a fresh sound manager, nothing of the previous scene keeps playing on it.</summary>
+    protected override void Start() => ResetSounds();
 
     /// <summary>Ends the game: 1 well, anything else badly. Only the first call counts.</summary>
     public virtual void die(int state)
@@ -30,16 +75,16 @@ public class ZivAve_MainGameScript : Component
             return;
         }
         gameIsDead = true;
+        canClick = false;
         var scene = World.Current.Scenes.ActiveSceneName;
-        var digits = scene.Replace("cap", "", StringComparison.Ordinal).Replace("game", "", StringComparison.Ordinal);
-        if (digits.Length < 2)
+        if (!GameId.TryParse(scene, out var id))
         {
-            ZelkEngine.Console.LogError("The scene \"" + scene + "\" is not a game scene (capNgameM): no outro can follow.");
+            ZelkEngine.Console.LogError(GameId.NotAGame(scene) + " No outro can follow.");
             return;
         }
-        if (state == 1) ScoreKeeper.instance?.setScore(scene, 1);
+        if (state == 1) ScoreKeeper.instance?.setScore(id.SceneName, 1);
         GameEnded?.Invoke(state);
-        var movie = "c" + digits[0] + "o" + digits[1] + (state == 1 ? "g" : "b") + ".mp4";
+        var movie = OutroOf(id, state == 1);
         if (OpenedByChapter(scene) is { } chapter)
         {
             // Played from its chapter, the game goes on with the chapter as a framework game does: the outro plays on
@@ -53,6 +98,13 @@ public class ZivAve_MainGameScript : Component
         MovieConfig.Create(movie, targetScene: SceneNames.Interface, prevScene: scene, skipable: true, useLoadingScreen: true,
             showControlUI: true, showRestartAndContinue: true, useActionListForNavigation: false, type: MovieType.NORMAL, hideBackButton: true);
         Navigator.getInstance().LoadLevel(SceneNames.VideoPlayer);
+    }
+
+    /// <summary>The outro the scene named, or the game's own.</summary>
+    private string OutroOf(GameId id, bool good)
+    {
+        var named = good ? goodOutro : badOutro;
+        return string.IsNullOrEmpty(named) ? id.OutroMovie(good) : named;
     }
 
     /// <summary>
@@ -90,16 +142,45 @@ public class ZivAve_MainGameScript : Component
         if (manager is not null && sound is not null) manager.Play(sound);
     }
 
+    /// <summary>The good, bad and click effects on the current sound manager, registered again whenever it was reset.</summary>
+    private SoundManager GameSounds()
+    {
+        var manager = SoundManager.getInstance();
+        if (_sounds == manager) return manager;
+        _sounds = manager;
+        _good = AddSound(manager, _goodFXClip);
+        _bad = AddSound(manager, _badFXClip);
+        _click = AddSound(manager, _clickFXClip);
+        return manager;
+    }
+
+    protected void PlayGood() => PlaySound(GameSounds(), _good);
+
+    protected void PlayBad() => PlaySound(GameSounds(), _bad);
+
+    protected void PlayClick() => PlaySound(GameSounds(), _click);
+
+    /// <summary>
+    /// Whether a pointer event is a tap the rules may answer: a click, the gate open, the game not over and the
+    /// board not behind the fade cover.
+    /// </summary>
+    protected bool Accepts(MouseEventType type) => type == MouseEventType.CLICK && canClick && !gameIsDead && IsUncovered(RoundFade);
+
+    /// <summary>The fade cover between rounds, when the game has one (<see cref="CreateRoundFade"/>).</summary>
+    protected FadeScreen? RoundFade { get; private set; }
+
     /// <summary>A fade cover, transparent until asked, whose state changes go to <paramref name="handler"/>.</summary>
-    protected static FadeScreen CreateFade(FadeDeleage handler)
+    protected FadeScreen CreateFade(FadeDeleage handler)
     {
         var fade = FadeScreen.CreateFadeScreen(FadeState.INVISIBLE, FadeLayer);
+        fade.cover = fadeColour;
+        fade.transparent = fadeColour.WithAlpha(0f);
         fade.FadeEvent += handler;
         return fade;
     }
 
     /// <summary>A fade cover between rounds: <paramref name="layOut"/> runs when it covers the board, <paramref name="open"/> when it has lifted; nothing once the game has ended.</summary>
-    protected FadeScreen CreateRoundFade(Action layOut, Action open) => CreateFade((_, state) =>
+    protected FadeScreen CreateRoundFade(Action layOut, Action open) => RoundFade = CreateFade((_, state) =>
     {
         if (gameIsDead) return;
         if (state == FadeState.VISIBLE) layOut();
@@ -138,18 +219,53 @@ public class ZivAve_MainGameScript : Component
     protected static bool IsUncovered(FadeScreen? fade) => fade is not { CurrentState: FadeState.VISIBLE or FadeState.IN_TRANSITION };
 
     /// <summary>
-    /// A wrong choice: a life lost (true when that ended the game), "Bad click!", the soft bad sound and a short shake
-    /// of what was chosen, which tells "not this one" without a word of blame.
+    /// A right choice: "Good click!", the good sound and the piece lighting up; with <paramref name="celebrate"/> the
+    /// celebration plays at the piece and <paramref name="done"/> runs when it is over (at once without one).
     /// </summary>
-    protected bool WrongChoice(LifeHUD? lives, SoundManager? sounds, SoundClip? bad, Transform chosen)
+    protected void RightChoice(Transform piece, bool celebrate = true, Action? done = null)
     {
-        bool ended = LoseLife(lives);
-        ZelkEngine.Console.Log("Bad click!");
-        PlaySound(sounds, bad);
-        Shake(chosen, 0.35f);
-        return ended;
+        ZelkEngine.Console.Log("Good click!");
+        PlayGood();
+        LightUp(piece);
+        if (celebrate) Celebrate(goodEffect, piece.Position, done);
+        else done?.Invoke();
     }
 
+    /// <summary>
+    /// A wrong choice: "Bad click!", the soft bad sound and a gentle answer on what was chosen — a short shake, or
+    /// with <see cref="WrongLook.Grey"/> a grey-out that keeps the piece out of the round — then a life lost. True
+    /// when that ended the game (the gate is then closed).
+    /// </summary>
+    protected bool WrongChoice(Transform chosen, WrongLook look = WrongLook.Shake)
+    {
+        ZelkEngine.Console.Log("Bad click!");
+        PlayBad();
+        if (look == WrongLook.Grey) GreyOut(chosen);
+        else Shake(chosen, 0.35f);
+        if (!LoseLife(lifeHUD)) return false;
+        canClick = false;
+        return true;
+    }
+
+    /// <summary>A short pop of a piece that was right: it grows a little and settles back.</summary>
+    protected static void LightUp(Transform piece)
+    {
+        Tweens.Kill(piece, complete: true);
+        piece.PunchScale(piece.LocalScale * 0.18f, 0.35f, 4, 0.5f);
+    }
+
+    /// <summary>Shows every picture of a piece in grey (<paramref name="grey"/>) or in its colours again.</summary>
+    protected static void GreyOut(Transform piece, bool grey = true)
+    {
+        foreach (var renderer in piece.SceneObject.GetComponentsInChildren<SpriteRenderer>(true))
+        {
+            // Colours come back only where grey was put: a piece never greyed keeps its own material.
+            var effect = renderer.SceneObject.GetComponent<ZELKGrayscale>();
+            if (effect is null && !grey) continue;
+            effect ??= renderer.SceneObject.AddComponent<ZELKGrayscale>();
+            effect.Intensity = grey ? 1f : 0f;
+        }
+    }
 
     /// <summary>
     /// A short shake that says "not this one" (vibrato 10, randomness 90, fading out), by default a small one of a
@@ -178,6 +294,7 @@ public class ZivAve_MainGameScript : Component
     {
         if (gameIsDead) return;
         asked++;
+        Round = Math.Min(asked + 1, toAsk);
         if (asked < toAsk) fade?.FadeInOut(speed, delay);
         else EndWell();
     }
@@ -188,6 +305,32 @@ public class ZivAve_MainGameScript : Component
         ZelkEngine.Console.Log("END GAME GOOD!");
         die(1);
     }
+
+    /// <summary>
+    /// Chooses the level to play from <see cref="levels"/> by the selected difficulty. A missing table, a missing row
+    /// or a row <paramref name="unusable"/> refuses (it returns what is wrong, null when the row can be played) falls
+    /// back to medie with one error naming the game and the value; with no playable row the game plays its own values.
+    /// </summary>
+    protected GameLevel ChooseLevel(Func<GameLevel, string?> unusable)
+    {
+        ArgumentNullException.ThrowIfNull(unusable);
+        var wanted = DificultyLevel.SelectedName;
+        var medie = DificultyLevel.Names[DificultyLevel.Medie];
+        var game = GameName;
+        string? problem;
+        if (levels is null) problem = "the content plan gives no level table";
+        else if (Row(wanted) is not { } row) problem = "the level table has no row \"" + wanted + "\"";
+        else if (unusable(row) is { } refused) problem = "the level " + wanted + " cannot be played: " + refused;
+        else return Level = row;
+        var fallback = wanted != medie && Row(medie) is { } m && unusable(m) is null ? m : GameLevel.Empty;
+        ZelkEngine.Console.LogError(game + ": " + problem + "; it plays " + medie + (fallback == GameLevel.Empty ? " with its own values." : "."), this);
+        return Level = fallback;
+    }
+
+    private GameLevel? Row(string name) => levels is not null && levels.TryGetValue(name, out var values) ? new GameLevel(name, values) : null;
+
+    /// <summary>The game as a child's parent would name it in a report: its class and its scene.</summary>
+    protected string GameName => GetType().Name + " (" + World.Current.Scenes.ActiveSceneName + ")";
 
     /// <summary>
     /// Checks that arrays meant to run side by side have the same length; otherwise logs an error naming them and the

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ZelkEngine;
 using ZelkEngine.UI;
 using ZelkUtils.Events;
@@ -55,8 +54,7 @@ public class CapButton : InterfaceButton
             IntroMovie.Open(isIntroOffline);
             return;
         }
-        if (!int.TryParse(name.Replace("cap", "", StringComparison.Ordinal), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
-            || n < 1 || n > ActionList.chapters.Count)
+        if (!SceneNames.TryParseChapter(name, out var n) || n > ActionList.chapters.Count)
         {
             ZelkEngine.Console.LogWarning("The chapter button \"" + name + "\" names no chapter of the " + ActionList.chapters.Count + " registered.");
             return;

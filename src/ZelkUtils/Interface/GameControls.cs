@@ -41,7 +41,65 @@ public class GameCloseButton : Component
 /// <summary>The group a child plays as: 0 for the middle kindergarten group, 1 for the older one.</summary>
 public static class DificultyLevel
 {
+    public const int Medie = 0, Mare = 1;
+
+    /// <summary>The levels' names, by value: the middle and the older kindergarten group.</summary>
+    public static readonly IReadOnlyList<string> Names = ["medie", "mare"];
+
     public static int SelectedDifficulty;
+
+    /// <summary>The name of the selected level; a value that is neither level reads as medie.</summary>
+    public static string SelectedName => Names[Normalised(SelectedDifficulty)];
+
+    /// <summary>A stored or given value as a level: anything but 0 or 1 is 0.</summary>
+    public static int Normalised(int value) => value is Medie or Mare ? value : Medie;
+
+    /// <summary>The value of a level's name; false for any other word.</summary>
+    public static bool TryParse(string? name, out int value)
+    {
+        value = name is null ? -1 : Names.ToList().IndexOf(name);
+        return value >= 0;
+    }
+
+    /// <summary>Set by the product: whether the child's profile has still to choose; its first game then waits for the difficulty screen.</summary>
+    public static Func<bool>? NeedsChoice;
+
+    /// <summary>Set by the product: keeps a choice in the child's profile.</summary>
+    public static Action<int>? Store;
+
+    /// <summary>The scene the difficulty screen opens once chosen; empty for the chapter's next action.</summary>
+    public static string ReturnScene = "";
+
+    /// <summary>Where Escape leaves the difficulty screen for, without a choice.</summary>
+    public static string BackScene = SceneNames.Interface;
+
+    /// <summary>
+    /// The scene to load for a request: a game the profile would play before it has chosen its difficulty waits
+    /// behind the difficulty screen, which opens the game once chosen.
+    /// </summary>
+    public static string Route(string scene)
+    {
+        if (NeedsChoice?.Invoke() != true || !GameId.TryParse(scene, out _)) return scene;
+        ReturnScene = scene;
+        BackScene = SceneNames.Interface;
+        return SceneNames.DifficultySelector;
+    }
+
+    /// <summary>Plays <paramref name="value"/> from now on and keeps it in the profile.</summary>
+    public static void Choose(int value)
+    {
+        SelectedDifficulty = Normalised(value);
+        Store?.Invoke(SelectedDifficulty);
+    }
+
+    public static void ResetForTests()
+    {
+        SelectedDifficulty = Medie;
+        NeedsChoice = null;
+        Store = null;
+        ReturnScene = "";
+        BackScene = SceneNames.Interface;
+    }
 }
 
 /// <summary>The difficulty choice before a game: two big buttons, the middle and the older kindergarten group.</summary>
@@ -62,8 +120,13 @@ public class DificultySelector : Component
     {
         if (type != MouseEventType.CLICK || clicked || Navigator.getInstance().isLoading) return;
         clicked = true;
-        DificultyLevel.SelectedDifficulty = target == medieButton ? 0 : 1;
-        if (ActionList.currentChapterIndex >= 0 && ActionList.currentChapter is { } chapter) chapter.ProccessAction(true);
+        DificultyLevel.Choose(target == medieButton ? DificultyLevel.Medie : DificultyLevel.Mare);
+        if (DificultyLevel.ReturnScene is { Length: > 0 } next)
+        {
+            DificultyLevel.ReturnScene = "";
+            Navigator.getInstance().LoadLevel(next);
+        }
+        else if (ActionList.currentChapterIndex >= 0 && ActionList.currentChapter is { } chapter) chapter.ProccessAction(true);
         else
         {
             ZelkEngine.Console.LogWarning("A difficulty was chosen with no chapter being played; back to the main interface.");
@@ -82,8 +145,6 @@ public class GameControl : Component
     public static int lastOutroCapIndex;
     public static int lastOutroGameIndex;
 
-    private static readonly DefaultSceneNameHandler s_names = new();
-
     protected override void Awake()
     {
         if (continueButton is not null) continueButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += doContinueClick;
@@ -93,16 +154,13 @@ public class GameControl : Component
     /// <summary>Records the game scene an end screen follows; a name of another form is a warning and records nothing.</summary>
     public static void RememberOutroOf(string gameScene)
     {
-        try
+        if (!GameId.TryParse(gameScene, out var id))
         {
-            var parts = s_names.parse(gameScene);
-            lastOutroCapIndex = parts[0];
-            lastOutroGameIndex = parts[1];
+            ZelkEngine.Console.LogWarning(GameId.NotAGame(gameScene));
+            return;
         }
-        catch (FormatException e)
-        {
-            ZelkEngine.Console.LogWarning(e.Message);
-        }
+        lastOutroCapIndex = id.Chapter;
+        lastOutroGameIndex = id.Game;
     }
 
     public void doContinueClick(SceneObject? target, MouseEventType type)

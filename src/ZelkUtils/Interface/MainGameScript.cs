@@ -24,15 +24,14 @@ public class MainGameScript : Component
         }
         gameIsDead = true;
         var scene = World.Current.Scenes.ActiveSceneName;
-        var pieces = scene.Replace("cap", "", StringComparison.Ordinal).Split("game");
-        if (pieces.Length < 2 || !int.TryParse(pieces[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var game))
+        if (!GameId.TryParse(scene, out var id))
         {
-            ZelkEngine.Console.LogError("The scene \"" + scene + "\" is not a game scene (capNgameM): no outro can follow.");
+            ZelkEngine.Console.LogError(GameId.NotAGame(scene) + " No outro can follow.");
             return;
         }
         SoundManager.getInstance().StopAll();
-        int chapter = ActionList.currentChapterIndex + 1;
-        var movie = "c" + chapter + "o" + game + (state == 1 ? "g" : "b") + ".mp4";
+        // A framework game is played inside its chapter: the chapter being played names the outro.
+        var movie = new GameId(ActionList.currentChapterIndex + 1, id.Game).OutroMovie(state == 1);
         MovieConfig.Create(movie, targetScene: SceneNames.InterfaceCapitol, prevScene: "", skipable: true, useLoadingScreen: true,
             showControlUI: false, showRestartAndContinue: true, useActionListForNavigation: true, type: MovieType.NORMAL, hideBackButton: false);
         NavigationEventSystem.getInstance().dispatchNavivigationStartEvent(new NavigationEventParams(EventType.START, NavigationTargetType.MOVIE, ""));

@@ -7,27 +7,35 @@ public sealed class GameSession : IDisposable
 {
     private readonly TempDir _dir = new();
 
-    /// <summary>A session of one scene on its own, or of the whole product when <paramref name="scene"/> is null.</summary>
-    private GameSession(string? scene, int seed, string? dataRoot)
+    /// <summary>
+    /// A session of one scene on its own, or of the whole product when <paramref name="scene"/> is null, at the
+    /// <paramref name="difficulty"/> given for the run; without one the profile's own applies, and a profile that has
+    /// not chosen sees the difficulty screen before its first game.
+    /// </summary>
+    private GameSession(string? scene, int seed, string? dataRoot, string? difficulty)
     {
         var args = new List<string> { "--headless", "--automation", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-root", dataRoot ?? _dir.Path };
         if (scene is not null) args.AddRange(["--scene", scene]);
+        if (difficulty is not null) args.AddRange(["--difficulty", difficulty]);
         Process = AppProcess.Start([.. args]);
     }
 
+    /// <summary>The level the tests play unless they ask for another: the middle group's, as the games played before levels.</summary>
+    public const string DefaultDifficulty = "medie";
+
     public AppProcess Process { get; }
 
-    public static GameSession Start(string scene, int seed = 1) => Start(scene, seed, null);
+    public static GameSession Start(string scene, int seed = 1, string? difficulty = DefaultDifficulty) => Start(scene, seed, null, difficulty);
 
     /// <summary>A session whose settings and saves live in <paramref name="dataRoot"/>, which outlives it (for runs one after another).</summary>
-    public static GameSession Start(string scene, string dataRoot) => Start(scene, 1, dataRoot);
+    public static GameSession Start(string scene, string dataRoot, string? difficulty = DefaultDifficulty) => Start(scene, 1, dataRoot, difficulty);
 
     /// <summary>The product started as a user starts it, from the start-up through the logo, on a data root that outlives the session.</summary>
-    public static GameSession StartProduct(string dataRoot) => Start(null, 1, dataRoot);
+    public static GameSession StartProduct(string dataRoot, string? difficulty = DefaultDifficulty) => Start(null, 1, dataRoot, difficulty);
 
-    private static GameSession Start(string? scene, int seed, string? dataRoot)
+    private static GameSession Start(string? scene, int seed, string? dataRoot, string? difficulty)
     {
-        var session = new GameSession(scene, seed, dataRoot);
+        var session = new GameSession(scene, seed, dataRoot, difficulty);
         session.Step(3);
         return session;
     }
@@ -117,6 +125,14 @@ public sealed class GameSession : IDisposable
         Send("""{"cmd":"logs","since":0}""")["entries"]!.AsArray().Select(e => e!["text"]!.GetValue<string>()).ToList();
 
     public string Scene => Send("""{"cmd":"status"}""")["scene"]!.GetValue<string>();
+
+    /// <summary>The running game as the status reports it: scene, difficulty, rounds, choices, round.</summary>
+    public (string Scene, string Difficulty, int Rounds, int Choices, int Round) GameStatus()
+    {
+        var game = Send("""{"cmd":"status"}""")["game"] ?? throw new InvalidOperationException("the status reports no running game");
+        return (game["scene"]!.GetValue<string>(), game["difficulty"]!.GetValue<string>(), game["rounds"]!.GetValue<int>(),
+            game["choices"]!.GetValue<int>(), game["round"]!.GetValue<int>());
+    }
 
     /// <summary>The game's spoken goal: how often it has been said, and its clip.</summary>
     public (int Times, string? Clip) Goal()

@@ -1,5 +1,7 @@
 using ZelkEngine;
 using ZelkUtils.GameUtil;
+using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 
@@ -21,7 +23,7 @@ public sealed class ColorizeByNumbersTests : IDisposable
 
     public ColorizeByNumbersTests()
     {
-        _f.StartIn("cap1game3");
+        _f.StartIn(SceneNames.Game(1, 3));
         _lives = GamePieces.Lives();
         var circles = Enumerable.Range(0, 3).Select(i => GamePieces.Sequence("Circle" + i, 3, clickable: true)).ToArray();
         var markers = Enumerable.Range(0, 3).Select(i => new SceneObject("Marker" + i)).ToArray();
@@ -88,9 +90,51 @@ public sealed class ColorizeByNumbersTests : IDisposable
             }
         }
         Assert.Equal([0, 1, 2], shown.Order());
-        Assert.Equal("c1o3g.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(1, 3).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
         Assert.Equal(1, _f.Count("END GAME GOOD!"));
         Assert.Equal(5, _lives.currentLifes);
+    }
+
+    /// <summary>Colours every zone of every picture right, until the game ends; the pictures shown in order.</summary>
+    private List<int> ColourAll()
+    {
+        var shown = new List<int>();
+        while (!_game.gameIsDead)
+        {
+            shown.Add(_game.currentFormIndex);
+            for (int z = 0; z < Zones.Length; z++)
+            {
+                if (_game.selectedNumberIndex != LabelOf(z)) Pick(LabelOf(z));
+                GamePieces.Tap(Zones[z]);
+            }
+        }
+        return shown;
+    }
+
+    [Theory]
+    [InlineData(DificultyLevel.Medie, 2, 3, 3, null)]
+    [InlineData(DificultyLevel.Mare, 2, 3, 2, null)]
+    [InlineData(DificultyLevel.Mare, 4, 3, 3, "rounds 4 with 3 pictures")]
+    [InlineData(DificultyLevel.Mare, 0, 3, 3, "rounds 0")]
+    [InlineData(DificultyLevel.Mare, 2, 4, 3, "choices 4 with 3 colour circles")]
+    public void The_level_gives_the_pictures_to_colour_and_a_row_the_scene_cannot_play_falls_back_to_medie(int selected, int mareRounds, int mareChoices, int pictures, string? error)
+    {
+        DificultyLevel.SelectedDifficulty = selected;
+        _game.levels = new Dictionary<string, IReadOnlyDictionary<string, int>>
+        {
+            ["medie"] = new Dictionary<string, int> { ["rounds"] = 3, ["choices"] = 3 },
+            ["mare"] = new Dictionary<string, int> { ["rounds"] = mareRounds, ["choices"] = mareChoices },
+        };
+        _f.Frames();
+        Assert.Equal((pictures, 3), (_game.Rounds, _game.Choices));
+
+        var shown = ColourAll();
+
+        Assert.Equal(pictures, shown.Distinct().Count());
+        Assert.Equal(new GameId(1, 3).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
+        var errors = _f.Texts(LogKind.Error);
+        if (error is null) Assert.Empty(errors);
+        else Assert.Contains(error, Assert.Single(errors));
     }
 
     [Fact]
@@ -134,7 +178,7 @@ public sealed class ColorizeByNumbersTests : IDisposable
     }
 
     [Fact]
-    public void The_last_life_ends_the_game_badly_and_still_says_bad_click()
+    public void The_last_life_says_bad_click_then_ends_the_game_badly_and_no_tap_is_answered_after_the_end()
     {
         _f.Frames();
         for (int i = 0; i < 4; i++) _lives.decreaseLifes();
@@ -144,9 +188,10 @@ public sealed class ColorizeByNumbersTests : IDisposable
 
         Assert.True(_game.gameIsDead);
         Assert.False(Zones[0].IsColoured());
-        Assert.Equal("c1o3b.mp4", MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(new GameId(1, 3).OutroMovie(false), MovieConfig.lastInstance!.targetMovie);
         var texts = _f.Logs.Select(e => e.Text).ToList();
-        Assert.True(texts.IndexOf("END GAME BAD!") < texts.IndexOf("Bad click!"), string.Join(" | ", texts));
+        Assert.True(texts.IndexOf("Bad click!") < texts.IndexOf("END GAME BAD!"), string.Join(" | ", texts));
+        Assert.Equal(1, _f.Count("Bad click!"));
     }
 
     [Theory]

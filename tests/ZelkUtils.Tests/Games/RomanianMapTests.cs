@@ -1,5 +1,6 @@
 using ZelkEngine;
 using ZelkUtils.GameUtil;
+using ZelkUtils.Interface;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 
@@ -68,6 +69,49 @@ public sealed class RomanianMapTests : IDisposable
         for (int i = 0; i < ZoneColours.Length; i++)
             Assert.Equal(legend[(int)ZoneColours[i]], (int)_game.mapForms[i].CurrentChildIndex);
         Assert.True(_game.canClick);
+    }
+
+    /// <summary>Colours the whole map right, slot after slot.</summary>
+    private void ColourTheMap()
+    {
+        for (int slot = 0; slot < 3; slot++)
+        {
+            Pick(slot);
+            foreach (var zone in ZonesOf((MapColorsEnum)slot))
+            {
+                Assert.True(_f.FramesUntil(() => _game.canClick, 300));
+                TapZone(zone);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(DificultyLevel.Medie, 1)]
+    [InlineData(DificultyLevel.Mare, 2)]
+    public void Each_level_colours_its_number_of_maps_every_one_blank_again_with_three_different_shapes(int selected, int maps)
+    {
+        DificultyLevel.SelectedDifficulty = selected;
+        _game.levels = new Dictionary<string, IReadOnlyDictionary<string, int>>
+        {
+            ["medie"] = new Dictionary<string, int> { ["rounds"] = 1, ["choices"] = 3 },
+            ["mare"] = new Dictionary<string, int> { ["rounds"] = 2, ["choices"] = 3 },
+        };
+        _f.Frames();
+        Assert.Equal((maps, 3), (_game.Rounds, _game.Choices));
+        for (int map = 1; map <= maps; map++)
+        {
+            Assert.True(_f.FramesUntil(() => _game.canClick && _game.mapFormsColored == 0, 600), "map " + map + " never came");
+            Assert.Equal(map, _game.Round);
+            Assert.All(_game.mapColoredMapZones, z => Assert.False(z.IsColoured()));
+            Assert.All(_game.mapForms, f => Assert.True(f.SceneObject.ActiveSelf));
+            Assert.Equal(3, _game.leftForms.Select(l => l.CurrentChildIndex).Distinct().Count());
+            ColourTheMap();
+        }
+        _f.Frames(2);
+
+        Assert.True(_game.gameIsDead);
+        Assert.Equal(1, _f.Count("END GAME GOOD!"));
+        Assert.Equal(5, _lives.currentLifes);
     }
 
     [Fact]

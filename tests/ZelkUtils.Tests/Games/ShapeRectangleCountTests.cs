@@ -1,6 +1,8 @@
 using ZelkEngine;
 using ZelkUtils.Events;
 using ZelkUtils.GameUtil;
+using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Visual;
 
@@ -9,20 +11,19 @@ namespace ZelkUtils.Tests.Games;
 public sealed class ShapeRectangleCountTests : IDisposable
 {
     private readonly Fixture _f = new();
-    private readonly Material _grey = new(Shader.Find(ZELKGrayscale.ShaderName)!);
     private readonly LifeHUD _lives;
     private readonly SpriteRenderer[] _buttons;
     private readonly ShapeRectangleCount _game;
 
     public ShapeRectangleCountTests()
     {
-        _f.StartIn("cap1game2");
+        _f.StartIn(SceneNames.Game(1, 2));
         _lives = GamePieces.Lives();
         _buttons = Buttons();
         _game = NewGame(_buttons, _lives);
     }
 
-    private static SpriteRenderer[] Buttons() => Enumerable.Range(1, 3).Select(n =>
+    private static SpriteRenderer[] Buttons(int count = 3) => Enumerable.Range(1, count).Select(n =>
     {
         var o = new SceneObject("Answer" + n);
         o.AddComponent<BoxCollider2D>();
@@ -31,19 +32,19 @@ public sealed class ShapeRectangleCountTests : IDisposable
         return renderer;
     }).ToArray();
 
-    private ShapeRectangleCount NewGame(SpriteRenderer[] buttons, LifeHUD? lives)
+    private static ShapeRectangleCount NewGame(SpriteRenderer[] buttons, LifeHUD? lives)
     {
         using (ConstructionScope.Begin())
         {
             var game = new SceneObject("Game").AddComponent<ShapeRectangleCount>();
-            game._lifeHUD = lives;
-            game._shapeTemplate = new Template("Shape", () => GamePieces.Sequence("Shape", 13).SceneObject);
+            game.lifeHUD = lives;
+            game._shapeTemplate = new Template("Shape", () => GamePieces.Sequence("Shape", 16).SceneObject);
             game._answerButtons = buttons;
-            game._matGrayscaleMaterial = _grey;
-            game._defaultMaterial = Material.DefaultSprite;
             return game;
         }
     }
+
+    private static bool IsGrey(SpriteRenderer button) => button.SceneObject.GetComponent<ZELKGrayscale>() is { Intensity: 1f };
 
     public void Dispose() => _f.Dispose();
 
@@ -52,7 +53,7 @@ public sealed class ShapeRectangleCountTests : IDisposable
     private void Answer(int rectangles) => GamePieces.Tap(_buttons[rectangles - 1]);
 
     // Without a celebration effect a right answer is over at once; the shape then slides away for half a second.
-    private void NextShape() => Assert.True(_f.FramesUntil(() => _game._canClick || _game.gameIsDead, 120));
+    private void NextShape() => Assert.True(_f.FramesUntil(() => _game.canClick || _game.gameIsDead, 120));
 
     [Theory]
     [InlineData(1)]
@@ -73,16 +74,72 @@ public sealed class ShapeRectangleCountTests : IDisposable
             asked.Add(Shown);
             Assert.Equal(ShapeRectangleCount.RectanglesOf(Shown), _game._rectanglesCount);
             Answer(_game._rectanglesCount);
-            Assert.False(_game._canClick);
+            Assert.False(_game.canClick);
         }
         _f.Frames();
 
         Assert.Equal(_game._sequence, asked);
         Assert.True(_game.gameIsDead);
-        Assert.Equal("c1o2g.mp4", MovieConfig.lastInstance!.targetMovie);
-        Assert.Equal(6, _f.Count("GOOD!"));
-        Assert.Equal(1, _f.Count("GAME DONE!"));
-        Assert.Equal(0, _f.Count("END GAME GOOD!"));
+        Assert.Equal(new GameId(1, 2).OutroMovie(true), MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(6, _f.Count("Good click!"));
+        Assert.Equal(1, _f.Count("END GAME GOOD!"));
+    }
+
+    /// <summary>The game's two levels as the content plan writes them.</summary>
+    private static Dictionary<string, IReadOnlyDictionary<string, int>> Levels(int mareRounds, int mareChoices) => new()
+    {
+        ["medie"] = new Dictionary<string, int> { ["rounds"] = 6, ["choices"] = 3 },
+        ["mare"] = new Dictionary<string, int> { ["rounds"] = mareRounds, ["choices"] = mareChoices },
+    };
+
+    [Theory]
+    [InlineData(DificultyLevel.Medie, 6, 3, new[] { 2, 2, 2 })]
+    [InlineData(DificultyLevel.Mare, 8, 4, new[] { 2, 2, 2, 2 })]
+    public void Each_level_asks_its_rounds_with_its_answer_buttons_every_shape_answerable(int difficulty, int rounds, int answers, int[] perAnswer)
+    {
+        DificultyLevel.SelectedDifficulty = difficulty;
+        var buttons = Buttons(4);
+        var game = _game;
+        game._answerButtons = buttons;
+        game.levels = Levels(8, 4);
+        _f.Frames();
+
+        Assert.Equal((rounds, answers), (game.Rounds, game.Choices));
+        Assert.Equal(DificultyLevel.Names[difficulty], game.Level.Name);
+        Assert.Equal(perAnswer, game._sequence.GroupBy(ShapeRectangleCount.RectanglesOf).OrderBy(g => g.Key).Select(g => g.Count()));
+        Assert.Equal(rounds, game._sequence.Distinct().Count());
+        // Every shape's answer has its button in play, and only those buttons show.
+        Assert.All(game._sequence, shape => Assert.InRange(ShapeRectangleCount.RectanglesOf(shape), 1, answers));
+        Assert.Equal(answers, buttons.Count(b => b.SceneObject.ActiveSelf));
+        Assert.Empty(_f.Texts(LogKind.Error));
+    }
+
+    [Theory]
+    [InlineData(0, 4, "rounds 0")]
+    [InlineData(8, 5, "choices 5")]
+    [InlineData(16, 4, "rounds 16")]
+    public void A_mare_row_the_game_cannot_play_falls_back_to_medie_with_one_error_naming_the_game_and_the_value(int rounds, int choices, string named)
+    {
+        DificultyLevel.SelectedDifficulty = DificultyLevel.Mare;
+        var game = _game;
+        game._answerButtons = Buttons(4);
+        game.levels = Levels(rounds, choices);
+        _f.Frames();
+
+        Assert.Equal(("medie", 6, 3), (game.Level.Name, game.Rounds, game.Choices));
+        var error = Assert.Single(_f.Texts(LogKind.Error));
+        Assert.Contains(nameof(ShapeRectangleCount), error);
+        Assert.Contains(named, error);
+    }
+
+    [Fact]
+    public void Without_a_level_table_the_game_plays_its_own_values_after_one_error()
+    {
+        DificultyLevel.SelectedDifficulty = DificultyLevel.Mare;
+        _f.Frames();
+
+        Assert.Equal(("medie", 6, 3), (_game.Level.Name, _game.Rounds, _game.Choices));
+        Assert.Contains("no level table", Assert.Single(_f.Texts(LogKind.Error)));
     }
 
     [Fact]
@@ -107,6 +164,8 @@ public sealed class ShapeRectangleCountTests : IDisposable
     [InlineData(9, 2)]
     [InlineData(10, 3)]
     [InlineData(12, 3)]
+    [InlineData(13, 4)]
+    [InlineData(15, 4)]
     public void A_shape_is_made_of_as_many_rectangles_as_its_group_says(int shape, int rectangles) =>
         Assert.Equal(rectangles, ShapeRectangleCount.RectanglesOf(shape));
 
@@ -120,23 +179,24 @@ public sealed class ShapeRectangleCountTests : IDisposable
         Answer(wrong);
 
         Assert.Equal(4, _lives.currentLifes);
-        Assert.Same(_grey, _buttons[wrong - 1].SharedMaterial);
-        Assert.Equal(1, _f.Count("BAD!"));
-        Assert.True(_game._canClick);
+        Assert.True(IsGrey(_buttons[wrong - 1]));
+        Assert.False(IsGrey(_buttons[right - 1]));
+        Assert.Equal(1, _f.Count("Bad click!"));
+        Assert.True(_game.canClick);
 
         Answer(right);
-        Assert.Equal(1, _f.Count("GOOD!"));
+        Assert.Equal(1, _f.Count("Good click!"));
         Assert.All(Enumerable.Range(1, 3), n => Assert.Equal(n == right, _buttons[n - 1].SceneObject.ActiveSelf));
 
         NextShape();
         Assert.All(_buttons, b => Assert.True(b.SceneObject.ActiveSelf));
-        Assert.All(_buttons, b => Assert.Same(Material.DefaultSprite, b.SharedMaterial));
+        Assert.All(_buttons, b => Assert.False(IsGrey(b)));
         Answer(_game._rectanglesCount % 3 + 1);
         Assert.Equal(3, _lives.currentLifes);
     }
 
     [Fact]
-    public void The_last_life_ends_the_game_badly_without_a_bad_after_it_and_closes_the_buttons()
+    public void The_last_life_ends_the_game_badly_and_closes_the_buttons_so_nothing_is_answered_after_the_end()
     {
         _f.Frames();
         for (int i = 0; i < 4; i++) _lives.decreaseLifes();
@@ -146,18 +206,19 @@ public sealed class ShapeRectangleCountTests : IDisposable
         Answer(right);
 
         Assert.True(_game.gameIsDead);
-        Assert.False(_game._canClick);
-        Assert.Equal("c1o2b.mp4", MovieConfig.lastInstance!.targetMovie);
-        Assert.Equal(1, _f.Count("GAME END BAD LOOSER!"));
-        Assert.Equal(0, _f.Count("BAD!") + _f.Count("GOOD!") + _f.Count("END GAME BAD!"));
+        Assert.False(_game.canClick);
+        Assert.Equal(new GameId(1, 2).OutroMovie(false), MovieConfig.lastInstance!.targetMovie);
+        Assert.Equal(1, _f.Count("END GAME BAD!"));
+        Assert.Equal((1, 0), (_f.Count("Bad click!"), _f.Count("Good click!")));
+        Assert.Equal("END GAME BAD!", _f.Texts(LogKind.Log).Last(l => l is "Bad click!" or "Good click!" or "END GAME BAD!"));
     }
 
     [Fact]
-    public void Fewer_than_three_answer_buttons_keep_the_game_from_starting()
+    public void Fewer_answer_buttons_than_the_level_asks_keep_the_game_from_starting()
     {
         _game._answerButtons = _buttons[..2];
         _f.Frames();
         Assert.Null(_game._shape);
-        Assert.Contains(_f.Texts(LogKind.Error), e => e.Contains("3 answer buttons"));
+        Assert.Contains(_f.Texts(LogKind.Error), e => e.Contains("2 answer buttons"));
     }
 }

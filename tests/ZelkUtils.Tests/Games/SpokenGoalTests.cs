@@ -65,6 +65,29 @@ public sealed class SpokenGoalTests : IDisposable
     }
 
     [Fact]
+    public void The_goal_waits_for_the_frame_that_draws_the_scene_whole_and_begins_on_it_or_after()
+    {
+        var monitor = new SceneObject("SceneInitMonitor").AddComponent<ZelkUtils.Interface.Navigation.SceneInitMonitor>();
+        _goal.drawnWhole = monitor;
+        int? drawnAt = null, saidAt = null;
+        for (int frame = 0; frame < 12; frame++)
+        {
+            // Its pictures come in over some frames, as they do while the workers rasterise them.
+            if (frame == 6)
+            {
+                monitor.InitDone();
+                drawnAt = Time.FrameCount;
+            }
+            _f.Frames(1);
+            if (saidAt is null && _goal.TimesSaid > 0) saidAt = Time.FrameCount;
+        }
+
+        Assert.NotNull(saidAt);
+        Assert.True(saidAt >= drawnAt, $"said at frame {saidAt}, drawn whole at {drawnAt}");
+        Assert.Equal(1, _goal.TimesSaid);
+    }
+
+    [Fact]
     public void A_game_that_has_ended_says_nothing_more()
     {
         _f.Frames(2);

@@ -14,7 +14,7 @@ public sealed class ButtonTests : IDisposable
 
     public ButtonTests()
     {
-        foreach (var name in new[] { SceneNames.InterfaceCapitol, SceneNames.VideoPlayer, SceneNames.Interface, "cap2game3" })
+        foreach (var name in new[] { SceneNames.InterfaceCapitol, SceneNames.VideoPlayer, SceneNames.Interface, SceneNames.Game(2, 3) })
             _f.World.Scenes.Register(name, _ => _built.Add(name));
         _f.Start();
         ShellTestKit.Chapters(4, 3, 5, 4);
@@ -90,14 +90,14 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void A_game_button_plays_the_games_intro_movie_and_names_the_game_as_the_scene_after_it()
     {
-        var game = Button<ZivAve_CapButton>("cap2game3");
+        var game = Button<ZivAve_CapButton>(SceneNames.Game(2, 3));
 
         game.mouseEventSystem!.dispatchMouse(MouseEventType.CLICK);
         _f.Frames(2);
 
         var record = MovieConfig.lastInstance!;
-        Assert.Equal("c2i3.mp4", record.targetMovie);
-        Assert.Equal("cap2game3", record.targetScene);
+        Assert.Equal(new GameId(2, 3).IntroMovie, record.targetMovie);
+        Assert.Equal(SceneNames.Game(2, 3), record.targetScene);
         Assert.Equal(SceneNames.Interface, record.prevScene);
         Assert.True(record.showControlUI && record.hideBackButton && !record.useActionListForNavigation);
         Assert.Contains(SceneNames.VideoPlayer, _built);
@@ -106,16 +106,20 @@ public sealed class ButtonTests : IDisposable
     [Theory]
     [InlineData("cap2game")]
     [InlineData("cap12game3")]
+    [InlineData("cap10game2")]
+    [InlineData("cap1game5")]
     [InlineData("capXgameY")]
     [InlineData("game2cap3")]
-    public void A_game_button_of_another_name_warns_and_opens_nothing(string name)
+    [InlineData(SceneNames.Interface)]
+    public void A_game_button_of_a_name_that_is_no_game_of_the_product_logs_one_error_and_opens_nothing(string name)
     {
+        GameId.DefineChapters([4, 3, 5, 4]);
         var game = Button<ZivAve_CapButton>(name);
 
         game.openGame();
 
         Assert.Null(MovieConfig.lastInstance);
-        Assert.Contains(_f.Texts(LogKind.Warning), t => t.Contains(name, StringComparison.Ordinal));
+        Assert.Single(_f.Texts(LogKind.Error), t => t.Contains(name, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -159,7 +163,7 @@ public sealed class ButtonTests : IDisposable
     [InlineData("Continue", SceneNames.InterfaceCapitol)]
     public void The_end_screen_continues_to_the_chapter_interface_or_restarts_the_game_it_follows(string pressed, string opened)
     {
-        GameControl.RememberOutroOf("cap2game3");
+        GameControl.RememberOutroOf(SceneNames.Game(2, 3));
         var go = ShellTestKit.Picture("Continue");
         var again = ShellTestKit.Picture("Restart");
         using (ConstructionScope.Begin())

@@ -57,12 +57,7 @@ public static class ChristmasTreeScene
 
         kit.AddGame<ChristmasTree>("ChristmasTree", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
             game._clips = [kit.Instruction];
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
-            game._clickFXClip = kit.Click;
             game.paperTransform = note.Transform;
             game.girl = girl;
             game.ballsOnTree = balls;

@@ -7,7 +7,8 @@ namespace Zelk.App.Scenes.Games;
 
 /// <summary>
 /// A colouring page on the right (a house, a flower, a fish, a butterfly), its zones white with a number on each;
-/// on the left three colour circles, each with its number beside it. The picked circle wears a white ring.
+/// on the left a colour circle for every colour (three, or four for the older group, who colour some zones green),
+/// each with its number beside it. The picked circle wears a white ring.
 /// </summary>
 public static class ColorizeByNumbersScene
 {
@@ -26,8 +27,13 @@ public static class ColorizeByNumbersScene
             ("wing_bottom_right", ColorsEnum.galben), ("spot_left", ColorsEnum.albastru), ("spot_right", ColorsEnum.albastru), ("body", ColorsEnum.albastru)]),
     ];
 
+    /// <summary>The zones the older group colours green (the fourth colour) instead of their own.</summary>
+    public static readonly string[] GreenForOlder = ["house/door", "house/chimney", "flower/pot", "fish/fin_top", "fish/fin_bottom", "butterfly/spot_left", "butterfly/spot_right"];
+
     /// <summary>The colours in <see cref="ColorsEnum"/> order.</summary>
-    public static readonly string[] Colours = ["#ffd93b", "#ff5c9a", "#3d6fd1"];
+    public static readonly string[] Colours = ["#ffd93b", "#ff5c9a", "#3d6fd1", "#2fbf71"];
+
+    private const int MiddleColours = 3;
 
     private const string Uncoloured = "#ffffff", NumberColour = "#37474f";
     private static readonly Vector2 Canvas = new(700, 700);
@@ -38,17 +44,13 @@ public static class ColorizeByNumbersScene
     public static void Build(Scene scene)
     {
         var kit = GameKit.Create(Chapter, GameNumber);
-        var numberPictures = Enumerable.Range(1, Colours.Length).Select(Number).ToArray();
-        var form = Page(numberPictures, out var formColors, out var formNumbers);
-        var (circles, markers, numbers) = Palette(numberPictures);
+        int colours = Math.Clamp(kit.Level.Choices(MiddleColours), MiddleColours, Colours.Length);
+        var numberPictures = Enumerable.Range(1, colours).Select(Number).ToArray();
+        var form = Page(numberPictures, colours, out var formColors, out var formNumbers);
+        var (circles, markers, numbers) = Palette(numberPictures, colours);
 
         kit.AddGame<ColorizeByNumbers>("ColorizeByNumbers", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
-            game._clickFXClip = kit.Click;
             game.numbers = numbers;
             game.coloredCircles = circles;
             game.coloredCirclesChecked = markers;
@@ -62,7 +64,7 @@ public static class ColorizeByNumbersScene
         SpriteLoader.Load("common/number", new Dictionary<string, string> { ["N"] = n.ToString(CultureInfo.InvariantCulture), ["COLOR"] = NumberColour });
 
     /// <summary>The pictures, one child each of a sequence: paper, zones, details, then the zones' numbers on top.</summary>
-    private static ObjectSequence Page(Sprite?[] numberPictures, out MultiDimensionalColoredFormArray[] formColors, out MultiDimensionalSpriteArray[] formNumbers)
+    private static ObjectSequence Page(Sprite?[] numberPictures, int colours, out MultiDimensionalColoredFormArray[] formColors, out MultiDimensionalSpriteArray[] formNumbers)
     {
         var root = new SceneObject("Pictures");
         root.Transform.LocalPosition = new Vector3(PictureAt, 0);
@@ -80,8 +82,9 @@ public static class ColorizeByNumbersScene
             for (int z = 0; z < zones.Length; z++)
             {
                 var art = "cap1game3/" + name + "/" + zones[z].Zone;
-                var zone = ZoneArt.Build<ColoredForm>(zones[z].Zone, picture.Transform, art, Uncoloured, Colours[(int)zones[z].Colour], Canvas, 1 + z);
-                zone.Part.colorsEnum = zones[z].Colour;
+                var colour = colours > MiddleColours && GreenForOlder.Contains(name + "/" + zones[z].Zone) ? ColorsEnum.verde : zones[z].Colour;
+                var zone = ZoneArt.Build<ColoredForm>(zones[z].Zone, picture.Transform, art, Uncoloured, Colours[(int)colour], Canvas, 1 + z);
+                zone.Part.colorsEnum = colour;
                 formColors[p][z] = zone.Part;
                 formNumbers[p][z] = SceneArt.Sequence(zones[z].Zone + "Label", picture.Transform, numberPictures, zone.Label, LabelSize, order: 40);
             }
@@ -98,23 +101,25 @@ public static class ColorizeByNumbersScene
         if (SpriteLoader.FindFile(art) is not null) SceneArt.Sprite(part.Replace('/', '_'), picture.Transform, art, Vector2.Zero, order: order);
     }
 
-    /// <summary>Three rows: a number, its colour circle, and the ring that shows the picked one; a tap anywhere on the row picks it.</summary>
-    private static (ObjectSequence[] Circles, SceneObject[] Markers, SceneObject[] Numbers) Palette(Sprite?[] numberPictures)
+    /// <summary>A row for every colour: a number, its colour circle, and the ring that shows the picked one; a tap anywhere on the row picks it.</summary>
+    private static (ObjectSequence[] Circles, SceneObject[] Markers, SceneObject[] Numbers) Palette(Sprite?[] numberPictures, int colours)
     {
         var palette = new SceneObject("Palette");
-        var circlePictures = SceneArt.Variants("games/circle", "COLOR", Colours);
-        var circles = new ObjectSequence[Colours.Length];
-        var markers = new SceneObject[Colours.Length];
-        var numbers = new SceneObject[Colours.Length];
-        for (int i = 0; i < Colours.Length; i++)
+        var circlePictures = SceneArt.Variants("games/circle", "COLOR", Colours[..colours]);
+        var circles = new ObjectSequence[colours];
+        var markers = new SceneObject[colours];
+        var numbers = new SceneObject[colours];
+        // Four rows sit closer to keep clear of the bottom edge.
+        float fit = colours > MiddleColours ? 0.84f : 1f, step = RowStep * fit;
+        for (int i = 0; i < colours; i++)
         {
-            float y = PictureAt.Y + (1 - i) * RowStep;
+            float y = PictureAt.Y + ((colours - 1) / 2f - i) * step;
             numbers[i] = SceneArt.Sprite("Number" + (i + 1), palette.Transform, numberPictures[i], new Vector2(NumberX, y), 0.95f, order: 2).SceneObject;
-            circles[i] = SceneArt.Sequence("Circle" + i, palette.Transform, circlePictures, new Vector2(CircleX, y), CircleSize, order: 2, clickable: true);
+            circles[i] = SceneArt.Sequence("Circle" + i, palette.Transform, circlePictures, new Vector2(CircleX, y), CircleSize * fit, order: 2, clickable: true);
             var box = circles[i].GetComponent<BoxCollider2D>()!;
-            box.Size = new Vector2(CircleX - NumberX + 1.9f, RowStep - 0.2f);
+            box.Size = new Vector2(CircleX - NumberX + 1.9f, step - 0.2f);
             box.Offset = new Vector2((NumberX - CircleX) / 2f, 0);
-            markers[i] = SceneArt.Sprite("Marker" + i, palette.Transform, "cap1game3/marker", new Vector2(CircleX, y), 1.95f, order: 3).SceneObject;
+            markers[i] = SceneArt.Sprite("Marker" + i, palette.Transform, "cap1game3/marker", new Vector2(CircleX, y), 1.95f * fit, order: 3).SceneObject;
             markers[i].SetActive(false);
         }
         return (circles, markers, numbers);

@@ -83,10 +83,6 @@ public static class DrivingScene
 
         kit.AddGame<Driving>("Driving", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game.stopSignTemplate = light;
             game.zebraTemplate = zebra;
             game.childTemplate = child;

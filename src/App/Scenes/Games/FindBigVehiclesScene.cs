@@ -53,10 +53,6 @@ public static class FindBigVehiclesScene
 
         kit.AddGame<FindBigVehicles>("FindBigVehicles", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game.topCar = topCar;
             game.topCarTypes = topCarTypes;
             game.cars = cars;

@@ -60,10 +60,6 @@ public static class FindCandyScene
 
         kit.AddGame<FindCandy>("FindCandy", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game._clips = [kit.Instruction];
             game.bootCandies = bootCandies;
             game.tableCandies = tableCandies;

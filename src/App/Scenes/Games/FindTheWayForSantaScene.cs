@@ -74,11 +74,7 @@ public static class FindTheWayForSantaScene
 
         kit.AddGame<FindTheWayForSanta>("FindTheWayForSanta", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
             game._clips = [kit.Instruction];
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game.santaTransform = santa.Transform;
             game.upForms = upForms;
             game.roadEndTransform = house.Transform;

@@ -56,6 +56,22 @@ public sealed class GameKit
     public AudioClip? Bad { get; } = AudioClips.Load("Sfx/bad_answer");
     public AudioClip? Click { get; } = AudioClips.Load("Sfx/click");
 
+    /// <summary>
+    /// The level the content plan gives the game at the selected difficulty (medie's where the plan has no row for it):
+    /// a builder lays out the pieces that level needs. The game checks the row again and may fall back to medie.
+    /// </summary>
+    public GameLevel Level
+    {
+        get
+        {
+            var levels = ContentPlan.Current.Find(new GameId(Chapter, Game))?.Levels;
+            if (levels is null) return GameLevel.Empty;
+            foreach (var name in new[] { DificultyLevel.SelectedName, DificultyLevel.Names[DificultyLevel.Medie] })
+                if (levels.TryGetValue(name, out var values)) return new GameLevel(name, values);
+            return GameLevel.Empty;
+        }
+    }
+
     /// <summary>The game's spoken instruction, "cap{N}game{M}_instruction".</summary>
     public AudioClip? Instruction { get; private set; }
 
@@ -66,24 +82,74 @@ public sealed class GameKit
         // A game that ends well is recorded in the child's profile.
         _ = ProductProfile.Scores;
         kit.Camera = CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
-        CommonObjects.ReadyMonitor();
+        var drawn = CommonObjects.ReadyMonitor();
         kit.Background = FullView("Background", background ?? ChapterBackgrounds[Math.Clamp(chapter - 1, 0, ChapterBackgrounds.Length - 1)]);
         kit.Instruction = AudioClips.Load("Voice/" + kit.SceneName + "_instruction");
         kit.BuildTopBar();
+        kit.Goal.drawnWhole = drawn;
         return kit;
     }
 
-    /// <summary>Adds the game's main component on its own object and ties the spoken goal to it.</summary>
+    /// <summary>The soft light colours the board fades to between rounds, chapter 1 first.</summary>
+    public static readonly Color[] ChapterFades =
+    [
+        Color.FromBytes(0xff, 0xf4, 0xc8), Color.FromBytes(0xe1, 0xf3, 0xff), Color.FromBytes(0xe4, 0xf6, 0xdc), Color.FromBytes(0xff, 0xe6, 0xef),
+    ];
+
+    /// <summary>
+    /// Adds the game's main component on its own object with what every game is given — hearts, celebration, sounds,
+    /// the fade colour, its outros and its two levels from the content plan — then <paramref name="configure"/> sets
+    /// the game's own pieces; the spoken goal is tied to it.
+    /// </summary>
     public T AddGame<T>(string name, Action<T> configure) where T : ZivAve_MainGameScript, new()
     {
         T game;
         using (ConstructionScope.Begin())
         {
             game = new SceneObject(name).AddComponent<T>();
+            game.lifeHUD = Lives;
+            game.goodEffect = Celebration;
+            game._goodFXClip = Good;
+            game._badFXClip = Bad;
+            game._clickFXClip = Click;
+            game.fadeColour = ChapterFades[Math.Clamp(Chapter - 1, 0, ChapterFades.Length - 1)];
+            FromPlan(game);
             configure(game);
         }
         Goal.game = game;
         return game;
+    }
+
+    /// <summary>The game's outros and levels as the content plan writes them; a plan that names another class for the scene is an error.</summary>
+    private void FromPlan(ZivAve_MainGameScript game)
+    {
+        if (ContentPlan.Current.Find(new GameId(Chapter, Game)) is not { } entry)
+        {
+            ZelkEngine.Console.LogError($"The content plan has no game {SceneName}: it plays without outros or levels of its own.");
+            return;
+        }
+        if (entry.ClassName != game.GetType().Name)
+            ZelkEngine.Console.LogError($"The content plan names the game {SceneName} \"{entry.ClassName}\"; its scene builds a {game.GetType().Name}.");
+        game.goodOutro = entry.GoodOutro.MovieFile;
+        game.badOutro = entry.BadOutro.MovieFile;
+        game.levels = entry.Levels;
+    }
+
+    /// <summary>
+    /// The running game for the automation status: its scene, the level it plays, the rounds to finish, the targets a
+    /// round offers and the round being played; null while no game scene is open.
+    /// </summary>
+    public static object? Status()
+    {
+        if (SceneObject.FindFirst<ZivAve_MainGameScript>() is not { } game) return null;
+        return new Dictionary<string, object>
+        {
+            ["scene"] = World.Current.Scenes.ActiveSceneName,
+            ["difficulty"] = game.Level.Name,
+            ["rounds"] = game.Rounds,
+            ["choices"] = game.Choices,
+            ["round"] = game.Round,
+        };
     }
 
     /// <summary>A picture stretched over the whole view.</summary>
@@ -137,6 +203,20 @@ public sealed class GameKit
         CloseButton = close.SceneObject.AddComponent<ZivAve_GameCloseButton>();
     }
 
+    /// <summary>The palette's clear colours the stars of a celebration take, each star one of them whole.</summary>
+    public static readonly Color[] CelebrationColours =
+    [
+        Color.FromBytes(0xff, 0xd9, 0x3b), Color.FromBytes(0xff, 0x5c, 0x9a), Color.FromBytes(0x2f, 0xbf, 0x71),
+        Color.FromBytes(0x3d, 0x6f, 0xd1), Color.FromBytes(0xff, 0x8a, 0x3d), Color.FromBytes(0xe5, 0x39, 0x35),
+    ];
+
+    /// <summary>Seconds every star of a celebration stays whole before it fades.</summary>
+    public const float CelebrationHold = 0.7f;
+
+    /// <summary>
+    /// A big burst of stars: 40 stars of the palette's clear colours fly out to well over a quarter of the screen's
+    /// height, stay whole for <see cref="CelebrationHold"/> s and then fade; it reports when it is done and removes itself.
+    /// </summary>
     private static SceneObject BuildCelebration()
     {
         var root = new SceneObject("Celebration");
@@ -144,16 +224,16 @@ public sealed class GameKit
         stars.Sprite = SpriteLoader.Load("common/star", new Dictionary<string, string> { ["COLOR"] = "#ffffff" });
         stars.SortingLayerName = "foreground7";
         stars.Loop = false;
-        stars.Duration = 0.9f;
+        stars.Duration = 1.4f;
         stars.EmissionRate = 0;
-        stars.BurstCount = 24;
-        stars.StartLifetime = new MinMax(0.6f, 1.0f);
-        stars.StartSpeed = new MinMax(2.5f, 5.5f);
-        stars.StartSize = new MinMax(0.35f, 0.7f);
-        stars.StartColorMin = Color.FromBytes(0xff, 0xc2, 0x1a);
-        stars.StartColorMax = Color.FromBytes(0xff, 0x5c, 0x9a);
-        stars.GravityModifier = 0.6f;
-        stars.ShapeRadius = 0.3f;
+        stars.BurstCount = 40;
+        stars.StartLifetime = new MinMax(1.1f, 1.4f);
+        stars.StartSpeed = new MinMax(2.4f, 4.4f);
+        stars.StartSize = new MinMax(0.55f, 0.95f);
+        stars.StartColors = CelebrationColours;
+        stars.FadeDelay = CelebrationHold;
+        stars.GravityModifier = 0.35f;
+        stars.ShapeRadius = 0.4f;
         root.AddComponent<ParticleSystemCleaner>();
         return root;
     }

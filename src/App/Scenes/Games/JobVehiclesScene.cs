@@ -47,10 +47,6 @@ public static class JobVehiclesScene
 
         kit.AddGame<JobVehicles>("JobVehicles", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game.job = job;
             game.vehicles = vehicles;
             game.middlePoint = middle.Transform;

@@ -78,10 +78,6 @@ public static class MatchTheVehiclesScene
 
         kit.AddGame<MatchTheVehicles>("MatchTheVehicles", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game.girl = girl;
             game.bigVehicle = big;
             game.bigVehicleTypes = bigTypes;

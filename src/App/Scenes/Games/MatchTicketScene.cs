@@ -51,10 +51,6 @@ public static class MatchTicketScene
 
         kit.AddGame<MatchTicket>("MatchTicket", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game.topTickets = top;
             game.bottomTickets = bottom;
             game.quastionPanelTransform = panel.Transform;

@@ -43,10 +43,6 @@ public static class PickupCandyScene
 
         kit.AddGame<PickupCandy>("PickupCandy", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game._clips = [kit.Instruction];
             game.crate = crate;
             game.candies = candies;

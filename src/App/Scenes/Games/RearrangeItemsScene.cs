@@ -46,10 +46,6 @@ public static class RearrangeItemsScene
 
         kit.AddGame<RearrangeItems>("RearrangeItems", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game.squares = squares;
             game.items = items;
             game.itemSizes = itemSizes;

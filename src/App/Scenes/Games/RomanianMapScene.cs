@@ -60,11 +60,6 @@ public static class RomanianMapScene
 
         kit.AddGame<RomanianMap>("RomanianMap", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
-            game._clickFXClip = kit.Click;
             game.leftForms = slots;
             game.leftColores = swatches;
             game.mapColoredMapZones = zones;

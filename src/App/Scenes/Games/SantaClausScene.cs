@@ -76,12 +76,7 @@ public static class SantaClausScene
 
         kit.AddGame<SantaClaus>("SantaClaus", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
             game._clips = [kit.Instruction];
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
-            game._clickFXClip = kit.Click;
             game.santaTransform = santa.Transform;
             game.santaMoveValue = 0.15f;
             game.santaMoveSpeed = 0.6f;

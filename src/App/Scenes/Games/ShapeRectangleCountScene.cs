@@ -7,14 +7,16 @@ using ZelkUtils.Visual;
 namespace Zelk.App.Scenes.Games;
 
 /// <summary>
-/// One shape in the middle of the sky, made of one, two or three coloured rectangles; under it three big
-/// buttons, 1, 2 and 3, each with as many little bars as its number.
+/// One shape in the middle of the sky, made of one to four coloured rectangles; under it a big button for every
+/// count the level asks about (1 to 3, or 1 to 4), each with as many little bars as its number.
 /// </summary>
 public static class ShapeRectangleCountScene
 {
     public const int Chapter = 1, GameNumber = 2;
 
-    public const int Shapes = 13;
+    public const int Shapes = 16;
+
+    private const int MaxAnswers = 4;
 
     private const float ShapeWidth = 4.8f, ButtonWidth = 1.9f, ButtonStep = 3.2f;
     private static readonly Vector2 ShapeAt = new(0, 0.85f);
@@ -30,25 +32,18 @@ public static class ShapeRectangleCountScene
         var template = new Template("Shape", () => SceneArt.Sequence("Shape", null, pictures, ShapeAt, ShapeWidth, order: 1).SceneObject);
 
         var answers = new SceneObject("Answers");
-        var buttons = new SpriteRenderer[3];
+        var buttons = new SpriteRenderer[Math.Clamp(kit.Level.Choices(3), 1, MaxAnswers)];
         for (int k = 0; k < buttons.Length; k++)
         {
-            buttons[k] = SceneArt.Sprite("Answer" + (k + 1), answers.Transform, "cap1game2/answer" + (k + 1), new Vector2((k - 1) * ButtonStep, ButtonsY), ButtonWidth, order: 2);
+            float x = (k - (buttons.Length - 1) / 2f) * ButtonStep;
+            buttons[k] = SceneArt.Sprite("Answer" + (k + 1), answers.Transform, "cap1game2/answer" + (k + 1), new Vector2(x, ButtonsY), ButtonWidth, order: 2);
             SceneArt.Clickable<SpriteMouseEvent>(buttons[k]);
         }
-        var grey = new Material(Shader.Find(ZELKGrayscale.ShaderName)!) { Name = "Grayscale" };
-        grey.SetFloat(ZELKGrayscale.EffectProperty, 1f);
 
         kit.AddGame<ShapeRectangleCount>("ShapeRectangleCount", game =>
         {
-            game._lifeHUD = kit.Lives;
-            game._goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game._shapeTemplate = template;
             game._answerButtons = buttons;
-            game._matGrayscaleMaterial = grey;
-            game._defaultMaterial = Material.DefaultSprite;
         });
     }
 }

@@ -64,10 +64,6 @@ public static class TraditionalItemsInBoxScene
 
         kit.AddGame<TraditionalItemsInBox>("TraditionalItemsInBox", game =>
         {
-            game.lifeHUD = kit.Lives;
-            game.goodEffect = kit.Celebration;
-            game._goodFXClip = kit.Good;
-            game._badFXClip = kit.Bad;
             game.positionAboveBox = above.Transform;
             game.positionsInBox = places;
             game.items = items;

@@ -51,6 +51,9 @@ public sealed class ParticleSystem : Renderer, ITextureUser
     public Color StartColorMin = Color.White;
     public Color StartColorMax = Color.White;
 
+    /// <summary>When not empty, each particle takes one of these colours whole instead of a blend of the two above.</summary>
+    public Color[] StartColors = [];
+
     /// <summary>Particles per second.</summary>
     public float EmissionRate = 10f;
 
@@ -68,6 +71,9 @@ public sealed class ParticleSystem : Renderer, ITextureUser
 
     /// <summary>The alpha falls to nothing over each particle's life.</summary>
     public bool FadeOverLifetime = true;
+
+    /// <summary>Seconds a particle stays whole before its fade begins (with <see cref="FadeOverLifetime"/>).</summary>
+    public float FadeDelay;
 
     public int MaxParticles = 1000;
 
@@ -224,7 +230,8 @@ public sealed class ParticleSystem : Renderer, ITextureUser
         _age[i] = 0f;
         _lifetime[i] = Math.Max(1e-3f, StartLifetime.Draw());
         _size[i] = StartSize.Draw();
-        _color[i] = StartColorMin == StartColorMax ? StartColorMin : Color.Lerp(StartColorMin, StartColorMax, PlatformRandom.Value);
+        _color[i] = StartColors.Length > 0 ? StartColors[PlatformRandom.Range(0, StartColors.Length)]
+            : StartColorMin == StartColorMax ? StartColorMin : Color.Lerp(StartColorMin, StartColorMax, PlatformRandom.Value);
         TotalEmitted++;
     }
 
@@ -261,7 +268,8 @@ public sealed class ParticleSystem : Renderer, ITextureUser
     private Color CurrentColor(int i)
     {
         var c = _color[i];
-        return FadeOverLifetime ? c with { A = c.A * (1f - _age[i] / _lifetime[i]) } : c;
+        if (!FadeOverLifetime || _age[i] <= FadeDelay) return c;
+        return c with { A = c.A * (1f - (_age[i] - FadeDelay) / Math.Max(1e-3f, _lifetime[i] - FadeDelay)) };
     }
 
     private void UpdateBounds()

@@ -114,6 +114,7 @@ public sealed class Navigator
             ZelkEngine.Console.LogWarning("Could not load level " + levelName + ", because level: " + sceneToLoad + " is already loading.");
             return false;
         }
+        levelName = DificultyLevel.Route(levelName);
         ZelkEngine.Console.Log("Loading:" + levelName);
 
         if (loadingScreenTemplate is null)

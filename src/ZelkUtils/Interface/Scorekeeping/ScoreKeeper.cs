@@ -1,4 +1,3 @@
-using System.Globalization;
 using ZelkEngine;
 using ZelkUtils.Data;
 using ZelkUtils.Data.IO;
@@ -13,6 +12,9 @@ public sealed class ScoreKeeper
 {
     public const string ProfileKey = "profile";
     public const string FileSuffix = "_points";
+
+    /// <summary>The profile's chosen difficulty: 0 the middle group, 1 the older.</summary>
+    public const string DifficultyKey = "difficulty";
 
     public static ScoreKeeper? instance { get; private set; }
 
@@ -63,29 +65,55 @@ public sealed class ScoreKeeper
 
     public void setScore(string game, int score) => setScore(game, (float)score);
 
+    /// <summary>The difficulty the profile chose (a stored value other than 0 or 1 reads as 0); null before the first choice.</summary>
+    public int? getDifficulty()
+    {
+        if (!saveFile.HasKey(DifficultyKey)) return null;
+        var stored = saveFile[DifficultyKey].AsFloat;
+        return stored == 1f ? DificultyLevel.Mare : DificultyLevel.Medie;
+    }
+
+    public void setDifficulty(int difficulty)
+    {
+        saveFile[DifficultyKey] = new JNumber(DificultyLevel.Normalised(difficulty));
+        saveFile.Flush();
+    }
+
     /// <summary>The stored score, or 0.</summary>
     public float getScore(string game) => saveFile.HasKey(game) ? saveFile[game].AsFloat : 0f;
 
-    public float[] getScoresForCap(int cap, int expected) =>
-        getScoresStartingWith("cap" + cap.ToString(CultureInfo.InvariantCulture), expected);
+    /// <summary>The scores of chapter <paramref name="cap"/>'s games, by game number: chapter 1 counts none of chapter 10's.</summary>
+    public float[] getScoresForCap(int cap, int expected) => ScoresWhere(key => Game(key) is { } id && id[0] == cap, expected);
 
     /// <summary>The scores of the games whose names start with <paramref name="startWith"/>, by game number.</summary>
-    public float[] getScoresStartingWith(string startWith, int expectedCount)
+    public float[] getScoresStartingWith(string startWith, int expectedCount) =>
+        ScoresWhere(key => key.StartsWith(startWith, StringComparison.Ordinal), expectedCount, warnOthers: true);
+
+    /// <summary>[chapter, game] of a stored key, or null for a key that names no game.</summary>
+    private int[]? Game(string key)
+    {
+        try
+        {
+            return sceneNameHandler.parse(key);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    private float[] ScoresWhere(Func<string, bool> wanted, int expectedCount, bool warnOthers = false)
     {
         var scores = new List<float>(new float[Math.Max(0, expectedCount)]);
         foreach (var key in saveFile.Keys.ToArray())
         {
-            if (!key.StartsWith(startWith, StringComparison.Ordinal)) continue;
-            int index;
-            try
+            if (!wanted(key)) continue;
+            if (Game(key) is not { } id)
             {
-                index = sceneNameHandler.parse(key)[1] - 1;
-            }
-            catch (FormatException)
-            {
-                ZelkEngine.Console.LogWarning("Ignoring the stored score \"" + key + "\": not a game scene name.");
+                if (warnOthers) ZelkEngine.Console.LogWarning("Ignoring the stored score \"" + key + "\": not a game scene name.");
                 continue;
             }
+            int index = id[1] - 1;
             if (index < 0) continue;
             while (scores.Count <= index) scores.Add(0f);
             scores[index] = getScore(key);

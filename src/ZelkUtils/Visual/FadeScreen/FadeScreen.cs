@@ -19,8 +19,6 @@ public delegate void FadeDeleage(FadeScreen target, FadeState state);
 /// <summary>A black full-screen cover that fades in and out, reporting every change of its state.</summary>
 public class FadeScreen : Component
 {
-    private static readonly Color Opaque = new(0f, 0f, 0f, 1f);
-
     public event FadeDeleage? FadeEvent;
 
     public FadeState currentState = FadeState.INVISIBLE;
@@ -30,6 +28,9 @@ public class FadeScreen : Component
     public string layerName = SortingLayers.DefaultName;
 
     public Color transparent = new(0f, 0f, 0f, 0f);
+
+    /// <summary>The colour of the cover when it hides the screen; black unless the scene asks for another.</summary>
+    public Color cover = new(0f, 0f, 0f, 1f);
 
     public bool Killed;
 
@@ -47,11 +48,11 @@ public class FadeScreen : Component
         return screen;
     }
 
-    /// <summary>Builds the cover: a one-pixel black sprite scaled over the whole view.</summary>
+    /// <summary>Builds the cover: a one-pixel white sprite, tinted with the cover colour, scaled over the whole view.</summary>
     public void Init()
     {
         sRenderer = SceneObject.GetComponent<SpriteRenderer>() ?? AddComponent<SpriteRenderer>();
-        var texture = Texture2D.FromPixels(1, 1, [0, 0, 0, 255], "FadeScreen");
+        var texture = Texture2D.FromPixels(1, 1, [255, 255, 255, 255], "FadeScreen");
         sRenderer.Sprite = Sprite.Create(texture, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f));
         sRenderer.SortingLayerName = layerName;
         Transform.LocalScale = new Vector3(3552f, 2000f, 1f);
@@ -63,7 +64,7 @@ public class FadeScreen : Component
         else
         {
             // A cover created black shows at once.
-            sRenderer.Color = Opaque;
+            sRenderer.Color = cover;
         }
     }
 
@@ -73,7 +74,7 @@ public class FadeScreen : Component
         Show(transparent);
         currentState = FadeState.IN_TRANSITION;
         dispatchStateChange();
-        _fade = sRenderer!.ColorTo(Opaque, speed).SetEase(Ease.Linear).OnComplete(() =>
+        _fade = sRenderer!.ColorTo(cover, speed).SetEase(Ease.Linear).OnComplete(() =>
         {
             currentState = FadeState.VISIBLE;
             dispatchStateChange();
@@ -83,7 +84,7 @@ public class FadeScreen : Component
     public void FadeOut(float speed)
     {
         if (!CanStart()) return;
-        Show(Opaque);
+        Show(cover);
         currentState = FadeState.IN_TRANSITION;
         dispatchStateChange();
         _fade = sRenderer!.ColorTo(transparent, speed).SetEase(Ease.Linear).OnComplete(() =>
@@ -107,7 +108,7 @@ public class FadeScreen : Component
         if (stateAfterKill == FadeState.IN_TRANSITION) throw new ArgumentException("Invalid state for kill!");
         _fade?.Kill(complete: true);
         _fade = null;
-        if (sRenderer is not null) sRenderer.Color = stateAfterKill == FadeState.VISIBLE ? Opaque : transparent;
+        if (sRenderer is not null) sRenderer.Color = stateAfterKill == FadeState.VISIBLE ? cover : transparent;
         if (stateAfterKill == FadeState.INVISIBLE) SceneObject.SetActive(false);
         currentState = stateAfterKill;
         Killed = true;
