@@ -9,6 +9,16 @@ public class ParentsCornerTests
 
     private static string Text(GameSession s, string path) => s.Values(path, "Label")["Text"]!.GetValue<string>();
 
+    /// <summary>The log-counting game won on a fresh data folder, then the corner opened.</summary>
+    private static GameSession CornerAfterAWin(TempDir dir)
+    {
+        var s = GameSession.Start("cap1game1", dir.Path);
+        ShellFlowTests.PlayCountWoodWellAndContinue(s);
+        s.Send("""{"cmd":"load","scene":"ParentsCorner"}""");
+        s.WaitForScene("ParentsCorner");
+        return s;
+    }
+
     [Fact]
     public void With_no_progress_every_item_shows_not_yet_done()
     {
@@ -32,10 +42,7 @@ public class ParentsCornerTests
     public void A_game_just_won_shows_its_star_and_play_and_starting_over_clears_it_but_not_another_profiles_file()
     {
         using var dir = new TempDir();
-        using var s = GameSession.Start("cap1game1", dir.Path);
-        ShellFlowTests.PlayCountWoodWellAndContinue(s);
-        s.Send("""{"cmd":"load","scene":"ParentsCorner"}""");
-        s.WaitForScene("ParentsCorner");
+        using var s = CornerAfterAWin(dir);
 
         Assert.True(s.Exists(Row + "/Star0"));
         Assert.StartsWith("jucat o dată · azi", Text(s, Row + "/Played"), StringComparison.Ordinal);
@@ -66,10 +73,7 @@ public class ParentsCornerTests
     public void Starting_over_answered_no_or_escape_keeps_everything()
     {
         using var dir = new TempDir();
-        using var s = GameSession.Start("cap1game1", dir.Path);
-        ShellFlowTests.PlayCountWoodWellAndContinue(s);
-        s.Send("""{"cmd":"load","scene":"ParentsCorner"}""");
-        s.WaitForScene("ParentsCorner");
+        using var s = CornerAfterAWin(dir);
 
         s.Click("/Canvas/StartOver");
         s.Click("/MessageBox/Frame/No");

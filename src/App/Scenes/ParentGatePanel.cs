@@ -81,16 +81,7 @@ public static class ParentGatePanel
 
         var box = ProductTemplates.Element(frame.Transform, "Answer", new Vector2(200, 120));
         box.AnchoredPosition = new Vector2(480, 20);
-        var image = ProductTemplates.Sliced(box.SceneObject.AddComponent<Image>(), "ui/button", new Vector4(30, 30, 30, 30));
-        image.Color = Color.White;
-        var text = ProductTemplates.Text(box, "Text", "", 76, TextAlignmentOptions.Center);
-        text.RectTransform.Stretch();
-        text.EnableWordWrapping = false;
-        var field = box.SceneObject.AddComponent<InputField>();
-        field.TextComponent = text;
-        field.TargetGraphic = image;
-        field.CharacterLimit = 3;
-        gate.answerField = field;
+        gate.answerField = ProductTemplates.NumberField(box, "", 76, Color.White, 3);
 
         var ok = ProductTemplates.TextButton(frame, "Submit", "Gata", ProductTemplates.Sun, new Vector2(300, 112));
         ProductTemplates.Place(ok.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(330, -130), new Vector2(300, 112));

@@ -272,6 +272,21 @@ public static class ProductTemplates
         return button;
     }
 
+    /// <summary>A number box: the text on our button art, typed into, at most <paramref name="characters"/> long.</summary>
+    internal static InputField NumberField(RectTransform box, string text, float fontSize, Color colour, int characters)
+    {
+        var image = Sliced(box.SceneObject.AddComponent<Image>(), "ui/button", ButtonBorder);
+        image.Color = colour;
+        var label = Text(box, "Text", text, fontSize, TextAlignmentOptions.Center);
+        label.RectTransform.Stretch();
+        label.EnableWordWrapping = false;
+        var field = box.SceneObject.AddComponent<InputField>();
+        field.TextComponent = label;
+        field.TargetGraphic = image;
+        field.CharacterLimit = characters;
+        return field;
+    }
+
     internal static Button IconButton(RectTransform parent, string name, string art, Vector2 size)
     {
         var rt = Element(parent.Transform, name, size);

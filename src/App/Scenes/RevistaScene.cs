@@ -123,6 +123,8 @@ public static class RevistaScene
             look.Transform.LocalScale = new Vector3(r.Rect.width, r.Rect.height, 1);
             look.Color = Color.White.WithAlpha(0);
             look.SceneObject.AddComponent<BoxCollider2D>().Size = look.Sprite?.Size ?? Vector2.One;
+            // Says the chapter it opens, as the contents' buttons do.
+            ShellArt.Touchable(look.SceneObject, "cap" + (i + 1).ToString(CultureInfo.InvariantCulture));
             return (SceneObject?)look.SceneObject;
         }).ToArray();
     }
@@ -145,16 +147,7 @@ public static class RevistaScene
         ProductTemplates.Place(caption.RectTransform, new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(190, 100));
         var box = ProductTemplates.Element(holder.Transform, "Field", new Vector2(180, 96));
         ProductTemplates.Place(box, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(180, 96));
-        var image = ProductTemplates.Sliced(box.SceneObject.AddComponent<Image>(), "ui/button", new Vector4(30, 30, 30, 30));
-        image.Color = ProductTemplates.Paper;
-        var text = ProductTemplates.Text(box, "Text", "0", 52, TextAlignmentOptions.Center);
-        text.RectTransform.Stretch();
-        text.EnableWordWrapping = false;
-        var field = box.SceneObject.AddComponent<InputField>();
-        field.TextComponent = text;
-        field.TargetGraphic = image;
-        field.CharacterLimit = 4;
-        return field;
+        return ProductTemplates.NumberField(box, "0", 52, ProductTemplates.Paper, 4);
     }
 
     private static void BuildPreview(VirtualRevista book)
