@@ -1,5 +1,6 @@
 using ZelkEngine;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.InterfacePlayList;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Scorekeeping;
 using ZelkUtils.Interface.Video;
@@ -66,7 +67,7 @@ public static class ProductProfile
         if (PlayRecords.LessonOf(movie) is { } lesson) Plays.LessonWatched(lesson);
     }
 
-    /// <summary>Starts this profile over: its scores and play records go, its difficulty (a parent's choice) and every other profile's data stay.</summary>
+    /// <summary>Starts this profile over: its scores, play records and places in the chapters go, its difficulty (a parent's choice) and every other profile's data stay.</summary>
     public static void StartOver()
     {
         var scores = Scores;
@@ -74,5 +75,6 @@ public static class ProductProfile
         scores.ClearSavedData();
         if (difficulty is { } chosen) scores.setDifficulty(chosen);
         Plays.Clear();
+        for (int i = 0; i < ContentPlan.Current.Chapters.Count; i++) ChapterProgress.Forget(i);
     }
 }

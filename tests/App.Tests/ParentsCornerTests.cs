@@ -38,6 +38,30 @@ public class ParentsCornerTests
         }
     }
 
+    [Theory]
+    [InlineData("cap3game2", "Vehicule la fel")]
+    [InlineData("cap3part4", "lecția 4")]
+    [InlineData("*finished*", "capitol terminat")]
+    [InlineData("cap9game9", "încă nu")]
+    public void How_far_a_chapter_got_is_the_place_it_resumes_at_and_starting_over_forgets_it(string kept, string shown)
+    {
+        using var dir = new TempDir();
+        var store = Path.Combine(dir.Path, "persistent", "keyvalue.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(store)!);
+        File.WriteAllText(store, $$$"""{"CHAPTER_PROGRESS_copil_3":{"string":"{{{kept}}}"}}""");
+        using var s = GameSession.Start("ParentsCorner", dir.Path);
+        s.WaitForScene("ParentsCorner");
+        Assert.Equal("Până aici: " + shown, Text(s, "/Canvas/Chapter3/Furthest"));
+        Assert.Equal("Până aici: încă nu", Text(s, "/Canvas/Chapter2/Furthest"));
+
+        s.Click("/Canvas/StartOver");
+        s.Click("/MessageBox/Frame/Yes");
+        s.WaitForLog("The profile's progress was cleared.");
+        s.WaitForScene("ParentsCorner");
+        Assert.Equal("Până aici: încă nu", Text(s, "/Canvas/Chapter3/Furthest"));
+        Assert.DoesNotContain("CHAPTER_PROGRESS_copil_3", File.ReadAllText(store), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_game_just_won_shows_its_star_and_play_and_starting_over_clears_it_but_not_another_profiles_file()
     {

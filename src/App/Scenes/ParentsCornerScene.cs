@@ -3,6 +3,7 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkEngine.UI;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.InterfacePlayList;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Scorekeeping;
 using ZelkUtils.Interface.UI;
@@ -100,9 +101,19 @@ public static class ParentsCornerScene
             GameRow(card, chapter.Games[k], k + 1, -165 - RowHeight / 2 - k * RowHeight, scores, plays);
     }
 
-    /// <summary>The last lesson or game of the chapter, in the chapter's order, that the child has done; null for none.</summary>
+    /// <summary>
+    /// How far the child got in the chapter: the item the chapter resumes at, as it remembers it; without that, the last
+    /// lesson or game of the chapter, in its order, that the child has done; null for none.
+    /// </summary>
     public static string? Furthest(ContentPlan.Chapter chapter, ScoreKeeper scores, PlayRecords plays)
     {
+        switch (ChapterProgress.ReachedTarget(chapter.Number - 1))
+        {
+            case ChapterProgress.Finished:
+                return "capitol terminat";
+            case { } target when ItemName(chapter, target) is { } name:
+                return name;
+        }
         string? reached = null;
         for (int k = 0; k < chapter.Games.Count; k++)
         {
@@ -111,6 +122,17 @@ public static class ParentsCornerScene
             if (plays.TimesPlayed(game.Scene) > 0 || scores.getScore(game.Scene) > 0) reached = game.Name;
         }
         return reached;
+    }
+
+    /// <summary>The reader's name of a chapter's lesson or game scene; null for a target the chapter does not hold.</summary>
+    private static string? ItemName(ContentPlan.Chapter chapter, string target)
+    {
+        for (int k = 0; k < chapter.Games.Count; k++)
+        {
+            if (chapter.Games[k].Scene == target) return chapter.Games[k].Name;
+            if (PlayRecords.LessonOf(chapter.Games[k].Lesson.Movie) == target) return "lecția " + (k + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        return null;
     }
 
     private static bool LessonWatched(ContentPlan.Game game, PlayRecords plays) =>
