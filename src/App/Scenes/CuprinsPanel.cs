@@ -13,7 +13,7 @@ namespace Zelk.App.Scenes;
 public static class CuprinsPanel
 {
     public const string Name = "Cuprins";
-    public const float RowHeight = 88, ColumnWidth = 438, PictureSize = 68;
+    public const float RowHeight = 88, ColumnWidth = 438;
 
     public static CuprinsCanvas Build(ContentPlan plan)
     {
@@ -51,24 +51,31 @@ public static class CuprinsPanel
         // Named like the chapter or the game, so a child who cannot read hears what it opens.
         ShellArt.SaysName(button);
 
-        var picture = ProductTemplates.Element(button.Transform, "Picture", new Vector2(PictureSize, PictureSize));
-        ProductTemplates.Place(picture, new Vector2(0, 0.5f), new Vector2(18 + PictureSize / 2, 0), new Vector2(PictureSize, PictureSize));
+        WithPicture(button, art, fills, ColumnWidth, RowHeight);
+        return button;
+    }
+
+    /// <summary>A picture on the left of a text button <paramref name="width"/> × <paramref name="height"/>, its name on one line beside it.</summary>
+    internal static void WithPicture(Button button, string art, IReadOnlyDictionary<string, string>? fills, float width, float height, float largest = 34)
+    {
+        float size = height - 20;
+        var picture = ProductTemplates.Element(button.Transform, "Picture", new Vector2(size, size));
+        ProductTemplates.Place(picture, new Vector2(0, 0.5f), new Vector2(18 + size / 2, 0), new Vector2(size, size));
         var image = picture.SceneObject.AddComponent<Image>();
         image.Sprite = fills is { Count: > 0 } ? SpriteLoader.Load(art, fills) : SpriteLoader.Load(art);
         image.RaycastTarget = false;
         // The picture keeps its shape inside its square.
         if (image.Sprite is { Size: { X: > 0, Y: > 0 } s })
-            picture.SizeDelta = s.X >= s.Y ? new Vector2(PictureSize, PictureSize * s.Y / s.X) : new Vector2(PictureSize * s.X / s.Y, PictureSize);
+            picture.SizeDelta = s.X >= s.Y ? new Vector2(size, size * s.Y / s.X) : new Vector2(size * s.X / s.Y, size);
 
         var label = button.GetComponentInChildren<Label>()!;
         // One line beside the picture: a long name shrinks rather than wraps or touches the border.
-        float left = 18 + PictureSize + 12;
-        ProductTemplates.Place(label.RectTransform, new Vector2(0, 0.5f), new Vector2(left + (ColumnWidth - left - 26) / 2, 0), new Vector2(ColumnWidth - left - 26, RowHeight - 10));
+        float left = 18 + size + 12;
+        ProductTemplates.Place(label.RectTransform, new Vector2(0, 0.5f), new Vector2(left + (width - left - 26) / 2, 0), new Vector2(width - left - 26, height - 10));
         label.Alignment = TextAlignmentOptions.Left;
         label.EnableAutoSizing = true;
         label.FontSizeMin = 20;
-        label.FontSizeMax = 34;
+        label.FontSizeMax = largest;
         label.EnableWordWrapping = false;
-        return button;
     }
 }

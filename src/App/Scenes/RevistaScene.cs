@@ -198,6 +198,8 @@ public static class RevistaScene
             var number = chapters[i].Number.ToString(CultureInfo.InvariantCulture);
             var button = ProductTemplates.TextButton(frame, "Chapter" + number, number + ". " + chapters[i].Title, colours[i], new Vector2(820, 112));
             ProductTemplates.Place(button.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -215 - i * 130), new Vector2(820, 112));
+            var (art, fills) = ShellArt.ChapterPictures[i];
+            CuprinsPanel.WithPicture(button, art, fills, 820, 112, largest: 46);
             ShellArt.SaysName(button, "cap" + number);
             var entry = button.SceneObject.AddComponent<ContentButton>();
             entry.chapterPageIndex = ChapterPages[i];
