@@ -143,7 +143,8 @@ def page(number, ox):
             parts.append(f'<rect x="{ox + px + 24}" y="{y - 46}" width="{pw - 48}" height="68" rx="18" fill="#ffffff" stroke="{INK}" stroke-width="4"/>')
             parts.append(text(ox + px + 70, y + 2, str(i + 1), 42))
             parts.append(f'<text x="{ox + px + 110}" y="{y}" {FONT} font-size="36" fill="{INK}">{html.escape(CHAPTER_TITLES[i + 1])}</text>')
-            parts.append(text(ox + px + pw - 70, y + 2, str(chapter), 40))
+            # Pages are numbered for the reader from 1.
+            parts.append(text(ox + px + pw - 70, y + 2, str(chapter + 1), 40))
     else:
         inner, bw, bh = art(background, {})
         s = max(pw / bw, ph / bh)
@@ -209,6 +210,15 @@ def areas(left, left_boxes, right_boxes):
     return [{"Rect": world_rect(box), "Metadata": f"{p}_{k + 1}"} for p, k, box in found[:count]]
 
 
+def chapter_rows():
+    """The contents page's chapter rows as world rectangles of the spread that holds them, each with the page it opens."""
+    contents = next(n for n, p in enumerate(PAGES) if p[1] is None)
+    ox = (contents % 2) * PAGE_W
+    px, py, pw, _ = PANEL
+    rows = [{"Rect": world_rect((ox + px + 24, py + 24 + i * 86, pw - 48, 68)), "Page": page} for i, page in enumerate(CHAPTER_PAGES)]
+    return {"Spread": contents - contents % 2, "Rows": rows}
+
+
 def write(path, content):
     with open(path, "w", encoding="utf-8", newline="\n") as f:
         f.write(content)
@@ -228,6 +238,7 @@ def main():
         if not 2 <= len(found) <= 4:
             raise RuntimeError(f"spread {left}-{left + 1} has {len(found)} areas")
         write(os.path.join(METADATA_OUT, f"Page{left}.json"), json.dumps({"Areas": found}, ensure_ascii=False, indent=2) + "\n")
+    write(os.path.join(METADATA_OUT, "ChapterRows.json"), json.dumps(chapter_rows(), ensure_ascii=False, indent=2) + "\n")
     for number in range(len(PAGES)):
         for k in range(2):
             write(os.path.join(ART_OUT, f"{number}_{k + 1}.svg"), detail(number, k))

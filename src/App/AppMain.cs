@@ -175,6 +175,7 @@ public static class AppMain
         TMPLinkHandler.SupportUrl = Settings.SupportUrl;
         SiteButton.DefaultUrl = Settings.WebSiteUrl;
         PlayStoreButton.StoreUrl = Settings.StoreUrl;
+        ParentGate.Factory = ParentGatePanel.Create;
         ZelkUtils.Interface.InterfacePlayList.ChapterProgress.profile = ProductProfile.DefaultProfile;
         // Analytics are off before the first scene exists.
         AndroidInit.DisableAnalytcs();
@@ -183,6 +184,7 @@ public static class AppMain
         Font.ConfigureDefault(Settings.Fonts, Settings.FontPath);
         SortingLayers.Define(AppScenes.SortingLayerNames);
         AppScenes.Register(host.World.Scenes);
+        ProductProfile.RecordPlays(host.World.Scenes);
         GameId.DefineChapters(ContentPlan.Current.GamesPerChapter);
         // Read without creating: a status query must not change what it reports on.
         Automation.StatusProviders["loading"] = () => Navigator.instance?.isLoading ?? false;

@@ -1,9 +1,13 @@
+using ZelkEngine;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.InterfacePlayList;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Scorekeeping;
+using ZelkUtils.Interface.Video;
 
 namespace Zelk.App;
 
-/// <summary>The child's profile: one per installation for now, holding which games ended well and the chosen difficulty.</summary>
+/// <summary>The child's profile: one per installation for now, holding which games ended well, what was played and the chosen difficulty.</summary>
 public static class ProductProfile
 {
     public const string DefaultProfile = "copil";
@@ -39,5 +43,38 @@ public static class ProductProfile
             scores.setDifficulty(value);
             DificultyLevel.SelectedDifficulty = DificultyLevel.Normalised(value);
         }
+    }
+
+    /// <summary>How often each game was played and which lessons were watched, for the parents' corner.</summary>
+    public static PlayRecords Plays => PlayRecords.For(Scores.profileName);
+
+    /// <summary>Counts every game scene opened and every lesson movie played to its end.</summary>
+    public static void RecordPlays(SceneLoader scenes)
+    {
+        scenes.SceneLoaded += GameOpened;
+        // One subscription a process, however many hosts it makes.
+        FullscreenPlayer.MovieFinished -= MovieFinished;
+        FullscreenPlayer.MovieFinished += MovieFinished;
+    }
+
+    private static void GameOpened(Scene scene)
+    {
+        if (GameId.TryParse(scene.Name, out _)) Plays.GamePlayed(scene.Name, DateTimeOffset.UtcNow);
+    }
+
+    private static void MovieFinished(string movie)
+    {
+        if (PlayRecords.LessonOf(movie) is { } lesson) Plays.LessonWatched(lesson);
+    }
+
+    /// <summary>Starts this profile over: its scores, play records and places in the chapters go, its difficulty (a parent's choice) and every other profile's data stay.</summary>
+    public static void StartOver()
+    {
+        var scores = Scores;
+        var difficulty = scores.getDifficulty();
+        scores.ClearSavedData();
+        if (difficulty is { } chosen) scores.setDifficulty(chosen);
+        Plays.Clear();
+        for (int i = 0; i < ContentPlan.Current.Chapters.Count; i++) ChapterProgress.Forget(i);
     }
 }

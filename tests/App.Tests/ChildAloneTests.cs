@@ -249,6 +249,8 @@ public class ChildAloneTests
         foreach (var (button, panel) in new[] { ("/Top/setari", "/Panels/SettingsScreen"), ("/Top/cuprins", "/Panels/Cuprins") })
         {
             s.Click(button);
+            // The settings are a grown-up's: behind the parents' gate.
+            if (panel.EndsWith("SettingsScreen", StringComparison.Ordinal)) ParentGateTests.PassGate(s);
             s.Wait(0.5);
             Assert.True(s.Active(panel), panel);
             Escape(s);
@@ -260,6 +262,7 @@ public class ChildAloneTests
         foreach (var screen in new[] { "/Top/PrivacyPolicy", "/Top/Cantec", "/Top/Revista" })
         {
             s.Click(screen);
+            if (screen == "/Top/PrivacyPolicy") ParentGateTests.PassGate(s);
             s.WaitForScene(screen[5..]);
             if (screen == "/Top/Revista")
             {

@@ -23,7 +23,7 @@ public class ShellFlowTests
     /// Plays the log-counting game to its good end (the right circle of both piles, three rounds) and presses
     /// continue on its outro.
     /// </summary>
-    private static void PlayCountWoodWellAndContinue(GameSession s)
+    internal static void PlayCountWoodWellAndContinue(GameSession s)
     {
         s.WaitForScene("cap1game1", 120);
         for (int round = 0; round < 3; round++)

@@ -48,7 +48,6 @@ public static class DifficultyScene
         new SceneObject("Question").AddComponent<SpokenOnStart>().voice = Question;
         // The cards say their names under the pointer: the pointer's moves must reach them.
         MouseEventProccessor.Instance.captureMouseMouveEvents = true;
-        new SceneObject("Back").AddComponent<DifficultyBack>();
     }
 
     private static SceneObject Card(string name, string caption, string colour, float x, string child, float childScale, int stars)
@@ -72,17 +71,6 @@ public static class DifficultyScene
         }
         ShellArt.Title("Caption", null, caption, new Vector2(x, -2.7f), CardSize);
         return card;
-    }
-}
-
-/// <summary>Escape leaves the difficulty screen without a choice, for where it was opened from.</summary>
-public sealed class DifficultyBack : Component
-{
-    protected override void Update()
-    {
-        if (!World.Current.Input.GetKeyDown(KeyCode.Escape) || Navigator.getInstance().isLoading) return;
-        DificultyLevel.ReturnScene = "";
-        Navigator.getInstance().LoadLevel(DificultyLevel.BackScene);
     }
 }
 

@@ -45,7 +45,9 @@ public static class InterfaceScene
         var settingsButton = ShellArt.Button("setari", top.Transform, "interface/gear", new Vector2(right - 0.9f, TopY), 1.2f);
         var cuprinsButton = ShellArt.Button("cuprins", top.Transform, "interface/cuprins", new Vector2(right - 2.4f, TopY), 1.2f);
         var privacy = ShellArt.Button(SceneNames.PrivacyPolicy, top.Transform, "interface/privacy", new Vector2(right - 3.7f, TopY + 0.1f), 0.85f);
-        privacy.SceneObject.AddComponent<SceneLoaderButton>();
+        BehindGate(privacy, SceneNames.PrivacyPolicy);
+        var parents = ShellArt.Button(SceneNames.ParentsCorner, top.Transform, "interface/parents", new Vector2(right - 4.9f, TopY + 0.1f), 0.85f);
+        BehindGate(parents, SceneNames.ParentsCorner);
 
         var chapters = new SceneObject("Chapters");
         for (int i = 0; i < plan.Chapters.Count; i++) Chapter(chapters.Transform, plan.Chapters[i], plan.Chapters.Count);
@@ -65,6 +67,13 @@ public static class InterfaceScene
         // Escape does nothing here, but the screens opened from here come back to it.
         BackKey.Home();
     }
+
+    /// <summary>A grown-ups' screen: a click asks the parents' gate, then opens it.</summary>
+    private static void BehindGate(MouseEventSystem button, string scene) =>
+        button.MouseEvent += (_, type) =>
+        {
+            if (type == MouseEventType.CLICK && !Navigator.getInstance().isLoading) ParentGate.Ask(() => Navigator.getInstance().LoadLevel(scene));
+        };
 
     /// <summary>A chapter's column: its button and title, then its games.</summary>
     private static void Chapter(Transform parent, ContentPlan.Chapter chapter, int count)

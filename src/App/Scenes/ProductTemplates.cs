@@ -2,6 +2,7 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkEngine.UI;
 using ZelkUtils.Interface;
+using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.UI;
 
 namespace Zelk.App.Scenes;
@@ -34,7 +35,7 @@ public static class ProductTemplates
     private static SceneObject BuildSettingsScreen()
     {
         var root = PanelRoot(SettingsScreenName);
-        var frame = Frame(root, new Vector2(1320, 900), new Vector2(0, 50));
+        var frame = Frame(root, new Vector2(1800, 900), new Vector2(0, 40));
 
         var title = Text(frame, "Title", "<b>Setări</b>", 76, TextAlignmentOptions.Center);
         Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(700, 110));
@@ -45,35 +46,40 @@ public static class ProductTemplates
         var close = IconButton(frame, "Close", "ui/close_x", new Vector2(116, 116));
         Place(close.RectTransform, new Vector2(1, 1), new Vector2(-80, -80), new Vector2(116, 116));
 
+        // The picture on the left, the sound on the right.
         var rows = Element(frame.Transform, "Rows", Vector2.Zero);
         rows.Stretch();
-        rows.SizeDelta = new Vector2(-120, -330);
+        rows.SizeDelta = new Vector2(-100, -330);
         rows.AnchoredPosition = new Vector2(0, 5);
-        var column = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 14;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandWidth = true;
-        column.ChildForceExpandHeight = false;
+        var display = Column(rows, "Display", 0);
+        var sound = Column(rows, "Sound", 1);
 
-        var quality = SelectorRow(rows, "Quality", "Calitatea imaginii");
-        var loadMode = SelectorRow(rows, "MobileVideoLoadMode", "Filmele se încarcă");
-        var android = SelectorRow(rows, "AndroidVideoAPI", "Redare video (Android)");
-        var holder = Element(rows.Transform, "VideoOptions", Vector2.Zero);
-        holder.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 104;
+        var quality = SelectorRow(display, "Quality", "Calitatea imaginii");
+        var windowMode = SelectorRow(display, "WindowMode", "Afișare");
+        var windowSize = SelectorRow(display, "WindowSize", "Mărimea ferestrei");
+        var loadMode = SelectorRow(display, "MobileVideoLoadMode", "Filmele se încarcă");
+        var android = SelectorRow(display, "AndroidVideoAPI", "Redare video (Android)");
+        var holder = Element(display.Transform, "VideoOptions", Vector2.Zero);
+        holder.SceneObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
         var windows = Selector(Label(holder, "Redare video (Windows)"));
-        var music = SliderRow(rows, "Music", "Muzică");
-        var sfx = SliderRow(rows, "SFX", "Efecte sonore");
-        var voice = SliderRow(rows, "Voice", "Vocea");
+        var videoMessage = ButtonRow(display, "VideoMessage", "Mesajul despre filme", "Arată-l din nou");
+        // The group the games are played for; choosing it again opens the difficulty screen, which comes back here.
+        var plan = ContentPlan.Current;
+        var difficulty = ButtonRow(sound, "Difficulty", "Jocurile sunt pentru",
+            plan.WordText(ProductProfile.Difficulty == DificultyLevel.Mare ? DifficultyScene.Older : DifficultyScene.Middle));
+        difficulty.OnClick.AddListener(() => DifficultyScene.OpenFor(SceneNames.Interface));
+        var music = SliderRow(sound, "Music", "Muzică");
+        var sfx = SliderRow(sound, "SFX", "Efecte sonore");
+        var voice = SliderRow(sound, "Voice", "Vocea");
+        var movies = SliderRow(sound, "Movies", "Filme și cântec");
 
         var help = Text(frame, "Support", "Ai nevoie de ajutor? <link=\"SUPPORT_LINK_ID\"><color=#3a86ff><b>Scrie-ne aici</b></color></link>.", 38, TextAlignmentOptions.Center);
-        Place(help.RectTransform, new Vector2(0.5f, 0), new Vector2(-250, 95), new Vector2(640, 70));
+        Place(help.RectTransform, new Vector2(0.5f, 0), new Vector2(-300, 95), new Vector2(700, 70));
         help.RaycastTarget = true;
         help.AddComponent<TMPLinkHandler>();
 
         var apply = TextButton(frame, "Apply", "Aplică", Sun, new Vector2(340, 112));
-        Place(apply.RectTransform, new Vector2(0.5f, 0), new Vector2(330, 95), new Vector2(340, 112));
+        Place(apply.RectTransform, new Vector2(0.5f, 0), new Vector2(420, 95), new Vector2(340, 112));
         var reset = TextButton(frame, "ResetProgress", "Șterge progresul", Color.FromBytes(0xef, 0x47, 0x6f), new Vector2(420, 112));
         Place(reset.RectTransform, new Vector2(0.5f, 0), new Vector2(-330, 95), new Vector2(420, 112));
 
@@ -83,10 +89,14 @@ public static class ProductTemplates
         panel.MobileVideoLoadModeSelector = loadMode;
         panel.AndroidVideoAPISelector = android;
         panel.WindowsVideoAPISelector = windows;
+        panel.WindowModeSelector = windowMode;
+        panel.WindowSizeSelector = windowSize;
         panel.CloseButton = close;
         panel.MusicVolumeSlider = music;
         panel.SFXVolumeSlider = sfx;
         panel.VoiceVolumeSlider = voice;
+        panel.MovieVolumeSlider = movies;
+        panel.VideoMessageResetButton = videoMessage;
         panel.ApplyButton = apply;
         panel.ResetProgressButton = reset;
         panel.Version = AppInfo.Version;
@@ -94,6 +104,26 @@ public static class ProductTemplates
         holder.SceneObject.SetActive(false);
         root.SetActive(false);
         return root;
+    }
+
+    private const float RowHeight = 96, CaptionWidth = 360, ControlWidth = 430;
+
+    /// <summary>Half of the rows' width, rows stacked from the top.</summary>
+    private static RectTransform Column(RectTransform rows, string name, int index)
+    {
+        var column = Element(rows.Transform, name, Vector2.Zero);
+        column.AnchorMin = new Vector2(index * 0.5f, 0);
+        column.AnchorMax = new Vector2(index * 0.5f + 0.5f, 1);
+        column.SizeDelta = new Vector2(-40, 0);
+        column.AnchoredPosition = Vector2.Zero;
+        var layout = column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 10;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = false;
+        return column;
     }
 
     private static SceneObject BuildMessageBox()
@@ -138,32 +168,37 @@ public static class ProductTemplates
         return frame;
     }
 
-    private static TextOptionsUI SelectorRow(RectTransform rows, string name, string caption)
+    private static TextOptionsUI SelectorRow(RectTransform rows, string name, string caption) => Selector(Label(Row(rows, name), caption));
+
+    private static RectTransform Row(RectTransform rows, string name)
     {
         var row = Element(rows.Transform, name, Vector2.Zero);
-        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 104;
-        return Selector(Label(row, caption));
+        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
+        return row;
     }
 
     /// <summary>The caption on the left of a row; returns the row.</summary>
     private static RectTransform Label(RectTransform row, string caption)
     {
-        var label = Text(row, "Caption", caption, 42, TextAlignmentOptions.Left);
-        Place(label.RectTransform, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(500, 100));
+        var label = Text(row, "Caption", caption, 40, TextAlignmentOptions.Left);
+        Place(label.RectTransform, new Vector2(0, 0.5f), new Vector2(CaptionWidth / 2, 0), new Vector2(CaptionWidth, 100));
+        label.EnableAutoSizing = true;
+        label.FontSizeMin = 30;
+        label.FontSizeMax = 40;
         return row;
     }
 
     private static TextOptionsUI Selector(RectTransform row)
     {
-        var holder = Element(row.Transform, "Selector", new Vector2(600, 104));
-        Place(holder, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(600, 104));
+        var holder = Element(row.Transform, "Selector", new Vector2(ControlWidth, RowHeight));
+        Place(holder, new Vector2(1, 0.5f), new Vector2(-ControlWidth / 2, 0), new Vector2(ControlWidth, RowHeight));
         var selector = holder.SceneObject.AddComponent<TextOptionsUI>();
         selector.LeftButton = IconButton(holder, "Left", "ui/arrow_left", new Vector2(96, 96));
         Place(selector.LeftButton.RectTransform, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(96, 96));
         selector.RightButton = IconButton(holder, "Right", "ui/arrow_right", new Vector2(96, 96));
         Place(selector.RightButton.RectTransform, new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(96, 96));
         var text = Text(holder, "Option", "", 40, TextAlignmentOptions.Center);
-        Place(text.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(390, 96));
+        Place(text.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ControlWidth - 200, 96));
         text.EnableAutoSizing = true;
         text.FontSizeMin = 24;
         text.FontSizeMax = 40;
@@ -174,12 +209,18 @@ public static class ProductTemplates
 
     private static Slider SliderRow(RectTransform rows, string name, string caption)
     {
-        var row = Element(rows.Transform, name, Vector2.Zero);
-        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 104;
-        Label(row, caption);
-        var slider = Slider(row, "Slider", new Vector2(560, 48));
-        Place(slider.RectTransform, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(560, 48));
+        var row = Label(Row(rows, name), caption);
+        var slider = Slider(row, "Slider", new Vector2(ControlWidth, 48));
+        Place(slider.RectTransform, new Vector2(1, 0.5f), new Vector2(-ControlWidth / 2, 0), new Vector2(ControlWidth, 48));
         return slider;
+    }
+
+    private static Button ButtonRow(RectTransform rows, string name, string caption, string action)
+    {
+        var row = Label(Row(rows, name), caption);
+        var button = TextButton(row, "Button", action, Sun, new Vector2(ControlWidth, RowHeight - 8));
+        Place(button.RectTransform, new Vector2(1, 0.5f), new Vector2(-ControlWidth / 2, 0), new Vector2(ControlWidth, RowHeight - 8));
+        return button;
     }
 
     /// <summary>A horizontal slider from 0 to 1 on our track and knob art; the knob stands out of the track by 40 px.</summary>
@@ -229,6 +270,21 @@ public static class ProductTemplates
         label.RectTransform.Stretch();
         label.EnableWordWrapping = false;
         return button;
+    }
+
+    /// <summary>A number box: the text on our button art, typed into, at most <paramref name="characters"/> long.</summary>
+    internal static InputField NumberField(RectTransform box, string text, float fontSize, Color colour, int characters)
+    {
+        var image = Sliced(box.SceneObject.AddComponent<Image>(), "ui/button", ButtonBorder);
+        image.Color = colour;
+        var label = Text(box, "Text", text, fontSize, TextAlignmentOptions.Center);
+        label.RectTransform.Stretch();
+        label.EnableWordWrapping = false;
+        var field = box.SceneObject.AddComponent<InputField>();
+        field.TextComponent = label;
+        field.TargetGraphic = image;
+        field.CharacterLimit = characters;
+        return field;
     }
 
     internal static Button IconButton(RectTransform parent, string name, string art, Vector2 size)

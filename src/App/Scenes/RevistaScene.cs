@@ -22,6 +22,7 @@ public static class RevistaScene
     /// <summary>The book's art and its page metadata, as tools/make_book.py writes them.</summary>
     public const string ArtFolder = "book/";
     public const string MetadataFolder = "book";
+    public const string ChapterRowsResource = "ChapterRows";
 
     public const int PageCount = 20;
 
@@ -80,11 +81,14 @@ public static class RevistaScene
             book.nextChapterBtns = [Button("NextChapter", "book/chapter_next", new Vector2(2.4f, TopY), 1.1f, "capitol_inainte")];
             book.contentOpenButton = Button("OpenContents", "book/contents", new Vector2(-7.9f, TopY), 1.3f, "cuprins");
             book.pageNumberField = PageField(root);
+            // The reader counts pages from 1.
+            book.shownPageOffset = 1;
             BuildPreview(book);
             BuildDetailView(book);
             BuildContents(book, root);
         }
 
+        ChapterRows(book);
         var close = Button("Close", "ui/close_x", new Vector2(7.9f, TopY), 1.2f, "inchide");
         close.AddComponent<ReturnButton>();
         if (!withAreas) return book;
@@ -101,6 +105,28 @@ public static class RevistaScene
             loader.imageLocationInResources = ArtFolder;
         }
         return book;
+    }
+
+    /// <summary>The contents page's chapter rows, where the book's maker says they are printed.</summary>
+    private static void ChapterRows(VirtualRevista book)
+    {
+        var file = JsonData.Deserialize<ChapterRowsFile>(Resources.LoadText(MetadataFolder + "/" + ChapterRowsResource)!.Text)!;
+        using var scope = ConstructionScope.Begin();
+        var rows = new SceneObject("ChapterRows").AddComponent<ChapterRows>();
+        rows.revista = book;
+        rows.spread = file.Spread;
+        rows.pages = file.Rows.Select(r => r.Page).ToArray();
+        rows.rows = file.Rows.Select((r, i) =>
+        {
+            var look = SceneArt.Sprite("Row" + (i + 1).ToString(CultureInfo.InvariantCulture), rows.Transform, "Draw/rect",
+                new Vector2(r.Rect.x + r.Rect.width / 2, r.Rect.y + r.Rect.height / 2), 0, "background6");
+            look.Transform.LocalScale = new Vector3(r.Rect.width, r.Rect.height, 1);
+            look.Color = Color.White.WithAlpha(0);
+            look.SceneObject.AddComponent<BoxCollider2D>().Size = look.Sprite?.Size ?? Vector2.One;
+            // Says the chapter it opens, as the contents' buttons do.
+            ShellArt.Touchable(look.SceneObject, "cap" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            return (SceneObject?)look.SceneObject;
+        }).ToArray();
     }
 
     /// <summary>A picture clicked through the pointer processor (the viewer adds its pointer events) that says <paramref name="voice"/>.</summary>
@@ -121,16 +147,7 @@ public static class RevistaScene
         ProductTemplates.Place(caption.RectTransform, new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(190, 100));
         var box = ProductTemplates.Element(holder.Transform, "Field", new Vector2(180, 96));
         ProductTemplates.Place(box, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(180, 96));
-        var image = ProductTemplates.Sliced(box.SceneObject.AddComponent<Image>(), "ui/button", new Vector4(30, 30, 30, 30));
-        image.Color = ProductTemplates.Paper;
-        var text = ProductTemplates.Text(box, "Text", "0", 52, TextAlignmentOptions.Center);
-        text.RectTransform.Stretch();
-        text.EnableWordWrapping = false;
-        var field = box.SceneObject.AddComponent<InputField>();
-        field.TextComponent = text;
-        field.TargetGraphic = image;
-        field.CharacterLimit = 4;
-        return field;
+        return ProductTemplates.NumberField(box, "0", 52, ProductTemplates.Paper, 4);
     }
 
     private static void BuildPreview(VirtualRevista book)
@@ -149,7 +166,9 @@ public static class RevistaScene
         cover.Transform.LocalScale = new Vector3(view.X, view.Y, 1);
         cover.Color = Color.FromBytes(0x26, 0x32, 0x38).WithAlpha(0.6f);
         SceneArt.Clickable(cover);
-        SceneArt.Sprite("Frame", holder.Transform, "book/frame", new Vector2(0, 0.1f), 8.7f, DetailLayer, 1);
+        book.detailViewCloseArea = cover.SceneObject;
+        // The picture itself takes its taps, so only a tap around it closes it.
+        SceneArt.Clickable(SceneArt.Sprite("Frame", holder.Transform, "book/frame", new Vector2(0, 0.1f), 8.7f, DetailLayer, 1));
         book.detailView = SceneArt.Sprite("Detail", holder.Transform, (Sprite?)null, new Vector2(0, 0.1f), layer: DetailLayer, order: 2);
         var back = SceneArt.Sprite("Back", holder.Transform, "video/back", new Vector2(-4.6f, 3.4f), 1.4f, DetailLayer, 3);
         back.SceneObject.AddComponent<BoxCollider2D>().Size = back.Sprite?.Size ?? Vector2.One;
@@ -179,6 +198,8 @@ public static class RevistaScene
             var number = chapters[i].Number.ToString(CultureInfo.InvariantCulture);
             var button = ProductTemplates.TextButton(frame, "Chapter" + number, number + ". " + chapters[i].Title, colours[i], new Vector2(820, 112));
             ProductTemplates.Place(button.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -215 - i * 130), new Vector2(820, 112));
+            var (art, fills) = ShellArt.ChapterPictures[i];
+            CuprinsPanel.WithPicture(button, art, fills, 820, 112, largest: 46);
             ShellArt.SaysName(button, "cap" + number);
             var entry = button.SceneObject.AddComponent<ContentButton>();
             entry.chapterPageIndex = ChapterPages[i];

@@ -115,7 +115,14 @@ public class DificultySelector : Component
     {
         foreach (var button in new[] { medieButton, mareButton })
             if (button is not null) button.AddComponent<MouseEventSystem>().MouseEvent += dificultySelect;
-        BackKey.Screen(SceneObject, () => BackKey.ReturnToPreviousScreen(SceneNames.InterfaceCapitol), returnable: false);
+        BackKey.Screen(SceneObject, Back, returnable: false);
+    }
+
+    /// <summary>Escape leaves without a choice, for the screen it was opened from (else where it was opened for).</summary>
+    private static void Back()
+    {
+        DificultyLevel.ReturnScene = "";
+        BackKey.ReturnToPreviousScreen(DificultyLevel.BackScene);
     }
 
     public void dificultySelect(SceneObject? target, MouseEventType type)

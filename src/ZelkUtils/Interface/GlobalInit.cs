@@ -8,6 +8,7 @@ using ZelkUtils.Data.Connectivity;
 using ZelkUtils.Interface.Data;
 using ZelkUtils.Interface.Navigation;
 using ZelkUtils.Interface.Standalone;
+using ZelkUtils.Interface.UI;
 using ZelkUtils.Interface.Video;
 using ZelkUtils.Sound;
 
@@ -68,7 +69,9 @@ public sealed class GlobalInit : Component
         if (SettingsFactory.Settings is null) SettingsFactory.SetSettingsReference(settings);
         if (!settings.OfflineVideoStorage) ConnectivityChecker.CheckInternet();
         HandOverLoadingScreen();
-        if (AppInfo.QualityLevel != settings.QualityLevel) AppInfo.SetQualityLevel(settings.QualityLevel);
+        // A window asked for on the command line wins over the stored one; headless stays at its reference size.
+        bool window = !AppInfo.IsHeadless && !AppInfo.IsMobile && !AppInfo.CommandLineArgs.Any(a => a is "--window" or "--fullscreen");
+        DesktopSettings.ApplyStored(settings, window);
         var sound = SoundManager.getInstance();
         SetLayerVolume(sound, SoundManager.BACKGROUND, settings.backgroundVolume);
         SetLayerVolume(sound, SoundManager.SFX, settings.sfxVolume);

@@ -53,6 +53,10 @@ public class MainInterface : Component
 
     private FallbackMessageBox? _videoErrorBox;
 
+    /// <summary>A display change waits for its answer.</summary>
+    private bool _confirming;
+    private bool _oldFullScreen;
+
     protected override void Awake()
     {
         CapButton.isIntroOffline = introIsOffline;
@@ -81,6 +85,7 @@ public class MainInterface : Component
         {
             settingsButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += settingsButtonClick;
             settingsCanvas.ElementClosed += uiElementClosed;
+            settingsCanvas.DisplayChangeRequested += displayChangeRequested;
         }
         if (cuprinsCanvas is not null) cuprinsCanvas.ElementClosed += uiElementClosed;
         if (cuprinsButton is not null) cuprinsButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += cuprinsClicked;
@@ -231,8 +236,7 @@ public class MainInterface : Component
         switch (type)
         {
             case MouseEventType.CLICK when settingsCanvas is not null:
-                Show(settingsCanvas);
-                settingsCanvas.Activate();
+                ParentGate.Ask(OpenSettings);
                 break;
             case MouseEventType.PRESSED:
                 resetting = true;
@@ -243,6 +247,12 @@ public class MainInterface : Component
                 resetting = false;
                 break;
         }
+    }
+
+    private void OpenSettings()
+    {
+        Show(settingsCanvas!);
+        settingsCanvas!.Activate();
     }
 
     private void Show(InterfaceCanvasElement panel)
@@ -273,7 +283,12 @@ public class MainInterface : Component
     }
 
     /// <summary>Switches the display to <paramref name="newRes"/> ("1280x720") and asks, for 15 seconds, whether to keep it.</summary>
-    public void resolutionChangeRequested(string newRes)
+    public void resolutionChangeRequested(string newRes) => RequestDisplay(newRes, settings!.isFullScreen);
+
+    /// <summary>The settings screen asks for a window size and mode: switched to, then confirmed like a resolution.</summary>
+    public void displayChangeRequested(Resolution size, bool fullScreen) => RequestDisplay(DesktopSettings.Request(size), fullScreen);
+
+    private void RequestDisplay(string newRes, bool fullScreen)
     {
         settingsCanvas?.closeMe();
         if (!TryReadResolution(newRes, out var wanted))
@@ -281,9 +296,16 @@ public class MainInterface : Component
             ZelkEngine.Console.LogWarning("The resolution \"" + newRes + "\" cannot be read; the display stays as it is.");
             return;
         }
-        oldResolution = settings!.getActualCurrentResolution();
+        // While a change waits for its answer, the display to go back to stays the one before the first.
+        if (!_confirming)
+        {
+            oldResolution = settings!.getActualCurrentResolution();
+            _oldFullScreen = settings.isFullScreen;
+        }
+        settings!.isFullScreen = fullScreen;
         SwitchTo(wanted);
         if (messageBox is null) return;
+        _confirming = true;
         activeCanvas = messageBox;
         messageBox.Activate(MessageBoxType.YES_NO_TIMEOUT, ResolutionQuestion, ResolutionTimeout);
         messageBox.MessageBoxButtonPressed += resolutionAnswer;
@@ -305,8 +327,15 @@ public class MainInterface : Component
     public void resolutionAnswer(MessageBoxButton pressed)
     {
         activeCanvas = null;
-        if (pressed == MessageBoxButton.YES) settings!.resolution = settings.getActualCurrentResolution();
-        else SwitchTo(oldResolution);
+        _confirming = false;
+        if (pressed == MessageBoxButton.YES)
+        {
+            settings!.resolution = settings.getActualCurrentResolution();
+            DesktopSettings.SetFullScreen(settings, settings.isFullScreen);
+            return;
+        }
+        settings!.isFullScreen = _oldFullScreen;
+        SwitchTo(oldResolution);
     }
 
     private void SwitchTo(Resolution resolution)

@@ -40,6 +40,30 @@ public sealed class CantecTests
     }
 
     [Fact]
+    public void A_song_paused_and_left_alone_longer_than_it_lasts_goes_on_from_its_place_and_opened_again_starts_over()
+    {
+        using var s = GameSession.Start(CantecScene);
+        s.Wait(3);
+        s.Click("/Canvas/Controls/Pause");
+        var paused = Value(s, "SeekBar");
+        s.Wait(120);
+        Assert.False(Playing(s));
+        Assert.Equal(paused, Value(s, "SeekBar"), 0.05f);
+        s.Click("/Canvas/Controls/Play");
+        s.Wait(1);
+        Assert.InRange(Value(s, "SeekBar"), paused + 0.5f, paused + 1.5f);
+
+        s.Click("/Canvas/Controls/Pause");
+        s.Send("""{"cmd":"load","scene":"Interface"}""");
+        s.WaitUntil(() => s.Scene != CantecScene, "the song left");
+        s.Send($$"""{"cmd":"load","scene":"{{CantecScene}}"}""");
+        s.WaitUntil(() => s.Scene == CantecScene, "the song again");
+        s.Step(3);
+        Assert.True(Playing(s));
+        Assert.InRange(Value(s, "SeekBar"), 0f, 0.5f);
+    }
+
+    [Fact]
     public void Seeking_while_paused_moves_the_song_and_it_stays_paused()
     {
         using var s = GameSession.Start(CantecScene);

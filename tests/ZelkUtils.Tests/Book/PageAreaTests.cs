@@ -92,7 +92,6 @@ public sealed class PageAreaTests : IDisposable
     [InlineData("""{"Areas": [{"Rect": {"x": 0, "y": 0, "width": -1, "height": 1}, "Metadata": "12_1"}]}""")]
     [InlineData("""{"Areas": [{"Rect": {"x": 0, "y": 0, "width": 1, "height": 0}, "Metadata": "12_1"}]}""")]
     [InlineData("""{"Areas": [{"Rect": {"x": 0, "y": 0, "width": 1, "height": 1}}]}""")]
-    [InlineData("""{"Areas": [{"Rect": {"x": 0, "y": 0, "width": 1, "height": 1}, "Metadata": "12_1", "Colour": "red"}]}""")]
     [InlineData("""{"Pages": 3}""")]
     public void An_unreadable_file_gives_an_error_and_no_areas_and_the_book_goes_on(string json)
     {
@@ -109,6 +108,23 @@ public sealed class PageAreaTests : IDisposable
         Assert.Empty(_manager.PageAreas);
         _r.Book.GoNext();
         Assert.Equal(8, _r.Book.currentDefinitionIndex);
+    }
+
+    [Theory]
+    [InlineData("""{"Version": 2, "Areas": [{"Rect": {"x": -3, "y": -1, "width": 2, "height": 1}, "Metadata": "14_1"}]}""")]
+    [InlineData("""{"Areas": [{"Rect": {"x": -3, "y": -1, "width": 2, "height": 1}, "Metadata": "14_1", "Colour": "red"}]}""")]
+    [InlineData("""{"Areas": [{"Rect": {"x": -3, "y": -1, "width": 2, "height": 1, "rotation": 15}, "Metadata": "14_1"}], "Author": {"name": "ana"}}""")]
+    public void Members_the_format_does_not_list_are_ignored_and_the_areas_are_read(string json)
+    {
+        Metadata(14, json);
+
+        _r.Book.InputFieldEndEdit("14");
+        _r.F.Frames();
+
+        var area = Area("14_1");
+        Assert.NotNull(area);
+        Assert.Equal(new Vector3(-2, -0.5f, 0), area.Transform.Position);
+        Assert.DoesNotContain(_r.F.Logs, e => e.Kind == LogKind.Error);
     }
 
     [Fact]

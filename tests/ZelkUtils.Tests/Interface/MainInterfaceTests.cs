@@ -260,6 +260,51 @@ public sealed class MainInterfaceTests : IDisposable
     }
 
     [Fact]
+    public void A_second_request_while_the_first_waits_goes_back_on_time_out_to_the_size_before_the_first()
+    {
+        Settings.playedIntro = true;
+        var main = Main();
+        main.messageBox = Box();
+        _f.Frames();
+        var before = (Screen.Width, Screen.Height);
+
+        main.resolutionChangeRequested("1280x720");
+        _f.Frames(2 * 60);
+        main.displayChangeRequested(new Resolution(1024, 768), fullScreen: false);
+        _f.Frames();
+        Assert.Equal((1024, 768), (Screen.Width, Screen.Height));
+
+        _f.Frames(16 * 60);
+        Assert.Equal(before, (Screen.Width, Screen.Height));
+        Assert.Null(main.activeCanvas);
+    }
+
+    [Fact]
+    public void A_confirmed_window_mode_is_stored_and_a_refused_one_goes_back()
+    {
+        Settings.playedIntro = true;
+        var main = Main();
+        main.messageBox = Box();
+        DesktopSettings.SetFullScreen(Settings, true);
+        _f.Frames();
+
+        main.displayChangeRequested(new Resolution(1280, 720), fullScreen: false);
+        _f.Frames();
+        Assert.False(Settings.isFullScreen);
+        SettingsKit.Click(_f, main.messageBox.noButton!.RectTransform);
+        _f.Frames();
+        Assert.True(Settings.isFullScreen);
+        Assert.True(DesktopSettings.FullScreen(Settings));
+
+        main.displayChangeRequested(new Resolution(1280, 720), fullScreen: false);
+        _f.Frames();
+        SettingsKit.Click(_f, main.messageBox.yesButton!.RectTransform);
+        _f.Frames();
+        Assert.False(DesktopSettings.FullScreen(Settings));
+        Assert.Equal(new Resolution(1280, 720), Settings.resolution);
+    }
+
+    [Fact]
     public void A_voice_volume_change_reaches_only_the_voice_layer()
     {
         Settings.playedIntro = true;

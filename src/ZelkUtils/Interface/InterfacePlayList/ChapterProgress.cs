@@ -30,6 +30,18 @@ public static class ChapterProgress
         KeyValueStore.TrySave();
     }
 
+    /// <summary>The target of the first action not yet done in chapter <paramref name="chapterIndex"/> (<see cref="Finished"/> when all are), or null when nothing is kept.</summary>
+    public static string? ReachedTarget(int chapterIndex) =>
+        KeyValueStore.HasKey(Key(chapterIndex)) ? KeyValueStore.GetString(Key(chapterIndex), Finished) : null;
+
+    /// <summary>Forgets how far the profile came in chapter <paramref name="chapterIndex"/>.</summary>
+    public static void Forget(int chapterIndex)
+    {
+        if (!KeyValueStore.HasKey(Key(chapterIndex))) return;
+        KeyValueStore.DeleteKey(Key(chapterIndex));
+        KeyValueStore.TrySave();
+    }
+
     /// <summary>The remembered position of the chapter: 0 when nothing is remembered or the target is gone; the list's length when finished.</summary>
     public static int Remembered(int chapterIndex, ActionList chapter)
     {

@@ -15,6 +15,7 @@ public static class SceneNames
 
     public const string Outro = "Outro";
     public const string PrivacyPolicy = "PrivacyPolicy";
+    public const string ParentsCorner = "ParentsCorner";
 
     private const string ChapterPrefix = "cap";
 

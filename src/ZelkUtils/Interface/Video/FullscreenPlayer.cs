@@ -84,6 +84,9 @@ public class FullscreenPlayer : Component
     private float _idle;
     private System.Numerics.Vector3 _lastPointer;
 
+    /// <summary>Raised with the movie's file name when a movie has played to its end.</summary>
+    public static event Action<string>? MovieFinished;
+
     private Routine? _opening;
     private Routine? _blocked;
     private Routine? _failure;
@@ -263,6 +266,7 @@ public class FullscreenPlayer : Component
                 Play();
                 break;
             case VideoEventType.FinishedPlaying:
+                if (config is not null) MovieFinished?.Invoke(config.targetMovie);
                 if (config is { showRestartAndContinue: true }) WaitAtEnd();
                 else videoDone();
                 break;
@@ -597,5 +601,6 @@ public class FullscreenPlayer : Component
         isDebug = true;
         VideoPlayerRepeatedFail = false;
         IsRetryAfterRepeatedFail = false;
+        MovieFinished = null;
     }
 }

@@ -46,6 +46,10 @@ public class VirtualRevista : Component
     public SceneObject? detailViewHolder;
     public SpriteRenderer? detailView;
     public SceneObject? detailViewBackButton;
+    /// <summary>What lies around the enlarged detail: a tap on it closes the detail as the back button does.</summary>
+    public SceneObject? detailViewCloseArea;
+    /// <summary>Added to the page numbers the reader sees and types (1: the first page reads 1); inside they stay as they are.</summary>
+    public int shownPageOffset;
     /// <summary>Resource prefixes the image names are appended to (so they end with "/").</summary>
     public string doubleLocationInResources = "";
     public string detailLocationInResources = "";
@@ -87,7 +91,7 @@ public class VirtualRevista : Component
         get
         {
             var text = pageNumberField?.Text ?? "";
-            var value = int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            var value = int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture) - shownPageOffset;
             var result = Clamp(value);
             if (result != value) WriteField(result);
             return result;
@@ -142,15 +146,19 @@ public class VirtualRevista : Component
         if (autoLoad) LoadPage(minPageNumber);
         WirePairs(nextBtn, prevBtn, GoNext, GoPrev, DoNextClick, DoPrevClick);
         if (detailViewBackButton is not null) detailViewBackButton.GetOrAddComponent<MouseEventSystem>().MouseEvent += DoCloseDetails;
+        if (detailViewCloseArea is not null) detailViewCloseArea.GetOrAddComponent<MouseEventSystem>().MouseEvent += DoCloseDetails;
         var last = pages.Count > 0 ? pages[^1].pageNumbers : [];
         maxPageNumber = last.Length > 0 ? last[^1] - 1 : minPageNumber;
         SetUpChapterNavigation();
         BackKey.Screen(SceneObject, () => BackKey.ReturnToPreviousScreen());
         if (content is not null) BackKey.Panel(content, () => CloseContent(0.5f));
-        if (detailViewHolder is not null) BackKey.Panel(detailViewHolder, () => DoCloseDetails(null, MouseEventType.CLICK));
+        if (detailViewHolder is not null) BackKey.Panel(detailViewHolder, CloseDetails);
         isInitialized = true;
         _Initialized?.Invoke();
     }
+
+    /// <summary>True while the enlarged detail is shown.</summary>
+    public bool DetailShown => detailViewHolder is { ActiveSelf: true };
 
     protected override void Update()
     {
@@ -281,7 +289,7 @@ public class VirtualRevista : Component
     public void InputFieldEndEdit(string value)
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) || number < 0) number = 0;
-        var result = Clamp(number);
+        var result = Clamp(number - shownPageOffset);
         WriteField(result);
         LoadPage(result);
     }
@@ -294,7 +302,7 @@ public class VirtualRevista : Component
     {
         if (!canNavigate || pageNumberField is null) return;
         if (!int.TryParse(pageNumberField.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var page)) return;
-        WriteField(page + pages);
+        WriteField(page - shownPageOffset + pages);
         InputFieldEndEdit(pageNumberField.Text);
     }
 
@@ -385,7 +393,11 @@ public class VirtualRevista : Component
 
     public void DoCloseDetails(SceneObject? target, MouseEventType type)
     {
-        if (type != MouseEventType.CLICK) return;
+        if (type == MouseEventType.CLICK && DetailShown) CloseDetails();
+    }
+
+    public void CloseDetails()
+    {
         detailViewHolder?.SetActive(false);
         DetailedViewEnabled?.Invoke(false);
         MouseEventProccessor.Instance.captureMouseMouveEvents = true;
@@ -410,5 +422,5 @@ public class VirtualRevista : Component
 
     private int Clamp(int page) => Math.Min(Math.Max(page & ~1, minPageNumber), maxPageNumber);
 
-    private void WriteField(int page) => pageNumberField?.SetTextWithoutNotify(page.ToString(CultureInfo.InvariantCulture));
+    private void WriteField(int page) => pageNumberField?.SetTextWithoutNotify((page + shownPageOffset).ToString(CultureInfo.InvariantCulture));
 }

@@ -7,7 +7,6 @@ namespace ZelkUtils.Interface.VirtualRevista.Areas.Metadata;
 /// Where an area lies, in world units of the book scene: left edge, bottom edge, width and height; the position
 /// is carried along and not used. The spread is centred on x = 0, so an area starting at x ≤ 0 is on the left page.
 /// </summary>
-[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class AreaRect
 {
     public float x;

@@ -3,7 +3,6 @@ using System.Text.Json.Serialization;
 namespace ZelkUtils.Interface.VirtualRevista.Areas.Metadata;
 
 /// <summary>One clickable area of a spread: its rectangle and its key, which names the image it previews and enlarges.</summary>
-[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class VirtualRevistArea : IAreaDefinition
 {
     [JsonConstructor]

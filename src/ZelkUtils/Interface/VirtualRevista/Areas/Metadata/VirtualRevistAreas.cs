@@ -3,7 +3,6 @@ using System.Text.Json.Serialization;
 namespace ZelkUtils.Interface.VirtualRevista.Areas.Metadata;
 
 /// <summary>A page-metadata file: the clickable areas of one spread, in creation order.</summary>
-[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class VirtualRevistAreas : IMetadataCollection<VirtualRevistArea>
 {
     [JsonConstructor]
