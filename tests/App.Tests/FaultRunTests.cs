@@ -198,6 +198,7 @@ public class FaultRunTests
         using var s = GameSession.Start("Interface", dir.Path);
         s.WaitForScene("Interface");
         s.Click("/Top/setari");
+        ParentGateTests.PassGate(s);
         Assert.True(s.Active("/Panels/SettingsScreen"));
         s.Click("/Panels/SettingsScreen/Frame/Apply");
         s.Wait(0.5);
