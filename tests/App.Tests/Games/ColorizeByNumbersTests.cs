@@ -60,10 +60,12 @@ public sealed class ColorizeByNumbersTests
         Assert.DoesNotContain("Bad click!", logs);
     }
 
-    [Fact]
-    public void Wrong_zones_cost_a_life_each_once_until_a_right_one_and_the_fifth_ends_badly()
+    [Theory]
+    [InlineData("medie")]
+    [InlineData("mare")]
+    public void Wrong_zones_cost_a_life_each_once_until_a_right_one_and_the_fifth_ends_badly(string level)
     {
-        using var s = GameSession.Start(SceneNames.Game(1, 3), seed: 2);
+        using var s = GameSession.Start(SceneNames.Game(1, 3), 2, level);
         Pick(s, 0);
         var first = Labels(s).First(l => l.Number != 0);
         s.ClickPosition(first.Path);

@@ -60,10 +60,12 @@ public sealed class RomanianMapTests
         Assert.All(ZoneShapes(s), z => Assert.True(s.Active(z.Path)));
     }
 
-    [Fact]
-    public void Wrong_zones_cost_a_life_each_once_and_the_fifth_ends_badly()
+    [Theory]
+    [InlineData("medie")]
+    [InlineData("mare")]
+    public void Wrong_zones_cost_a_life_each_once_and_the_fifth_ends_badly(string level)
     {
-        using var s = GameSession.Start(SceneNames.Game(1, 4), seed: 5);
+        using var s = GameSession.Start(SceneNames.Game(1, 4), 5, level);
         s.Click("/Legend/Slot0");
         var wrong = ZoneShapes(s).Where(z => z.Shape != LegendShape(s, 0)).Select(z => z.Path).ToArray();
         Assert.True(wrong.Length >= 5);
