@@ -93,16 +93,18 @@ public static class DesktopSettings
         }
     }
 
-    /// <summary>At start-up: the stored values brought into range, then the quality level and the window as stored.</summary>
+    /// <summary>
+    /// At start-up: the stored values brought into range, then the quality level and full screen as stored. A window
+    /// keeps the size and place it had when last closed (the window itself remembers them, the size a parent chose
+    /// included), so the stored size is not applied again over a window the family has since resized.
+    /// </summary>
     public static void ApplyStored(ISettings settings, bool window)
     {
         Clamp(settings);
         if (AppInfo.QualityLevel != settings.QualityLevel) AppInfo.SetQualityLevel(settings.QualityLevel);
         bool full = FullScreen(settings);
         settings.isFullScreen = full;
-        if (!window) return;
-        if (StoredWindow(settings) is { } size && !full) Screen.SetResolution(size.Width, size.Height, false);
-        else Screen.SetFullScreen(full);
+        if (window && full) Screen.SetFullScreen(true);
     }
 
     private static int ClampVolume(string name, float stored, Action<float> store)
