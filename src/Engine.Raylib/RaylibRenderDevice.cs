@@ -73,9 +73,28 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     /// <summary>Textures currently on the GPU.</summary>
     public int TextureCount => _textures.Count;
 
+    /// <summary>The window's picture may be lost (uncovered, resized, refocused): the next frame is drawn whatever it shows.</summary>
+    internal void Invalidate() => _invalid = true;
+
+    private bool _invalid;
+    private int _drawnQuality = -1;
+
+    public bool NeedsRedraw => _invalid || PendingArt > 0 || (_captureWanted && !_hasCapture) || _drawnQuality != AppInfo.QualityLevel;
+
+    /// <summary>
+    /// Nothing is swapped, so the window keeps the last frame it was given (no stale back buffer shows);
+    /// the window's events are read as a presented frame would read them.
+    /// </summary>
+    public void PresentUnchanged()
+    {
+        if (Ready) RL.PollInputEvents();
+    }
+
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         if (!Ready) return;
+        _invalid = false;
+        _drawnQuality = AppInfo.QualityLevel;
         _rasterDeadline = Stopwatch.GetTimestamp() + (long)(RasterWaitPerFrame.TotalSeconds * Stopwatch.Frequency);
         _screenWidth = Math.Max(1, RL.GetRenderWidth());
         _screenHeight = Math.Max(1, RL.GetRenderHeight());

@@ -16,6 +16,7 @@ public sealed record HostOptions
           --window WxH        window size, for example 1280x720
           --fullscreen        start in full screen
           --fps N             frame cap of the window (60 by default, 0 = uncapped)
+          --redraw always     draw every frame, even one that looks like the last
           disable_connectivity  report the connectivity check as connected
 
         Automation coordinates ("x", "y") are screen pixels counted from the bottom left with y up
@@ -39,6 +40,9 @@ public sealed record HostOptions
 
     /// <summary>Most frames a second the window draws; 0 for no cap.</summary>
     public int FrameCap { get; init; } = DefaultFrameCap;
+
+    /// <summary>Draw every frame, even when nothing changed (--redraw always).</summary>
+    public bool RedrawAlways { get; init; }
 
     /// <summary>Every argument as given.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
@@ -90,6 +94,11 @@ public sealed record HostOptions
                         if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out var cap) || cap > 1000)
                             throw new FormatException($"--fps needs a whole number of frames a second from 0 (uncapped) to 1000, not \"{fps}\"");
                         o = o with { FrameCap = cap };
+                        break;
+                    case "--redraw":
+                        var redraw = Value();
+                        if (redraw != "always") throw new FormatException($"--redraw takes \"always\", not \"{redraw}\"");
+                        o = o with { RedrawAlways = true };
                         break;
                     default:
                         if (!KnownSwitches.Contains(a)) throw new FormatException($"unknown option \"{a}\"");

@@ -113,6 +113,18 @@ public interface IRenderDevice
 
     /// <summary>Presents the frame.</summary>
     void EndFrame();
+
+    /// <summary>
+    /// Whether the device would draw the last frame's calls differently now (art that was being rasterised
+    /// has arrived, a capture needs a frame), so an unchanged frame must still be drawn.
+    /// </summary>
+    bool NeedsRedraw => PendingArt > 0;
+
+    /// <summary>
+    /// In place of a frame that would look like the last one: the screen keeps showing the last frame,
+    /// and the device still does what a presented frame does besides drawing (the window's events are read).
+    /// </summary>
+    void PresentUnchanged() { }
 }
 
 /// <summary>Shared quad arithmetic for renderers, bounds and devices.</summary>
