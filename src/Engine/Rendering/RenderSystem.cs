@@ -156,7 +156,8 @@ public sealed class RenderSystem : EngineSystem
 
     private void DropOldTimes()
     {
-        double since = Time.UnscaledTimeAsDouble - 1.0;
+        // A hair under a second, so sixty frames a 60th apart are sixty whatever the rounding of time.
+        double since = Time.UnscaledTimeAsDouble - 1.0 + 1e-6;
         int old = 0;
         while (old < _drawnTimes.Count && _drawnTimes[old] <= since) old++;
         if (old > 0) _drawnTimes.RemoveRange(0, old);
