@@ -90,7 +90,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         if (Ready) RL.PollInputEvents();
     }
 
-    public void BeginFrame(int screenWidth, int screenHeight)
+    public void BeginFrame(int screenWidth, int screenHeight) => BeginFrame(screenWidth, screenHeight, clear: true);
+
+    public void BeginFrame(int screenWidth, int screenHeight, bool clear)
     {
         if (!Ready) return;
         _invalid = false;
@@ -102,7 +104,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _frameOpen = true;
         _multisampling = AppInfo.QualityMultisamples > 0 && _multisample.Bind(_screenWidth, _screenHeight, AppInfo.QualityMultisamples);
         Rlgl.DisableBackfaceCulling();
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (clear) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
     }
 
     public void BeginView(in RenderView view)
@@ -130,6 +132,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _blending = true;
         _pixelsPerUnit = view.PixelsPerUnit;
         _viewOpen = true;
     }
@@ -154,8 +157,21 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _viewOpen = false;
         Rlgl.DrawRenderBatchActive();
         UseDefaultShader();
+        UseBlending(true);
         RL.EndBlendMode();
         Rlgl.DisableScissorTest();
+    }
+
+    private bool _blending;
+
+    private void UseBlending(bool on)
+    {
+        if (_blending == on) return;
+        // The batch is drawn with the state in force when it is flushed.
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     public void EndFrame()
@@ -183,6 +199,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         if (sprite.Texture.Source == TextureSource.Yuv420)
         {
             UseDefaultShader();
+            UseBlending(true);
             (_video ??= new RaylibVideo(this)).Draw(draw);
             return;
         }
@@ -194,6 +211,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         var handle = Acquire(sprite.Texture, MathF.Max(shown * draw.DetailScale, native));
         if (handle is null) return;
         UseMaterial(draw.Material);
+        // Opaque pictures replace what is under them: blending would only read it back.
+        UseBlending(!(sprite.Texture.IsOpaque && draw.Color.A >= 1f));
 
         var uv = sprite.UvRect;
         // Engine texture coordinates start at the bottom; the GPU copy's rows start at the top.
@@ -249,7 +268,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         handle.Raster = Task.Run(() =>
         {
             var svg = parsed ?? new SvgRasterizer(text, tw, th);
-            return (svg, svg.Rasterize(w, h), w, h);
+            var pixels = svg.Rasterize(w, h);
+            return (svg, pixels, w, h, Texture2D.AllOpaque(pixels));
         });
         handle.RasterScale = rasterScale;
         handle.Version = texture.Version;
@@ -272,11 +292,12 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         handle.Raster = null;
         try
         {
-            var (svg, pixels, w, h) = job.GetAwaiter().GetResult();
+            var (svg, pixels, w, h, opaque) = job.GetAwaiter().GetResult();
             handle.Svg = svg;
             handle.Unload();
             handle.Texture = LoadRgba(pixels, w, h);
             ApplyFilter(handle, texture);
+            texture.ReportOpaque(opaque);
         }
         catch (Exception e)
         {
@@ -326,7 +347,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
                     handle.Texture = LoadRgba(Premultiplied(texture.Pixels.Span), texture.Width, texture.Height);
                     break;
                 case TextureSource.Png:
-                    handle.Texture = LoadPng(texture.PngData.Span);
+                    handle.Texture = LoadPng(texture.PngData.Span, out var opaque);
+                    texture.ReportOpaque(opaque);
                     break;
             }
             ApplyFilter(handle, texture);
@@ -387,7 +409,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         return copy;
     }
 
-    private static Raylib_cs.Texture2D LoadPng(ReadOnlySpan<byte> png)
+    private static Raylib_cs.Texture2D LoadPng(ReadOnlySpan<byte> png, out bool opaque)
     {
         Image image;
         fixed (byte* data = png)
@@ -395,6 +417,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             image = RL.LoadImageFromMemory((sbyte*)ext, data, png.Length);
         if (image.Data is null) throw new InvalidDataException("the PNG data could not be decoded");
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        opaque = Texture2D.AllOpaque(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
         RL.ImageAlphaPremultiply(ref image);
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
@@ -409,6 +432,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         var points = draw.Points.Span;
         if (!BuildLineOutline(points, draw.StartWidth, draw.EndWidth, draw.Loop)) return;
         UseMaterial(draw.Material);
+        UseBlending(true);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         int n = _lineLeft.Count, segments = draw.Loop ? n : n - 1;
@@ -484,6 +508,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         var atlas = FontFor(draw.Font, onScreen, draw.Lines);
         if (atlas is null) return;
         UseMaterial(draw.Material);
+        UseBlending(true);
 
         var font = draw.Font;
         float size = draw.FontSize, unit = draw.UnitsPerPixel;
@@ -720,7 +745,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         public SvgRasterizer? Svg { get; set; }
 
         /// <summary>A rasterisation running on a worker: the parsed document, the pixels and their size.</summary>
-        public Task<(SvgRasterizer Svg, byte[] Pixels, int Width, int Height)>? Raster { get; set; }
+        public Task<(SvgRasterizer Svg, byte[] Pixels, int Width, int Height, bool Opaque)>? Raster { get; set; }
 
         public bool Released { get; private set; }
 

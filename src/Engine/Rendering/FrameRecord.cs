@@ -123,18 +123,145 @@ internal sealed class FrameRecord : IRenderDevice
         return false;
     }
 
+    /// <summary>Sprites hidden from the screen, by call.</summary>
+    private readonly List<bool> _hidden = new();
+
+    /// <summary>Where each call draws (its view's rectangle within the clip in force), by call.</summary>
+    private readonly List<Rect> _area = new();
+
+    /// <summary>Screen rectangles painted over by what comes later, walking back from the frame's end.</summary>
+    private readonly List<Rect> _covers = new();
+
+    /// <summary>Opaque rectangles kept while walking back: the largest matter, a handful is enough.</summary>
+    private const int MaxCovers = 8;
+
+    private void FindHidden()
+    {
+        _hidden.Clear();
+        _area.Clear();
+        _covers.Clear();
+        var view = default(RenderView);
+        var area = new Rect(0, 0, Width, Height);
+        foreach (var c in _calls)
+        {
+            if (c.Kind == Kind.View) area = (view = c.View).PixelRect;
+            else if (c.Kind == Kind.Clip) area = c.Clip is { } clip ? Intersect(view.PixelRect, clip) : view.PixelRect;
+            _hidden.Add(false);
+            _area.Add(area);
+        }
+        RenderView current = default;
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            var c = _calls[i];
+            if (c.Kind == Kind.View)
+            {
+                // What this view clears hides everything drawn before it there.
+                if (c.View.ClearColor is not null) AddCover(c.View.PixelRect);
+                continue;
+            }
+            if (c.Kind == Kind.EndView)
+            {
+                current = ViewOf(i);
+                continue;
+            }
+            if (c.Kind != Kind.Sprite) continue;
+            var shown = Intersect(ScreenRect(c.Sprite, current), _area[i]);
+            if (shown.Width <= 0 || shown.Height <= 0 || Covered(shown))
+            {
+                _hidden[i] = true;
+                continue;
+            }
+            if (IsOpaqueRectangle(c.Sprite, current, out var painted))
+            {
+                // Filtered edges may be partly see-through; the cover keeps a pixel off them.
+                var inner = Intersect(new Rect(painted.X + 1, painted.Y + 1, painted.Width - 2, painted.Height - 2), _area[i]);
+                if (inner.Width > 0 && inner.Height > 0) AddCover(inner);
+            }
+        }
+    }
+
+    /// <summary>The view a call at index <paramref name="end"/> (its view's end) belongs to.</summary>
+    private RenderView ViewOf(int end)
+    {
+        for (int i = end; i >= 0; i--)
+            if (_calls[i].Kind == Kind.View) return _calls[i].View;
+        return default;
+    }
+
+    private bool Covered(Rect r)
+    {
+        foreach (var cover in _covers)
+            if (Covers(cover, r)) return true;
+        return false;
+    }
+
+    private void AddCover(Rect r)
+    {
+        if (_covers.Count < MaxCovers)
+        {
+            _covers.Add(r);
+            return;
+        }
+        int smallest = 0;
+        for (int i = 1; i < _covers.Count; i++)
+            if (_covers[i].Width * _covers[i].Height < _covers[smallest].Width * _covers[smallest].Height) smallest = i;
+        if (r.Width * r.Height > _covers[smallest].Width * _covers[smallest].Height) _covers[smallest] = r;
+    }
+
+    private static Rect ScreenRect(in SpriteDrawCall draw, in RenderView view)
+    {
+        var q = draw.Corners;
+        var a = view.WorldToPixel(q.BottomLeft);
+        var b = view.WorldToPixel(q.BottomRight);
+        var c = view.WorldToPixel(q.TopRight);
+        var d = view.WorldToPixel(q.TopLeft);
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    /// <summary>An untinted, opaque picture drawn as an upright rectangle paints every pixel of it.</summary>
+    private static bool IsOpaqueRectangle(in SpriteDrawCall draw, in RenderView view, out Rect painted)
+    {
+        painted = default;
+        if (draw.Color.A < 1f || !draw.Sprite.Texture.IsOpaque) return false;
+        var q = draw.Corners;
+        const float e = 1e-4f;
+        bool upright = MathF.Abs(q.BottomLeft.Y - q.BottomRight.Y) < e && MathF.Abs(q.TopLeft.Y - q.TopRight.Y) < e
+            && MathF.Abs(q.BottomLeft.X - q.TopLeft.X) < e && MathF.Abs(q.BottomRight.X - q.TopRight.X) < e;
+        if (!upright) return false;
+        painted = ScreenRect(draw, view);
+        return true;
+    }
+
+    private static bool Covers(Rect outer, Rect inner) =>
+        inner.XMin >= outer.XMin && inner.XMax <= outer.XMax && inner.YMin >= outer.YMin && inner.YMax <= outer.YMax;
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
     private ReadOnlySpan<Vector3> PointsOf(in Call c) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points).Slice(c.From, c.Count);
 
-    /// <summary>Draws the record on <paramref name="device"/> as one frame.</summary>
+    /// <summary>
+    /// Draws the record on <paramref name="device"/> as one frame, leaving out the sprites that would not show:
+    /// wholly outside their view or clip, or wholly under an opaque picture or a view's clear drawn after them.
+    /// </summary>
     public void Replay(IRenderDevice device)
     {
-        device.BeginFrame(Width, Height);
+        FindHidden();
+        // A first view that clears the whole screen makes the frame's own clear needless.
+        bool covered = _calls.Count > 0 && _calls[0].Kind == Kind.View && _calls[0].View.ClearColor is not null
+            && Covers(_calls[0].View.PixelRect, new Rect(0, 0, Width, Height));
+        device.BeginFrame(Width, Height, clear: !covered);
         try
         {
             var points = _points.ToArray();
             for (int i = 0; i < _calls.Count; i++)
             {
                 var c = _calls[i];
+                if (_hidden[i]) continue;
                 switch (c.Kind)
                 {
                     case Kind.View: device.BeginView(c.View); break;

@@ -85,6 +85,12 @@ public interface IRenderDevice
     /// <summary>Starts a frame on a screen of the given size in pixels, cleared to black.</summary>
     void BeginFrame(int screenWidth, int screenHeight);
 
+    /// <summary>
+    /// Starts a frame; <paramref name="clear"/> is false when its first view covers the whole screen and clears it
+    /// itself, so the screen is cleared once a frame.
+    /// </summary>
+    void BeginFrame(int screenWidth, int screenHeight, bool clear) => BeginFrame(screenWidth, screenHeight);
+
     /// <summary>Draws into the view's screen rectangle only, clearing it to its colour if it has one.</summary>
     void BeginView(in RenderView view);
 
