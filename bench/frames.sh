@@ -55,7 +55,7 @@ screen() {
   local name=$1 scene=$2 pidfile="$out/app.pid" data
   data=$(mktemp -d)
   rm -f "$pidfile"
-  coproc APP { xvfb-run -a -s "-screen 0 ${size}x24" sh -c 'echo $$ >"$0"; shift; exec dotnet "$@"' "$pidfile" \
+  coproc APP { xvfb-run -a -s "-screen 0 ${size}x24" sh -c 'echo $$ >"$0"; exec dotnet "$@"' "$pidfile" \
     "$out/app/Zelk.dll" --scene "$scene" --window "$size" --data-root "$data" --automation 2>"$out/app.err"; }
   local line
   send() { echo "$1" >&"${APP[1]}"; IFS= read -r line <&"${APP[0]}"; }

@@ -79,7 +79,23 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     private bool _invalid;
     private int _drawnQuality = -1;
 
-    public bool NeedsRedraw => _invalid || PendingArt > 0 || (_captureWanted && !_hasCapture) || _drawnQuality != AppInfo.QualityLevel;
+    /// <summary>
+    /// Art that has arrived from the rasterisers is uploaded here, drawn or not (a picture under another still
+    /// finishes), and has the frame drawn again; art still being rasterised does not, until it arrives.
+    /// </summary>
+    public bool NeedsRedraw => UploadArrivedArt() | _invalid || (_captureWanted && !_hasCapture) || _drawnQuality != AppInfo.QualityLevel;
+
+    private readonly List<TextureHandle> _arrived = new();
+
+    private bool UploadArrivedArt()
+    {
+        if (!Ready) return false;
+        _arrived.Clear();
+        foreach (var t in _textures)
+            if (t.Raster is { IsCompleted: true } && t.Owner is not null) _arrived.Add(t);
+        foreach (var t in _arrived) FinishRaster(t.Owner!, t);
+        return _arrived.Count > 0;
+    }
 
     /// <summary>
     /// Nothing is swapped, so the window keeps the last frame it was given (no stale back buffer shows);
@@ -272,6 +288,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             return (svg, pixels, w, h, Texture2D.AllOpaque(pixels));
         });
         handle.RasterScale = rasterScale;
+        handle.Owner = texture;
         handle.Version = texture.Version;
         handle.Quality = AppInfo.QualityLevel;
         _textures.Add(handle);
@@ -744,6 +761,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         public float RasterScale { get; set; }
         public SvgRasterizer? Svg { get; set; }
 
+        /// <summary>The texture whose art is rasterised into this handle.</summary>
+        public Texture2D? Owner { get; set; }
+
         /// <summary>A rasterisation running on a worker: the parsed document, the pixels and their size.</summary>
         public Task<(SvgRasterizer Svg, byte[] Pixels, int Width, int Height, bool Opaque)>? Raster { get; set; }
 
@@ -765,6 +785,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             else Svg?.Dispose();
             Raster = null;
             Svg = null;
+            Owner = null;
             Device._textures.Remove(this);
         }
     }
