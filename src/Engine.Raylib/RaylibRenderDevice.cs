@@ -77,6 +77,17 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     internal void Invalidate() => _invalid = true;
 
     private bool _invalid;
+
+    /// <summary>
+    /// A texture replaced while a frame is drawn: what is batched with it is drawn first (its name may be given to
+    /// the next texture made), and since the frame shows the old picture in places, the next frame is drawn again.
+    /// </summary>
+    private void BeforeUnloadInFrame()
+    {
+        if (!_frameOpen) return;
+        Rlgl.DrawRenderBatchActive();
+        _invalid = true;
+    }
     private int _drawnQuality = -1;
 
     /// <summary>
@@ -587,7 +598,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         foreach (var line in lines)
             foreach (var rune in line.Text.EnumerateRunes())
                 if (!Rune.IsWhiteSpace(rune) && font.HasGlyph(rune.Value)) codepoints.Add(rune.Value);
-        atlas?.Unload();
+        if (atlas is not null)
+        {
+            BeforeUnloadInFrame();
+            atlas.Unload();
+        }
         atlas = LoadAtlas(font, size, codepoints);
         _fonts[key] = atlas;
         return atlas.Failed ? null : atlas;
@@ -771,7 +786,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
 
         public void Unload()
         {
-            if (Texture.Id != 0 && Device.Ready) RL.UnloadTexture(Texture);
+            if (Texture.Id != 0 && Device.Ready)
+            {
+                Device.BeforeUnloadInFrame();
+                RL.UnloadTexture(Texture);
+            }
             Texture = default;
         }
 
