@@ -123,7 +123,7 @@ internal sealed class FrameRecord : IRenderDevice
         return false;
     }
 
-    /// <summary>Sprites hidden from the screen, by call.</summary>
+    /// <summary>Sprites hidden from the screen, and views whose clear is, by call.</summary>
     private readonly List<bool> _hidden = new();
 
     /// <summary>Where each call draws (its view's rectangle within the clip in force), by call.</summary>
@@ -135,7 +135,8 @@ internal sealed class FrameRecord : IRenderDevice
     /// <summary>Opaque rectangles kept while walking back: the largest matter, a handful is enough.</summary>
     private const int MaxCovers = 8;
 
-    private void FindHidden()
+    /// <summary>Marks what would not show; true when the whole screen is painted by what the frame draws.</summary>
+    private bool FindHidden()
     {
         _hidden.Clear();
         _area.Clear();
@@ -155,8 +156,10 @@ internal sealed class FrameRecord : IRenderDevice
             var c = _calls[i];
             if (c.Kind == Kind.View)
             {
-                // What this view clears hides everything drawn before it there.
-                if (c.View.ClearColor is not null) AddCover(c.View.PixelRect);
+                if (c.View.ClearColor is null) continue;
+                // A clear painted over entirely is left out; otherwise it hides everything drawn before it there.
+                if (Covered(c.View.PixelRect)) _hidden[i] = true;
+                else AddCover(c.View.PixelRect);
                 continue;
             }
             if (c.Kind == Kind.EndView)
@@ -173,11 +176,14 @@ internal sealed class FrameRecord : IRenderDevice
             }
             if (IsOpaqueRectangle(c.Sprite, current, out var painted))
             {
-                // Filtered edges may be partly see-through; the cover keeps a pixel off them.
-                var inner = Intersect(new Rect(painted.X + 1, painted.Y + 1, painted.Width - 2, painted.Height - 2), _area[i]);
+                // Only the pixels wholly inside are painted for sure.
+                float x0 = MathF.Ceiling(painted.XMin - 1e-3f), y0 = MathF.Ceiling(painted.YMin - 1e-3f);
+                float x1 = MathF.Floor(painted.XMax + 1e-3f), y1 = MathF.Floor(painted.YMax + 1e-3f);
+                var inner = Intersect(new Rect(x0, y0, x1 - x0, y1 - y0), _area[i]);
                 if (inner.Width > 0 && inner.Height > 0) AddCover(inner);
             }
         }
+        return Covered(new Rect(0, 0, Width, Height));
     }
 
     /// <summary>The view a call at index <paramref name="end"/> (its view's end) belongs to.</summary>
@@ -250,10 +256,8 @@ internal sealed class FrameRecord : IRenderDevice
     /// </summary>
     public void Replay(IRenderDevice device)
     {
-        FindHidden();
-        // A first view that clears the whole screen makes the frame's own clear needless.
-        bool covered = _calls.Count > 0 && _calls[0].Kind == Kind.View && _calls[0].View.ClearColor is not null
-            && Covers(_calls[0].View.PixelRect, new Rect(0, 0, Width, Height));
+        // The frame's own clear is needless where what is drawn covers the whole screen.
+        bool covered = FindHidden();
         device.BeginFrame(Width, Height, clear: !covered);
         try
         {
@@ -261,10 +265,11 @@ internal sealed class FrameRecord : IRenderDevice
             for (int i = 0; i < _calls.Count; i++)
             {
                 var c = _calls[i];
-                if (_hidden[i]) continue;
+                if (_hidden[i] && c.Kind != Kind.View) continue;
                 switch (c.Kind)
                 {
-                    case Kind.View: device.BeginView(c.View); break;
+                    // A view whose clear is painted over entirely begins without it.
+                    case Kind.View: device.BeginView(_hidden[i] ? c.View with { ClearColor = null } : c.View); break;
                     case Kind.Clip: device.SetClip(c.Clip); break;
                     case Kind.EndView: device.EndView(); break;
                     case Kind.Sprite: device.DrawSprite(c.Sprite); break;

@@ -61,5 +61,6 @@ internal sealed class SceneTextures : EngineSystem
             else t.Dispose();
         }
         _leaving = new List<Texture2D>();
+        if (!AppInfo.IsHeadless) ProcessMemory.GiveBack();
     }
 }

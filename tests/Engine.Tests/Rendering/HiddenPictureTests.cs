@@ -21,13 +21,14 @@ public sealed class HiddenPictureTests : IDisposable
     {
         public List<string> Drawn { get; } = new();
         public List<bool> Clears { get; } = new();
+        public List<Color?> ViewClears { get; } = new();
         public void BeginFrame(int screenWidth, int screenHeight) => BeginFrame(screenWidth, screenHeight, true);
         public void BeginFrame(int screenWidth, int screenHeight, bool clear)
         {
             Drawn.Clear();
             Clears.Add(clear);
         }
-        public void BeginView(in RenderView view) { }
+        public void BeginView(in RenderView view) => ViewClears.Add(view.ClearColor);
         public void DrawSprite(in SpriteDrawCall draw) => Drawn.Add(draw.Sprite.Name);
         public void DrawLine(in LineDrawCall draw) { }
         public void DrawText(in TextDrawCall draw) { }
@@ -94,6 +95,20 @@ public sealed class HiddenPictureTests : IDisposable
         // Both cameras see both pictures; the second clears the whole screen over the first's.
         Assert.Equal(["back", "front"], _device.Drawn);
         // The first camera's clear covers the whole screen too, so the frame does not clear it first.
+        Assert.Equal([false], _device.Clears);
+    }
+
+    [Theory]
+    [InlineData(255, false)]
+    [InlineData(200, true)]
+    public void A_view_painted_over_by_an_opaque_picture_is_not_cleared(byte alpha, bool cleared)
+    {
+        RenderKit.MakeCamera();
+        Picture("background", alpha, 0);
+        _f.Frames();
+        Assert.Equal(["background"], _device.Drawn);
+        Assert.Equal(cleared, Assert.Single(_device.ViewClears) is not null);
+        // The camera clears the screen, or the picture paints it: the frame itself never needs to.
         Assert.Equal([false], _device.Clears);
     }
 }
