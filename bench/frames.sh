@@ -3,7 +3,8 @@
 # full-screen texture at 60 frames a second (the anchor, run first and last). Each screen starts in the
 # window at WIDTHxHEIGHT under a virtual display, settles for SETTLE seconds, and is then measured for
 # SECONDS: CPU of the process and its children (ffmpeg for movies) per second of wall time, its ratio to
-# the bare window, and the frames drawn each second (from the automation status) as mean and lowest.
+# the bare window, and the frames drawn each second (from the automation status): their mean, and the
+# lowest after the first two seconds.
 # usage: bench/frames.sh [SECONDS] [WIDTHxHEIGHT] [SETTLE]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -50,16 +51,22 @@ bare() {
   awk -v c="$((c1 - c0))" -v k="$tick" -v a="$t0" -v b="$t1" 'BEGIN { printf "%.3f\n", c / k / (b - a) }'
 }
 
-# screen NAME SCENE : runs the product in SCENE; prints "cores mean-fps lowest-fps".
+# screen NAME SCENE SHOWN SETTLE SECONDS : starts the product in SCENE, waits for SHOWN ("Interface!" asks
+# for the main interface again, past the greeting movie a first start plays over it), lets it settle for
+# SETTLE seconds and measures SECONDS; prints "cores mean-fps lowest-fps".
 screen() {
-  local name=$1 scene=$2 pidfile="$out/app.pid" data
+  local name=$1 scene=$2 shown=$3 settle=$4 seconds=$5 pidfile="$out/app.pid" data
   data=$(mktemp -d)
   rm -f "$pidfile"
   coproc APP { xvfb-run -a -s "-screen 0 ${size}x24" sh -c 'echo $$ >"$0"; exec dotnet "$@"' "$pidfile" \
     "$out/app/Zelk.dll" --scene "$scene" --window "$size" --data-root "$data" --automation 2>"$out/app.err"; }
   local line
   send() { echo "$1" >&"${APP[1]}"; IFS= read -r line <&"${APP[0]}"; }
-  send "{\"cmd\":\"waitFor\",\"scene\":\"$scene\",\"timeout\":60}"
+  send "{\"cmd\":\"waitFor\",\"scene\":\"${shown%!}\",\"timeout\":60}"
+  if [ "$shown" != "${shown%!}" ]; then
+    send "{\"cmd\":\"load\",\"scene\":\"${shown%!}\"}"
+    send "{\"cmd\":\"waitFor\",\"scene\":\"${shown%!}\",\"timeout\":60}"
+  fi
   case $line in *'"ok":true'*) ;; *) echo "$name: $line" >&2; cat "$out/app.err" >&2; return 1 ;; esac
   send "{\"cmd\":\"wait\",\"seconds\":$settle}"
   local pid c0 t0 c1 t1 fps=() i
@@ -76,31 +83,35 @@ screen() {
   rm -rf "$data"
   awk -v c="$((c1 - c0))" -v k="$tick" -v a="$t0" -v b="$t1" -v f="${fps[*]}" 'BEGIN {
     n = split(f, v, " "); s = 0; lo = 1e9
-    for (i = 1; i <= n; i++) { s += v[i]; if (v[i] < lo) lo = v[i] }
+    for (i = 1; i <= n; i++) { s += v[i]; if ((i > 2 || n <= 2) && v[i] < lo) lo = v[i] }
     printf "%.3f %.1f %d\n", c / k / (b - a), s / n, lo }'
 }
 
+# name|scene started in|scene measured|settle seconds|measured seconds. The crossing game's road moves from
+# its start to the first crossing, where it waits for the child; that first stretch is what is measured.
 screens=(
-  "main interface (guides and clouds move)|Interface"
-  "chapter interface, still|Interface_Capitol"
-  "counting logs at rest|cap1game1"
-  "the book, still|Revista"
-  "Santa's gifts, scrolling|cap2game2"
-  "the crossing game, road moving|cap3game1"
+  "main interface (guides and clouds move)|Interface|Interface!|$settle|$seconds"
+  "greeting movie (30 frames a second)|Interface|VideoPlayer|2|$((seconds < 15 ? seconds : 15))"
+  "chapter interface, still|Interface_Capitol|Interface_Capitol|$settle|$seconds"
+  "counting logs at rest|cap1game1|cap1game1|$settle|$seconds"
+  "the book, still|Revista|Revista|$settle|$seconds"
+  "Santa's gifts, scrolling|cap2game2|cap2game2|$settle|$seconds"
+  "crossing game, first stretch of road|cap3game1|cap3game1|0|4"
 )
 
 first=$(bare)
 results=()
 for s in "${screens[@]}"; do
-  results+=("${s%%|*}|$(screen "${s%%|*}" "${s##*|}")")
+  IFS='|' read -r name scene shown wait measure <<<"$s"
+  results+=("$name|$(screen "$name" "$scene" "$shown" "$wait" "$measure")")
 done
 last=$(bare)
 anchor=$(awk -v a="$first" -v b="$last" 'BEGIN { printf "%.3f", (a + b) / 2 }')
 
-printf '%-34s %8s %7s %10s\n' "screen ($size, ${seconds} s each)" cores ratio "fps mean/low"
-printf '%-34s %8.2f %7s %10s\n' "bare window (first, last: $first, $last)" "$anchor" "1.00x" "60"
+printf '%-40s %8s %7s %10s\n' "screen ($size, up to ${seconds} s each)" cores ratio "fps mean/low"
+printf '%-40s %8.2f %7s %10s\n' "bare window (first, last: $first, $last)" "$anchor" "1.00x" "60"
 for r in "${results[@]}"; do
   IFS='|' read -r name figures <<<"$r"
   read -r cores mean low <<<"$figures"
-  printf '%-34s %8.2f %6.2fx %6s/%s\n' "$name" "$cores" "$(awk -v c="$cores" -v a="$anchor" 'BEGIN { print c / a }')" "$mean" "$low"
+  printf '%-40s %8.2f %6.2fx %6s/%s\n' "$name" "$cores" "$(awk -v c="$cores" -v a="$anchor" 'BEGIN { print c / a }')" "$mean" "$low"
 done
