@@ -129,9 +129,71 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _screenHeight = Math.Max(1, RL.GetRenderHeight());
         RL.BeginDrawing();
         _frameOpen = true;
+        _frameRegion = null;
         _multisampling = AppInfo.QualityMultisamples > 0 && _multisample.Bind(_screenWidth, _screenHeight, AppInfo.QualityMultisamples);
+        _kept = !_multisampling && BindKeptFrame();
         Rlgl.DisableBackfaceCulling();
         if (clear) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+    }
+
+    // The kept frame ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Frames are drawn into a texture that keeps them, then copied to the window: a frame that changed in
+    /// places redraws only those places. (A window's back buffer holds nothing certain after a swap.)
+    /// </summary>
+    private RenderTexture2D _keptFrame;
+    private bool _hasKeptFrame, _keptFailed, _kept;
+    private (int X, int Y, int W, int H)? _frameRegion;
+
+    public bool KeepsFrame => Ready && _hasKeptFrame && AppInfo.QualityMultisamples == 0
+        && _keptFrame.Texture.Width == RL.GetRenderWidth() && _keptFrame.Texture.Height == RL.GetRenderHeight();
+
+    private bool BindKeptFrame()
+    {
+        if (_keptFailed) return false;
+        if (!_hasKeptFrame || _keptFrame.Texture.Width != _screenWidth || _keptFrame.Texture.Height != _screenHeight)
+        {
+            if (_hasKeptFrame) RL.UnloadRenderTexture(_keptFrame);
+            _keptFrame = RL.LoadRenderTexture(_screenWidth, _screenHeight);
+            _hasKeptFrame = _keptFrame.Id != 0 && Rlgl.FramebufferComplete(_keptFrame.Id);
+            _keptFailed = !_hasKeptFrame;
+            if (!_hasKeptFrame) return false;
+            // A new texture holds nothing yet: the next frame is drawn whole.
+            _invalid = true;
+        }
+        Rlgl.BindFramebuffer(Framebuffer, _keptFrame.Id);
+        return true;
+    }
+
+    public void SetFrameRegion(Rect? region)
+    {
+        if (!_frameOpen) return;
+        Rlgl.DrawRenderBatchActive();
+        if (region is { } r)
+        {
+            int x0 = Math.Max(0, (int)MathF.Floor(r.XMin)), y0 = Math.Max(0, (int)MathF.Floor(r.YMin));
+            int x1 = Math.Min(_screenWidth, (int)MathF.Ceiling(r.XMax)), y1 = Math.Min(_screenHeight, (int)MathF.Ceiling(r.YMax));
+            _frameRegion = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        else _frameRegion = null;
+    }
+
+    /// <summary>A scissor rectangle within the frame's region, if one is set.</summary>
+    private (int X, int Y, int W, int H) InRegion((int X, int Y, int W, int H) s)
+    {
+        if (_frameRegion is not { } f) return s;
+        int x0 = Math.Max(s.X, f.X), y0 = Math.Max(s.Y, f.Y);
+        int x1 = Math.Min(s.X + s.W, f.X + f.W), y1 = Math.Min(s.Y + s.H, f.Y + f.H);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void PresentKeptFrame()
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, _keptFrame.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        NativeMethods.BlitFramebuffer(0, 0, _screenWidth, _screenHeight, 0, 0, _screenWidth, _screenHeight, (int)ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     public void BeginView(in RenderView view)
@@ -144,8 +206,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         // Screen rectangles of views are bottom-up like OpenGL's, so they go to the viewport and scissor as they are.
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
         _viewScissor = (x, y, w, h);
+        var (sx, sy, sw, sh) = InRegion(_viewScissor);
+        Rlgl.Scissor(sx, sy, sw, sh);
         if (view.ClearColor is { } c)
         {
             var (r, g, b, a) = c.ToBytes();
@@ -175,6 +238,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             int x1 = Math.Min(x + w, (int)MathF.Ceiling(r.XMax)), y1 = Math.Min(y + h, (int)MathF.Ceiling(r.YMax));
             (x, y, w, h) = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
+        (x, y, w, h) = InRegion((x, y, w, h));
         Rlgl.Scissor(x, y, w, h);
     }
 
@@ -207,6 +271,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _frameOpen = false;
         Rlgl.DrawRenderBatchActive();
         if (_multisampling) _multisample.Resolve();
+        else if (_kept) PresentKeptFrame();
+        _frameRegion = null;
         Rlgl.Viewport(0, 0, _screenWidth, _screenHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -762,6 +828,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _grayLoaded = false;
         if (_hasCapture) RL.UnloadRenderTexture(_capture);
         _hasCapture = false;
+        if (_hasKeptFrame) RL.UnloadRenderTexture(_keptFrame);
+        _hasKeptFrame = false;
         _multisample.Dispose();
         Ready = false;
     }

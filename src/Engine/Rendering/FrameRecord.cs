@@ -129,17 +129,24 @@ internal sealed class FrameRecord : IRenderDevice
     /// <summary>Where each call draws (its view's rectangle within the clip in force), by call.</summary>
     private readonly List<Rect> _area = new();
 
+    /// <summary>Where each sprite shows on the screen (within its view and clip), by call.</summary>
+    private readonly List<Rect> _screen = new();
+
     /// <summary>Screen rectangles painted over by what comes later, walking back from the frame's end.</summary>
     private readonly List<Rect> _covers = new();
 
     /// <summary>Opaque rectangles kept while walking back: the largest matter, a handful is enough.</summary>
     private const int MaxCovers = 8;
 
-    /// <summary>Marks what would not show; true when the whole screen is painted by what the frame draws.</summary>
-    private bool FindHidden()
+    /// <summary>
+    /// Works out what would not show and where each sprite lands; true when the whole screen is painted by what
+    /// the frame draws. Comes before <see cref="Replay"/> and <see cref="FindDamage"/>.
+    /// </summary>
+    public bool FindHidden()
     {
         _hidden.Clear();
         _area.Clear();
+        _screen.Clear();
         _covers.Clear();
         var view = default(RenderView);
         var area = new Rect(0, 0, Width, Height);
@@ -149,6 +156,7 @@ internal sealed class FrameRecord : IRenderDevice
             else if (c.Kind == Kind.Clip) area = c.Clip is { } clip ? Intersect(view.PixelRect, clip) : view.PixelRect;
             _hidden.Add(false);
             _area.Add(area);
+            _screen.Add(default);
         }
         RenderView current = default;
         for (int i = _calls.Count - 1; i >= 0; i--)
@@ -168,7 +176,7 @@ internal sealed class FrameRecord : IRenderDevice
                 continue;
             }
             if (c.Kind != Kind.Sprite) continue;
-            var shown = Intersect(ScreenRect(c.Sprite, current), _area[i]);
+            var shown = _screen[i] = Intersect(ScreenRect(c.Sprite, current), _area[i]);
             if (shown.Width <= 0 || shown.Height <= 0 || Covered(shown))
             {
                 _hidden[i] = true;
@@ -253,40 +261,121 @@ internal sealed class FrameRecord : IRenderDevice
     /// <summary>
     /// Draws the record on <paramref name="device"/> as one frame, leaving out the sprites that would not show:
     /// wholly outside their view or clip, or wholly under an opaque picture or a view's clear drawn after them.
+    /// With <paramref name="regions"/>, only those screen rectangles are drawn (the device keeps the rest).
     /// </summary>
-    public void Replay(IRenderDevice device)
+    /// <param name="covered">What <see cref="FindHidden"/> answered: the frame's own clear is needless.</param>
+    public void Replay(IRenderDevice device, bool covered, IReadOnlyList<Rect>? regions = null)
     {
-        // The frame's own clear is needless where what is drawn covers the whole screen.
-        bool covered = FindHidden();
-        device.BeginFrame(Width, Height, clear: !covered);
+        device.BeginFrame(Width, Height, clear: !covered && regions is null);
         try
         {
             var points = _points.ToArray();
-            for (int i = 0; i < _calls.Count; i++)
+            if (regions is null) Draw(device, points, null);
+            else
             {
-                var c = _calls[i];
-                if (_hidden[i] && c.Kind != Kind.View) continue;
-                switch (c.Kind)
+                foreach (var region in regions)
                 {
-                    // A view whose clear is painted over entirely begins without it.
-                    case Kind.View: device.BeginView(_hidden[i] ? c.View with { ClearColor = null } : c.View); break;
-                    case Kind.Clip: device.SetClip(c.Clip); break;
-                    case Kind.EndView: device.EndView(); break;
-                    case Kind.Sprite: device.DrawSprite(c.Sprite); break;
-                    case Kind.Line:
-                        var l = c.Line;
-                        device.DrawLine(new LineDrawCall(points.AsMemory(c.From, c.Count), l.StartWidth, l.EndWidth, l.StartColor, l.EndColor, l.Loop, l.Material));
-                        break;
-                    case Kind.Text:
-                        var t = c.Text;
-                        device.DrawText(new TextDrawCall(t.Font, t.FontSize, t.UnitsPerPixel, _lines.GetRange(c.From, c.Count), t.World, t.Color, t.Material));
-                        break;
+                    device.SetFrameRegion(region);
+                    Draw(device, points, region);
                 }
+                device.SetFrameRegion(null);
             }
         }
         finally
         {
             device.EndFrame();
         }
+    }
+
+    private void Draw(IRenderDevice device, Vector3[] points, Rect? region)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (_hidden[i] && c.Kind != Kind.View) continue;
+            switch (c.Kind)
+            {
+                // A view whose clear is painted over entirely begins without it.
+                case Kind.View: device.BeginView(_hidden[i] ? c.View with { ClearColor = null } : c.View); break;
+                case Kind.Clip: device.SetClip(c.Clip); break;
+                case Kind.EndView: device.EndView(); break;
+                case Kind.Sprite:
+                    if (region is { } r && !r.Overlaps(_screen[i])) break;
+                    device.DrawSprite(c.Sprite);
+                    break;
+                case Kind.Line:
+                    var l = c.Line;
+                    device.DrawLine(new LineDrawCall(points.AsMemory(c.From, c.Count), l.StartWidth, l.EndWidth, l.StartColor, l.EndColor, l.Loop, l.Material));
+                    break;
+                case Kind.Text:
+                    var t = c.Text;
+                    device.DrawText(new TextDrawCall(t.Font, t.FontSize, t.UnitsPerPixel, _lines.GetRange(c.From, c.Count), t.World, t.Color, t.Material));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Most rectangles a frame is redrawn in; more are merged.</summary>
+    private const int MaxRegions = 4;
+
+    /// <summary>Beyond this share of the screen, drawing the frame whole costs no more.</summary>
+    private const float MaxDamageShare = 0.6f;
+
+    /// <summary>
+    /// The screen rectangles in which this record draws differently from <paramref name="shown"/> (both after
+    /// <see cref="FindHidden"/>), when the difference is only in sprites: where each changed sprite was and is.
+    /// False when the frame is better drawn whole (views, clips, text or lines changed, or most of the screen did).
+    /// </summary>
+    public bool FindDamage(FrameRecord shown, List<Rect> regions)
+    {
+        regions.Clear();
+        if (Width != shown.Width || Height != shown.Height || _calls.Count != shown._calls.Count) return false;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var a = _calls[i];
+            var b = shown._calls[i];
+            if (Same(a, this, b, shown)) continue;
+            if (a.Kind != Kind.Sprite || b.Kind != Kind.Sprite) return false;
+            // Filtering reaches a pixel past a picture's edge.
+            Add(Grow(_screen[i]));
+            Add(Grow(shown._screen[i]));
+        }
+        while (regions.Count > MaxRegions) MergeClosest(regions);
+        float area = 0;
+        foreach (var r in regions) area += r.Width * r.Height;
+        return area <= MaxDamageShare * Width * Height;
+
+        void Add(Rect r)
+        {
+            if (r.Width <= 0 || r.Height <= 0) return;
+            for (int k = 0; k < regions.Count; k++)
+                if (regions[k].Overlaps(r))
+                {
+                    var merged = regions[k].Encapsulate(r);
+                    regions.RemoveAt(k);
+                    Add(merged);
+                    return;
+                }
+            regions.Add(r);
+        }
+    }
+
+    private Rect Grow(Rect r) => r.Width <= 0 || r.Height <= 0 ? r
+        : Intersect(Rect.FromMinMax(new Vector2(MathF.Floor(r.XMin) - 2, MathF.Floor(r.YMin) - 2), new Vector2(MathF.Ceiling(r.XMax) + 2, MathF.Ceiling(r.YMax) + 2)), new Rect(0, 0, Width, Height));
+
+    /// <summary>Merges the two rectangles whose union adds the least area.</summary>
+    private static void MergeClosest(List<Rect> regions)
+    {
+        int bi = 0, bj = 1;
+        float best = float.MaxValue;
+        for (int i = 0; i < regions.Count; i++)
+            for (int j = i + 1; j < regions.Count; j++)
+            {
+                var u = regions[i].Encapsulate(regions[j]);
+                float extra = u.Width * u.Height - regions[i].Width * regions[i].Height - regions[j].Width * regions[j].Height;
+                if (extra < best) (best, bi, bj) = (extra, i, j);
+            }
+        regions[bi] = regions[bi].Encapsulate(regions[bj]);
+        regions.RemoveAt(bj);
     }
 }

@@ -127,6 +127,18 @@ public interface IRenderDevice
     bool NeedsRedraw => PendingArt > 0;
 
     /// <summary>
+    /// Whether the device keeps the pixels of the last frame it drew, so that a frame may be drawn only in the
+    /// places where it differs (<see cref="SetFrameRegion"/>).
+    /// </summary>
+    bool KeepsFrame => false;
+
+    /// <summary>
+    /// Limits what the frame draws from now on, clears included, to a screen rectangle (pixels, origin bottom-left),
+    /// within each view's rectangle and clip; null lifts the limit. Only devices that keep their frame are given one.
+    /// </summary>
+    void SetFrameRegion(Rect? region) { }
+
+    /// <summary>
     /// In place of a frame that would look like the last one: the screen keeps showing the last frame,
     /// and the device still does what a presented frame does besides drawing (the window's events are read).
     /// </summary>

@@ -33,6 +33,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<IScreenOverlay> _overlaysSorted = new();
 
     private readonly List<double> _drawnTimes = new();
+    private readonly List<Rect> _regions = new();
     private FrameRecord? _record, _shown;
     private IRenderDevice _device;
     private bool _redrawRequested;
@@ -137,15 +138,19 @@ public sealed class RenderSystem : EngineSystem
     private void Present(FrameRecord record)
     {
         var shown = _shown;
-        bool same = !RedrawAlways && !_redrawRequested && shown is not null && !_device.NeedsRedraw && record.SameAs(shown);
+        bool whole = RedrawAlways || _redrawRequested || shown is null || _device.NeedsRedraw;
         _redrawRequested = false;
+        bool same = !whole && record.SameAs(shown!);
         LastFrameDrawn = !same;
         if (same)
         {
             _device.PresentUnchanged();
             return;
         }
-        record.Replay(_device);
+        bool covered = record.FindHidden();
+        // A device that keeps its frame redraws only where sprites changed.
+        var regions = !whole && _device.KeepsFrame && record.FindDamage(shown!, _regions) ? _regions : null;
+        record.Replay(_device, covered, regions);
         // The drawn record is kept to compare the next frame with; the old one is filled next.
         _record = shown ?? new FrameRecord(_device);
         _shown = record;
