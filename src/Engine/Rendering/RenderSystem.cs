@@ -66,6 +66,9 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>What the screen shows: the record of the last frame drawn.</summary>
+    internal FrameRecord? Shown => _shown;
+
     /// <summary>Whether the last frame was drawn rather than left as it was.</summary>
     public bool LastFrameDrawn { get; private set; }
 
