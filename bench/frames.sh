@@ -52,8 +52,9 @@ bare() {
 }
 
 # screen NAME SCENE SHOWN SETTLE SECONDS : starts the product in SCENE, waits for SHOWN ("Interface!" asks
-# for the main interface again, past the greeting movie a first start plays over it), lets it settle for
-# SETTLE seconds and measures SECONDS; prints "cores mean-fps lowest-fps".
+# for the main interface again, past the greeting movie a first start plays over it; "/PATH>SCENE" clicks
+# the object at PATH and waits for SCENE), lets it settle for SETTLE seconds and measures SECONDS; prints
+# "cores mean-fps lowest-fps".
 screen() {
   local name=$1 scene=$2 shown=$3 settle=$4 seconds=$5 pidfile="$out/app.pid" data
   data=$(mktemp -d)
@@ -62,6 +63,11 @@ screen() {
     "$out/app/Zelk.dll" --scene "$scene" --window "$size" --data-root "$data" --automation 2>"$out/app.err"; }
   local line
   send() { echo "$1" >&"${APP[1]}"; IFS= read -r line <&"${APP[0]}"; }
+  if [[ $shown == */*'>'* ]]; then
+    send "{\"cmd\":\"waitFor\",\"scene\":\"$scene\",\"timeout\":60}"
+    send "{\"cmd\":\"click\",\"path\":\"${shown%>*}\"}"
+    shown=${shown#*>}
+  fi
   send "{\"cmd\":\"waitFor\",\"scene\":\"${shown%!}\",\"timeout\":60}"
   if [ "$shown" != "${shown%!}" ]; then
     send "{\"cmd\":\"load\",\"scene\":\"${shown%!}\"}"
@@ -92,6 +98,7 @@ screen() {
 screens=(
   "main interface (guides and clouds move)|Interface|Interface!|$settle|$seconds"
   "greeting movie (30 frames a second)|Interface|VideoPlayer|2|$((seconds < 15 ? seconds : 15))"
+  "lesson movie cap1part1 (30 frames a second)|Interface_Capitol|/cap1/1>VideoPlayer|2|$((seconds < 10 ? seconds : 10))"
   "chapter interface, still|Interface_Capitol|Interface_Capitol|$settle|$seconds"
   "counting logs at rest|cap1game1|cap1game1|$settle|$seconds"
   "the book, still|Revista|Revista|$settle|$seconds"
