@@ -98,7 +98,7 @@ screen() {
 screens=(
   "main interface (guides and clouds move)|Interface|Interface!|$settle|$seconds"
   "greeting movie (30 frames a second)|Interface|VideoPlayer|2|$((seconds < 15 ? seconds : 15))"
-  "lesson movie cap1part1 (30 frames a second)|Interface_Capitol|/cap1/1>VideoPlayer|2|$((seconds < 10 ? seconds : 10))"
+  "lesson movie cap1part1 (30 frames a second)|Interface_Capitol|/joaca>VideoPlayer|2|$((seconds < 10 ? seconds : 10))"
   "chapter interface, still|Interface_Capitol|Interface_Capitol|$settle|$seconds"
   "counting logs at rest|cap1game1|cap1game1|$settle|$seconds"
   "the book, still|Revista|Revista|$settle|$seconds"

@@ -36,9 +36,6 @@ internal sealed class FrameRecord : IRenderDevice
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>Whether anything was recorded since the last <see cref="BeginFrame"/>.</summary>
-    public bool IsEmpty => _calls.Count == 0;
-
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         Width = screenWidth;
