@@ -65,6 +65,8 @@ screen() {
   send() { echo "$1" >&"${APP[1]}"; IFS= read -r line <&"${APP[0]}"; }
   if [[ $shown == */*'>'* ]]; then
     send "{\"cmd\":\"waitFor\",\"scene\":\"$scene\",\"timeout\":60}"
+    # Its buttons take clicks once it has come in.
+    send '{"cmd":"wait","seconds":3}'
     send "{\"cmd\":\"click\",\"path\":\"${shown%>*}\"}"
     shown=${shown#*>}
   fi
