@@ -329,7 +329,9 @@ public class FullscreenPlayer : Component
         }
         else
         {
-            seekBar.SetValueWithoutNotify((float)mediaPlayer.CurrentTime);
+            // The picture's time, not the clock's: the bar moves with the pictures, and between them the frame is unchanged.
+            var shown = double.IsNaN(mediaPlayer.FrameTime) ? mediaPlayer.CurrentTime : mediaPlayer.FrameTime;
+            seekBar.SetValueWithoutNotify((float)shown);
         }
         if (Input.GetMouseButtonUp(0) && seeking)
         {
