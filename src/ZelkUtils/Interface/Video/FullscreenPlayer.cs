@@ -329,9 +329,7 @@ public class FullscreenPlayer : Component
         }
         else
         {
-            // The picture's time, not the clock's: the bar moves with the pictures, and between them the frame is unchanged.
-            var shown = double.IsNaN(mediaPlayer.FrameTime) ? mediaPlayer.CurrentTime : mediaPlayer.FrameTime;
-            seekBar.SetValueWithoutNotify((float)shown);
+            seekBar.SetValueWithoutNotify((float)mediaPlayer.CurrentTime);
         }
         if (Input.GetMouseButtonUp(0) && seeking)
         {
