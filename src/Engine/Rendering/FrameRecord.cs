@@ -100,7 +100,7 @@ internal sealed class FrameRecord : IRenderDevice
             case Kind.Sprite:
                 var s = a.Sprite;
                 var t = b.Sprite;
-                return s.Sprite == t.Sprite && Near(s.World, t.World) && s.Color == t.Color && s.FlipX == t.FlipX && s.FlipY == t.FlipY
+                return s.Sprite == t.Sprite && s.World == t.World && s.Color == t.Color && s.FlipX == t.FlipX && s.FlipY == t.FlipY
                     && s.Material == t.Material && s.DetailScale == t.DetailScale && !s.Sprite.Texture.IsDisposed;
             case Kind.Line:
                 var l = a.Line;
@@ -251,22 +251,6 @@ internal sealed class FrameRecord : IRenderDevice
         float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
         float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-    }
-
-    /// <summary>
-    /// Matrices equal but for rounding (a layout worked out anew each frame lands a hundred-thousandth away):
-    /// far below what a rasteriser resolves, and never adding up, since frames are compared with the last drawn.
-    /// </summary>
-    private static bool Near(in Matrix4x4 a, in Matrix4x4 b)
-    {
-        const float relative = 1e-5f;
-        for (int r = 0; r < 4; r++)
-            for (int c = 0; c < 4; c++)
-            {
-                float x = a[r, c], y = b[r, c];
-                if (MathF.Abs(x - y) > relative * MathF.Max(1f, MathF.Max(MathF.Abs(x), MathF.Abs(y)))) return false;
-            }
-        return true;
     }
 
     private ReadOnlySpan<Vector3> PointsOf(in Call c) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points).Slice(c.From, c.Count);

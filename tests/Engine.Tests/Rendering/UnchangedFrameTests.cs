@@ -110,23 +110,6 @@ public sealed class UnchangedFrameTests : IDisposable
     }
 
     [Fact]
-    public void Rounding_noise_draws_nothing_but_a_slow_drift_is_drawn_once_it_adds_up()
-    {
-        var still = BuildStill();
-        _f.Frames(3);
-        var at = still.Sprite.Transform.Position;
-        still.Sprite.Transform.Position = at + new Vector3(1e-7f, 0, 0);
-        Assert.Equal(0, DrawnOver(1));
-        int drawn = 0;
-        for (int i = 1; i <= 100 && drawn == 0; i++)
-        {
-            still.Sprite.Transform.Position = at + new Vector3(i * 2e-6f, 0, 0);
-            drawn += DrawnOver(1);
-        }
-        Assert.Equal(1, drawn);
-    }
-
-    [Fact]
     public void Redraw_always_draws_every_frame_and_a_request_draws_one()
     {
         BuildStill();
