@@ -1,42 +1,126 @@
 #!/usr/bin/env bash
-# What a still screen costs: the product showing the settings panel over a scene, in the window at
-# WIDTHxHEIGHT under a virtual display, against a bare raylib window drawing one static texture at 60
-# frames a second, side by side for SECONDS each. Prints CPU seconds per minute (children included)
-# and their ratio (goal: at most 1.2).
-# usage: bench/frames.sh [SECONDS] [WIDTHxHEIGHT]
+# What the screens a child sees cost, side by side in one run with a bare raylib window drawing one
+# full-screen texture at 60 frames a second (the anchor, run first and last). Each screen starts in the
+# window at WIDTHxHEIGHT under a virtual display, settles for SETTLE seconds, and is then measured for
+# SECONDS: CPU of the process and its children (ffmpeg for movies) per second of wall time, its ratio to
+# the bare window, and the frames drawn each second (from the automation status): their mean, and the
+# lowest after the first two seconds.
+# usage: bench/frames.sh [SECONDS] [WIDTHxHEIGHT] [SETTLE]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 . bench/common.sh
 
-seconds=${1:-60}
+seconds=${1:-20}
 size=${2:-1920x1080}
-bench_needs frames.sh xvfb-run /usr/bin/time dotnet
+settle=${3:-4}
+bench_needs frames.sh xvfb-run dotnet
+tick=$(getconf CLK_TCK)
 
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 bench_build_windows "$out"
-cat >"$out/still.jsonl" <<JSON
-{"cmd":"waitFor","scene":"DemoPanels","timeout":30}
-{"cmd":"step","frames":10}
-{"cmd":"click","path":"/Canvas/Settings"}
-{"cmd":"wait","seconds":$seconds}
-{"cmd":"screenshot","file":"$out/still.png"}
-{"cmd":"quit"}
-JSON
 
-# cpu NAME COMMAND... : runs it under the virtual display and prints its CPU seconds per minute of wall time.
-cpu() {
-  local name=$1
-  shift
-  xvfb-run -a -s "-screen 0 ${size}x24" /usr/bin/time -f "%U %S %e" -o "$out/time" "$@" >"$out/stdout" 2>"$out/stderr" \
-    || { echo "$name failed:" >&2; cat "$out/stderr" >&2; return 1; }
-  awk -v n="$name" '{ printf "%-28s cpu %7.2f s in %6.2f s: %5.2f s a minute\n", n, $1 + $2, $3, ($1 + $2) * 60 / $3 }' "$out/time" >&2
-  awk '{ print ($1 + $2) * 60 / $3 }' "$out/time"
+# cpu_ticks PID : user and system ticks of the process and every live descendant.
+cpu_ticks() {
+  local pid=$1 total=0 child
+  if [ -r "/proc/$pid/stat" ]; then
+    total=$(awk '{ sub(/^.*\) /, ""); print $12 + $13 }' "/proc/$pid/stat")
+  fi
+  for child in $(cat /proc/"$pid"/task/*/children 2>/dev/null); do
+    total=$((total + $(cpu_ticks "$child")))
+  done
+  echo "$total"
 }
 
-bare=$(cpu "bare window, one texture" dotnet "$out/bare/BareWindow.dll" --still "$seconds" "$size")
-data=$(mktemp -d)
-product=$(cpu "settings panel over a scene" dotnet "$out/app/Zelk.dll" --scene DemoPanels --window "$size" --data-root "$data" --script "$out/still.jsonl")
-rm -rf "$data"
-[ -s "$out/still.png" ] || echo "warning: the product's screenshot is missing" >&2
-awk -v b="$bare" -v p="$product" 'BEGIN { printf "still screen over the bare window: %.2fx (goal at most 1.2x)\n", p / b }'
+now() { date +%s.%N; }
+
+# bare : CPU cores the bare window uses once running.
+bare() {
+  local pidfile="$out/bare.pid"
+  rm -f "$pidfile"
+  xvfb-run -a -s "-screen 0 ${size}x24" sh -c 'echo $$ >"$0"; exec dotnet "$1" --still "$2" "$3"' \
+    "$pidfile" "$out/bare/BareWindow.dll" "$((settle + seconds + 2))" "$size" >/dev/null 2>"$out/bare.err" &
+  local runner=$!
+  sleep "$settle"
+  local pid c0 t0 c1 t1
+  pid=$(cat "$pidfile")
+  c0=$(cpu_ticks "$pid"); t0=$(now)
+  sleep "$seconds"
+  c1=$(cpu_ticks "$pid"); t1=$(now)
+  wait "$runner" || { echo "the bare window failed:" >&2; cat "$out/bare.err" >&2; return 1; }
+  awk -v c="$((c1 - c0))" -v k="$tick" -v a="$t0" -v b="$t1" 'BEGIN { printf "%.3f\n", c / k / (b - a) }'
+}
+
+# screen NAME SCENE SHOWN SETTLE SECONDS : starts the product in SCENE, waits for SHOWN ("Interface!" asks
+# for the main interface again, past the greeting movie a first start plays over it; "/PATH>SCENE" clicks
+# the object at PATH and waits for SCENE), lets it settle for SETTLE seconds and measures SECONDS; prints
+# "cores mean-fps lowest-fps".
+screen() {
+  local name=$1 scene=$2 shown=$3 settle=$4 seconds=$5 pidfile="$out/app.pid" data
+  data=$(mktemp -d)
+  rm -f "$pidfile"
+  coproc APP { xvfb-run -a -s "-screen 0 ${size}x24" sh -c 'echo $$ >"$0"; exec dotnet "$@"' "$pidfile" \
+    "$out/app/Zelk.dll" --scene "$scene" --window "$size" --data-root "$data" --automation 2>"$out/app.err"; }
+  local line
+  send() { echo "$1" >&"${APP[1]}"; IFS= read -r line <&"${APP[0]}"; }
+  if [[ $shown == */*'>'* ]]; then
+    send "{\"cmd\":\"waitFor\",\"scene\":\"$scene\",\"timeout\":60}"
+    # Its buttons take clicks once it has come in.
+    send '{"cmd":"wait","seconds":3}'
+    send "{\"cmd\":\"click\",\"path\":\"${shown%>*}\"}"
+    shown=${shown#*>}
+  fi
+  send "{\"cmd\":\"waitFor\",\"scene\":\"${shown%!}\",\"timeout\":60}"
+  if [ "$shown" != "${shown%!}" ]; then
+    send "{\"cmd\":\"load\",\"scene\":\"${shown%!}\"}"
+    send "{\"cmd\":\"waitFor\",\"scene\":\"${shown%!}\",\"timeout\":60}"
+  fi
+  case $line in *'"ok":true'*) ;; *) echo "$name: $line" >&2; cat "$out/app.err" >&2; return 1 ;; esac
+  send "{\"cmd\":\"wait\",\"seconds\":$settle}"
+  local pid c0 t0 c1 t1 fps=() i
+  pid=$(cat "$pidfile")
+  c0=$(cpu_ticks "$pid"); t0=$(now)
+  for ((i = 0; i < seconds; i++)); do
+    send '{"cmd":"wait","seconds":1}'
+    send '{"cmd":"status"}'
+    fps+=("$(grep -o '"fps":[0-9]*' <<<"$line" | cut -d: -f2)")
+  done
+  c1=$(cpu_ticks "$pid"); t1=$(now)
+  send '{"cmd":"quit"}' || true
+  wait "$APP_PID" 2>/dev/null || true
+  rm -rf "$data"
+  awk -v c="$((c1 - c0))" -v k="$tick" -v a="$t0" -v b="$t1" -v f="${fps[*]}" 'BEGIN {
+    n = split(f, v, " "); s = 0; lo = 1e9
+    for (i = 1; i <= n; i++) { s += v[i]; if ((i > 2 || n <= 2) && v[i] < lo) lo = v[i] }
+    printf "%.3f %.1f %d\n", c / k / (b - a), s / n, lo }'
+}
+
+# name|scene started in|scene measured|settle seconds|measured seconds. The crossing game's road moves from
+# its start to the first crossing, where it waits for the child; that first stretch is what is measured.
+screens=(
+  "main interface (guides and clouds move)|Interface|Interface!|$settle|$seconds"
+  "greeting movie (30 frames a second)|Interface|VideoPlayer|2|$((seconds < 15 ? seconds : 15))"
+  "lesson movie cap1part1 (30 frames a second)|Interface_Capitol|/joaca>VideoPlayer|2|$((seconds < 10 ? seconds : 10))"
+  "chapter interface, still|Interface_Capitol|Interface_Capitol|$settle|$seconds"
+  "counting logs at rest|cap1game1|cap1game1|$settle|$seconds"
+  "the book, still|Revista|Revista|$settle|$seconds"
+  "Santa's gifts, scrolling|cap2game2|cap2game2|$settle|$seconds"
+  "crossing game, first stretch of road|cap3game1|cap3game1|0|4"
+)
+
+first=$(bare)
+results=()
+for s in "${screens[@]}"; do
+  IFS='|' read -r name scene shown wait measure <<<"$s"
+  results+=("$name|$(screen "$name" "$scene" "$shown" "$wait" "$measure")")
+done
+last=$(bare)
+anchor=$(awk -v a="$first" -v b="$last" 'BEGIN { printf "%.3f", (a + b) / 2 }')
+
+printf '%-40s %8s %7s %10s\n' "screen ($size, up to ${seconds} s each)" cores ratio "fps mean/low"
+printf '%-40s %8.2f %7s %10s\n' "bare window (first, last: $first, $last)" "$anchor" "1.00x" "60"
+for r in "${results[@]}"; do
+  IFS='|' read -r name figures <<<"$r"
+  read -r cores mean low <<<"$figures"
+  printf '%-40s %8.2f %6.2fx %6s/%s\n' "$name" "$cores" "$(awk -v c="$cores" -v a="$anchor" 'BEGIN { print c / a }')" "$mean" "$low"
+done

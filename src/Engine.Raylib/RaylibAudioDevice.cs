@@ -6,7 +6,9 @@ namespace ZelkEngine.Raylib;
 /// <summary>
 /// Sound through raylib's audio device. A short clip is decoded once into a sound whose voices are
 /// aliases of it (starting a cached effect decodes nothing); long clips, and voices that seek, play
-/// as music streams that decode as they go.
+/// as music streams that decode as they go. Raylib's device mixes silence on a thread of its own for
+/// as long as it is open, so after a while without sound it is closed, and the first call that needs
+/// it opens it again (sounds and streams keep their buffers, which raylib holds apart from the device).
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice
 {
@@ -20,30 +22,53 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>Clips being decoded on workers: a screen that registers many voices does not decode them all in its frame.</summary>
     private readonly Dictionary<AudioClip, Task<Wave>> _decoding = new(ReferenceEqualityComparer.Instance);
     private bool _open;
+    private bool _asleep;
+    private double _quiet;
+
+    /// <summary>Seconds without any sound after which the device is closed.</summary>
+    public const double SleepAfterSeconds = 1;
 
     public string Name => "raylib";
+
+    /// <summary>Closed for want of sound; opened again by the next voice that plays or changes.</summary>
+    public bool IsAsleep => _asleep;
 
     public bool Open(out string? failure)
     {
         failure = null;
         if (_open) return true;
+        _open = InitDevice();
+        if (!_open) failure = "raylib could not open an audio device: no sound card or sound server";
+        return _open;
+    }
+
+    private static bool InitDevice()
+    {
         // Raylib's own lines about a missing device would repeat the engine's single warning.
         RL.SetTraceLogLevel(TraceLogLevel.None);
         try
         {
             RL.InitAudioDevice();
-            _open = RL.IsAudioDeviceReady();
+            return RL.IsAudioDeviceReady();
         }
         finally
         {
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
         }
-        if (!_open) failure = "raylib could not open an audio device: no sound card or sound server";
-        return _open;
+    }
+
+    /// <summary>Opens the device again if it was closed for want of sound; every call into raylib's audio comes after it.</summary>
+    internal void Wake()
+    {
+        _quiet = 0;
+        if (!_asleep) return;
+        _asleep = false;
+        if (!InitDevice()) Console.LogWarning("The audio device could not be opened again; sounds are silent.");
     }
 
     public IAudioVoice CreateVoice(AudioClip clip)
     {
+        Wake();
         var voice = new RaylibAudioVoice(this, clip);
         _voices.Add(voice);
         return voice;
@@ -57,6 +82,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Unload(AudioClip clip)
     {
+        Wake();
         if (_decoding.Remove(clip, out var decoding)) RL.UnloadWave(decoding.GetAwaiter().GetResult());
         // A voice's alias shares the decoded samples; such a clip is dropped with the device.
         if (!_decoded.TryGetValue(clip, out var decoded) || _voices.Exists(v => v.Clip == clip)) return;
@@ -66,6 +92,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public IAudioStreamVoice CreateStream(int channels, int sampleRate)
     {
+        Wake();
         var s = new RaylibAudioStreamVoice(this, channels, sampleRate);
         _streams.Add(s);
         return s;
@@ -73,8 +100,23 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Update(double unscaledDelta)
     {
-        for (int i = 0; i < _voices.Count; i++) _voices[i].Update(unscaledDelta);
-        for (int i = 0; i < _streams.Count; i++) _streams[i].Update();
+        bool sounding = false;
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            _voices[i].Update(unscaledDelta);
+            sounding |= _voices[i].IsPlaying;
+        }
+        for (int i = 0; i < _streams.Count; i++)
+        {
+            _streams[i].Update();
+            sounding |= _streams[i].IsPlaying;
+        }
+        if (sounding || !_open || _asleep) _quiet = 0;
+        else if ((_quiet += unscaledDelta) >= SleepAfterSeconds)
+        {
+            RL.CloseAudioDevice();
+            _asleep = true;
+        }
     }
 
     /// <summary>The clip's decoded sound, made on first use; null when the clip streams or cannot be decoded.</summary>
@@ -107,6 +149,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public void Dispose()
     {
         if (!_open) return;
+        Wake();
         foreach (var v in _voices.ToArray()) v.Dispose();
         foreach (var s in _streams.ToArray()) s.Dispose();
         foreach (var decoded in _decoded.Values)

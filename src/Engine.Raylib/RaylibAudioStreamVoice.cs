@@ -23,11 +23,14 @@ internal sealed unsafe class RaylibAudioStreamVoice : IAudioStreamVoice
     public RaylibAudioStreamVoice(RaylibAudioDevice device, int channels, int sampleRate)
     {
         _device = device;
+        device.Wake();
         _channels = channels;
         _chunk = new float[BufferFrames * channels];
         RL.SetAudioStreamBufferSizeDefault(BufferFrames);
         _stream = RL.LoadAudioStream((uint)sampleRate, 32, (uint)channels);
     }
+
+    public bool IsPlaying => _playing;
 
     public long QueuedFrames => _queueLength / _channels + Math.Min(_submitted, 2L * BufferFrames);
 
@@ -40,6 +43,7 @@ internal sealed unsafe class RaylibAudioStreamVoice : IAudioStreamVoice
         {
             if (value == _volume) return;
             _volume = value;
+            _device.Wake();
             RL.SetAudioStreamVolume(_stream, value);
         }
     }
@@ -60,6 +64,7 @@ internal sealed unsafe class RaylibAudioStreamVoice : IAudioStreamVoice
     public void Play()
     {
         if (_playing) return;
+        _device.Wake();
         _playing = true;
         Feed();
         if (RL.IsAudioStreamPlaying(_stream)) return;
@@ -69,6 +74,7 @@ internal sealed unsafe class RaylibAudioStreamVoice : IAudioStreamVoice
     public void Pause()
     {
         if (!_playing) return;
+        _device.Wake();
         _playing = false;
         RL.PauseAudioStream(_stream);
     }
@@ -77,6 +83,7 @@ internal sealed unsafe class RaylibAudioStreamVoice : IAudioStreamVoice
     {
         _queueStart = _queueLength = 0;
         _submitted = 0;
+        _device.Wake();
         RL.StopAudioStream(_stream);
         if (_playing) RL.PlayAudioStream(_stream);
     }
@@ -102,6 +109,7 @@ internal sealed unsafe class RaylibAudioStreamVoice : IAudioStreamVoice
 
     public void Dispose()
     {
+        _device.Wake();
         RL.UnloadAudioStream(_stream);
         _device.Remove(this);
     }

@@ -25,6 +25,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     {
         _device = device;
         _clip = clip;
+        device.Wake();
         if (device.BaseSound(clip) is { } sound) _alias = RL.LoadSoundAlias(sound);
         else if (clip.FilePath is not null && clip.LengthAsDouble > RaylibAudioDevice.LongClipSeconds) OpenMusic();
     }
@@ -51,6 +52,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         {
             if (value == _volume) return;
             _volume = value;
+            _device.Wake();
             if (_alias is { } a) RL.SetSoundVolume(a, value);
             if (_music is { } m) RL.SetMusicVolume(m, value);
         }
@@ -62,6 +64,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         set
         {
             var t = Math.Clamp(value, 0, Length);
+            _device.Wake();
             if (t > 0 && _music is null && _alias is not null)
             {
                 // Sounds cannot seek: go on as a stream from the file, started afresh at the new time.
@@ -102,6 +105,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     public void Play()
     {
         if (Length <= 0 || _playing) return;
+        _device.Wake();
         if (_alias is { } a)
         {
             if (_paused) RL.ResumeSound(a);
@@ -119,6 +123,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     public void Pause()
     {
         if (!_playing) return;
+        _device.Wake();
         if (_alias is { } a) RL.PauseSound(a);
         if (_music is { } m) RL.PauseMusicStream(m);
         _playing = false;
@@ -127,6 +132,10 @@ internal sealed class RaylibAudioVoice : IAudioVoice
 
     public void Stop()
     {
+        _time = 0;
+        // A voice neither playing nor paused has nothing in raylib to stop.
+        if (!_playing && !_paused) return;
+        _device.Wake();
         if (_alias is { } a) RL.StopSound(a);
         if (_music is { } m) RL.StopMusicStream(m);
         _playing = _paused = false;
@@ -151,6 +160,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
 
     public void Dispose()
     {
+        _device.Wake();
         if (_alias is { } a)
         {
             RL.StopSound(a);

@@ -135,6 +135,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (!_open) return;
         var focused = RL.IsWindowFocused();
         if (!focused && _focused) input.ReleaseAll();
+        // Without a compositor the window's picture is lost when it is covered, which comes with a change of focus.
+        if (focused != _focused || RL.IsWindowResized()) _device.Invalidate();
         _focused = focused;
 
         var (w, h) = ScreenSize;

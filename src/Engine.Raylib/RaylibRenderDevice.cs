@@ -73,17 +73,127 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     /// <summary>Textures currently on the GPU.</summary>
     public int TextureCount => _textures.Count;
 
-    public void BeginFrame(int screenWidth, int screenHeight)
+    /// <summary>The window's picture may be lost (uncovered, resized, refocused): the next frame is drawn whatever it shows.</summary>
+    internal void Invalidate() => _invalid = true;
+
+    private bool _invalid;
+
+    /// <summary>
+    /// A texture replaced while a frame is drawn: what is batched with it is drawn first (its name may be given to
+    /// the next texture made), and since the frame shows the old picture in places, the next frame is drawn again.
+    /// </summary>
+    private void BeforeUnloadInFrame()
+    {
+        if (!_frameOpen) return;
+        Rlgl.DrawRenderBatchActive();
+        _invalid = true;
+    }
+    private int _drawnQuality = -1;
+
+    /// <summary>
+    /// Art that has arrived from the rasterisers is uploaded here, drawn or not (a picture under another still
+    /// finishes), and has the frame drawn again; art still being rasterised does not, until it arrives.
+    /// </summary>
+    public bool NeedsRedraw => UploadArrivedArt() | _invalid || (_captureWanted && !_hasCapture) || _drawnQuality != AppInfo.QualityLevel;
+
+    private readonly List<TextureHandle> _arrived = new();
+
+    private bool UploadArrivedArt()
+    {
+        if (!Ready) return false;
+        _arrived.Clear();
+        foreach (var t in _textures)
+            if (t.Raster is { IsCompleted: true } && t.Owner is not null) _arrived.Add(t);
+        foreach (var t in _arrived) FinishRaster(t.Owner!, t);
+        return _arrived.Count > 0;
+    }
+
+    /// <summary>
+    /// Nothing is swapped, so the window keeps the last frame it was given (no stale back buffer shows);
+    /// the window's events are read as a presented frame would read them.
+    /// </summary>
+    public void PresentUnchanged()
+    {
+        if (Ready) RL.PollInputEvents();
+    }
+
+    public void BeginFrame(int screenWidth, int screenHeight) => BeginFrame(screenWidth, screenHeight, clear: true);
+
+    public void BeginFrame(int screenWidth, int screenHeight, bool clear)
     {
         if (!Ready) return;
+        _invalid = false;
+        _drawnQuality = AppInfo.QualityLevel;
         _rasterDeadline = Stopwatch.GetTimestamp() + (long)(RasterWaitPerFrame.TotalSeconds * Stopwatch.Frequency);
         _screenWidth = Math.Max(1, RL.GetRenderWidth());
         _screenHeight = Math.Max(1, RL.GetRenderHeight());
         RL.BeginDrawing();
         _frameOpen = true;
+        _frameRegion = null;
         _multisampling = AppInfo.QualityMultisamples > 0 && _multisample.Bind(_screenWidth, _screenHeight, AppInfo.QualityMultisamples);
+        _kept = !_multisampling && BindKeptFrame();
         Rlgl.DisableBackfaceCulling();
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (clear) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+    }
+
+    // The kept frame ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Frames are drawn into a texture that keeps them, then copied to the window: a frame that changed in
+    /// places redraws only those places. (A window's back buffer holds nothing certain after a swap.)
+    /// </summary>
+    private RenderTexture2D _keptFrame;
+    private bool _hasKeptFrame, _keptFailed, _kept;
+    private (int X, int Y, int W, int H)? _frameRegion;
+
+    public bool KeepsFrame => Ready && _hasKeptFrame && AppInfo.QualityMultisamples == 0
+        && _keptFrame.Texture.Width == RL.GetRenderWidth() && _keptFrame.Texture.Height == RL.GetRenderHeight();
+
+    private bool BindKeptFrame()
+    {
+        if (_keptFailed) return false;
+        if (!_hasKeptFrame || _keptFrame.Texture.Width != _screenWidth || _keptFrame.Texture.Height != _screenHeight)
+        {
+            if (_hasKeptFrame) RL.UnloadRenderTexture(_keptFrame);
+            _keptFrame = RL.LoadRenderTexture(_screenWidth, _screenHeight);
+            _hasKeptFrame = _keptFrame.Id != 0 && Rlgl.FramebufferComplete(_keptFrame.Id);
+            _keptFailed = !_hasKeptFrame;
+            if (!_hasKeptFrame) return false;
+            // A new texture holds nothing yet: the next frame is drawn whole.
+            _invalid = true;
+        }
+        Rlgl.BindFramebuffer(Framebuffer, _keptFrame.Id);
+        return true;
+    }
+
+    public void SetFrameRegion(Rect? region)
+    {
+        if (!_frameOpen) return;
+        Rlgl.DrawRenderBatchActive();
+        if (region is { } r)
+        {
+            int x0 = Math.Max(0, (int)MathF.Floor(r.XMin)), y0 = Math.Max(0, (int)MathF.Floor(r.YMin));
+            int x1 = Math.Min(_screenWidth, (int)MathF.Ceiling(r.XMax)), y1 = Math.Min(_screenHeight, (int)MathF.Ceiling(r.YMax));
+            _frameRegion = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        else _frameRegion = null;
+    }
+
+    /// <summary>A scissor rectangle within the frame's region, if one is set.</summary>
+    private (int X, int Y, int W, int H) InRegion((int X, int Y, int W, int H) s)
+    {
+        if (_frameRegion is not { } f) return s;
+        int x0 = Math.Max(s.X, f.X), y0 = Math.Max(s.Y, f.Y);
+        int x1 = Math.Min(s.X + s.W, f.X + f.W), y1 = Math.Min(s.Y + s.H, f.Y + f.H);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void PresentKeptFrame()
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, _keptFrame.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        NativeMethods.BlitFramebuffer(0, 0, _screenWidth, _screenHeight, 0, 0, _screenWidth, _screenHeight, (int)ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     public void BeginView(in RenderView view)
@@ -96,8 +206,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         // Screen rectangles of views are bottom-up like OpenGL's, so they go to the viewport and scissor as they are.
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
         _viewScissor = (x, y, w, h);
+        var (sx, sy, sw, sh) = InRegion(_viewScissor);
+        Rlgl.Scissor(sx, sy, sw, sh);
         if (view.ClearColor is { } c)
         {
             var (r, g, b, a) = c.ToBytes();
@@ -111,6 +222,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _blending = true;
         _pixelsPerUnit = view.PixelsPerUnit;
         _viewOpen = true;
     }
@@ -126,6 +238,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             int x1 = Math.Min(x + w, (int)MathF.Ceiling(r.XMax)), y1 = Math.Min(y + h, (int)MathF.Ceiling(r.YMax));
             (x, y, w, h) = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
+        (x, y, w, h) = InRegion((x, y, w, h));
         Rlgl.Scissor(x, y, w, h);
     }
 
@@ -135,8 +248,21 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _viewOpen = false;
         Rlgl.DrawRenderBatchActive();
         UseDefaultShader();
+        UseBlending(true);
         RL.EndBlendMode();
         Rlgl.DisableScissorTest();
+    }
+
+    private bool _blending;
+
+    private void UseBlending(bool on)
+    {
+        if (_blending == on) return;
+        // The batch is drawn with the state in force when it is flushed.
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     public void EndFrame()
@@ -145,6 +271,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _frameOpen = false;
         Rlgl.DrawRenderBatchActive();
         if (_multisampling) _multisample.Resolve();
+        else if (_kept) PresentKeptFrame();
+        _frameRegion = null;
         Rlgl.Viewport(0, 0, _screenWidth, _screenHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -164,6 +292,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         if (sprite.Texture.Source == TextureSource.Yuv420)
         {
             UseDefaultShader();
+            UseBlending(true);
             (_video ??= new RaylibVideo(this)).Draw(draw);
             return;
         }
@@ -175,6 +304,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         var handle = Acquire(sprite.Texture, MathF.Max(shown * draw.DetailScale, native), ahead: false);
         if (handle is null) return;
         UseMaterial(draw.Material);
+        // Opaque pictures replace what is under them: blending would only read it back.
+        UseBlending(!(sprite.Texture.IsOpaque && draw.Color.A >= 1f));
 
         var uv = sprite.UvRect;
         // Engine texture coordinates start at the bottom; the GPU copy's rows start at the top.
@@ -234,9 +365,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         handle.Raster = Task.Run(() =>
         {
             var svg = parsed ?? new SvgRasterizer(text, tw, th);
-            return (svg, svg.Rasterize(w, h), w, h);
+            var pixels = svg.Rasterize(w, h);
+            return (svg, pixels, w, h, Texture2D.AllOpaque(pixels));
         });
         handle.RasterScale = rasterScale;
+        handle.Owner = texture;
         handle.Version = texture.Version;
         handle.Quality = AppInfo.QualityLevel;
         _textures.Add(handle);
@@ -257,11 +390,12 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         handle.Raster = null;
         try
         {
-            var (svg, pixels, w, h) = job.GetAwaiter().GetResult();
+            var (svg, pixels, w, h, opaque) = job.GetAwaiter().GetResult();
             handle.Svg = svg;
             handle.Unload();
             handle.Texture = LoadRgba(pixels, w, h);
             ApplyFilter(handle, texture);
+            texture.ReportOpaque(opaque);
         }
         catch (Exception e)
         {
@@ -311,7 +445,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
                     handle.Texture = LoadRgba(Premultiplied(texture.Pixels.Span), texture.Width, texture.Height);
                     break;
                 case TextureSource.Png:
-                    handle.Texture = LoadPng(texture.PngData.Span);
+                    handle.Texture = LoadPng(texture.PngData.Span, out var opaque);
+                    texture.ReportOpaque(opaque);
                     break;
             }
             ApplyFilter(handle, texture);
@@ -372,7 +507,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         return copy;
     }
 
-    private static Raylib_cs.Texture2D LoadPng(ReadOnlySpan<byte> png)
+    private static Raylib_cs.Texture2D LoadPng(ReadOnlySpan<byte> png, out bool opaque)
     {
         Image image;
         fixed (byte* data = png)
@@ -380,6 +515,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             image = RL.LoadImageFromMemory((sbyte*)ext, data, png.Length);
         if (image.Data is null) throw new InvalidDataException("the PNG data could not be decoded");
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        opaque = Texture2D.AllOpaque(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
         RL.ImageAlphaPremultiply(ref image);
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
@@ -394,6 +530,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         var points = draw.Points.Span;
         if (!BuildLineOutline(points, draw.StartWidth, draw.EndWidth, draw.Loop)) return;
         UseMaterial(draw.Material);
+        UseBlending(true);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         int n = _lineLeft.Count, segments = draw.Loop ? n : n - 1;
@@ -469,6 +606,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         var atlas = FontFor(draw.Font, onScreen, draw.Lines);
         if (atlas is null) return;
         UseMaterial(draw.Material);
+        UseBlending(true);
 
         var font = draw.Font;
         float size = draw.FontSize, unit = draw.UnitsPerPixel;
@@ -530,7 +668,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         foreach (var line in lines)
             foreach (var rune in line.Text.EnumerateRunes())
                 if (!Rune.IsWhiteSpace(rune) && font.HasGlyph(rune.Value)) codepoints.Add(rune.Value);
-        atlas?.Unload();
+        if (atlas is not null)
+        {
+            BeforeUnloadInFrame();
+            atlas.Unload();
+        }
         atlas = LoadAtlas(font, size, codepoints);
         _fonts[key] = atlas;
         return atlas.Failed ? null : atlas;
@@ -690,6 +832,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _grayLoaded = false;
         if (_hasCapture) RL.UnloadRenderTexture(_capture);
         _hasCapture = false;
+        if (_hasKeptFrame) RL.UnloadRenderTexture(_keptFrame);
+        _hasKeptFrame = false;
         _multisample.Dispose();
         Ready = false;
     }
@@ -707,14 +851,21 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         /// <summary>Rasterised ahead of the frame that will show it, and not drawn since.</summary>
         public bool Ahead { get; set; }
 
+        /// <summary>The texture whose art is rasterised into this handle.</summary>
+        public Texture2D? Owner { get; set; }
+
         /// <summary>A rasterisation running on a worker: the parsed document, the pixels and their size.</summary>
-        public Task<(SvgRasterizer Svg, byte[] Pixels, int Width, int Height)>? Raster { get; set; }
+        public Task<(SvgRasterizer Svg, byte[] Pixels, int Width, int Height, bool Opaque)>? Raster { get; set; }
 
         public bool Released { get; private set; }
 
         public void Unload()
         {
-            if (Texture.Id != 0 && Device.Ready) RL.UnloadTexture(Texture);
+            if (Texture.Id != 0 && Device.Ready)
+            {
+                Device.BeforeUnloadInFrame();
+                RL.UnloadTexture(Texture);
+            }
             Texture = default;
         }
 
@@ -728,6 +879,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             else Svg?.Dispose();
             Raster = null;
             Svg = null;
+            Owner = null;
             Device._textures.Remove(this);
         }
     }

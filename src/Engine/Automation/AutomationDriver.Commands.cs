@@ -50,6 +50,8 @@ public sealed partial class AutomationDriver
         double time = Time.TimeAsDouble, unscaled = Time.UnscaledTimeAsDouble;
         bool interactive = Interactive();
         var providers = Automation.StatusProviders.Where(p => !s_statusMembers.Contains(p.Key)).ToArray();
+        var render = World.GetSystem<RenderSystem>();
+        int fps = render?.FramesDrawnLastSecond ?? 0, redrawn = render?.FramesDrawn ?? 0;
         r.Reply = w =>
         {
             w.WriteString("scene", scene);
@@ -57,6 +59,8 @@ public sealed partial class AutomationDriver
             w.WriteNumber("time", time);
             w.WriteNumber("unscaledTime", unscaled);
             w.WriteBoolean("interactive", interactive);
+            w.WriteNumber("fps", fps);
+            w.WriteNumber("redrawn", redrawn);
             foreach (var (name, read) in providers)
             {
                 w.WritePropertyName(name);
@@ -369,7 +373,12 @@ public sealed partial class AutomationDriver
     {
         var file = r.RequiredString("file");
         if (_host.Backend.IsHeadless) throw new AutomationException("screenshots need the desktop host; the headless host draws nothing");
-        if (_host.FramesRun == 0) yield return Frame;
+        // "redraw" draws the frame anew first, to compare it with the one left on the screen.
+        if (_host.FramesRun == 0 || r.Has("redraw"))
+        {
+            World.GetSystem<RenderSystem>()?.RequestRedraw();
+            yield return Frame;
+        }
         var png = _host.Backend.CaptureFramePng();
         if (png is null)
         {

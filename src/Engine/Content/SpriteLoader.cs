@@ -5,14 +5,18 @@ namespace ZelkEngine;
 /// <summary>
 /// Sprites by resource path from the content's Art folder ("ui/button" is Art/ui/button.svg, else .png).
 /// This is the art cache: its textures are shared between scenes, one per path; when a scene has loaded,
-/// the textures no live object draws leave the cache and give back their device resources. The headless
-/// host reads only each file's size.
+/// the textures no live object draws leave the cache and give back their device resources, except art that
+/// two or more scenes have used (buttons, the guides), kept within <see cref="SharedBudgetBytes"/> so that
+/// going back and forth does not rasterise it again. The headless host reads only each file's size.
 /// </summary>
 public static class SpriteLoader
 {
     public const string ArtFolder = "Art";
 
     private static readonly string[] s_extensions = [".svg", ".png"];
+
+    /// <summary>Most bytes (at the art's own size, four a pixel) of art kept for the scenes that share it while none shows it.</summary>
+    public const long SharedBudgetBytes = 32L << 20;
 
     /// <summary>The Art folder under the content root.</summary>
     public static string Root => Path.Combine(AppFolders.ContentRoot, ArtFolder);
@@ -119,6 +123,11 @@ public static class SpriteLoader
         public string Path { get; } = path;
         public Texture2D Texture { get; } = texture;
         public Dictionary<(Vector2 Pivot, float PixelsPerUnit), Sprite> Sprites { get; } = new();
+
+        /// <summary>The scenes that have asked for it.</summary>
+        public HashSet<string> Scenes { get; } = new(StringComparer.Ordinal);
+
+        public long Bytes => 4L * Texture.Width * Texture.Height;
     }
 
     /// <summary>The per-world cache; a system so that it ends with its world and hears of scene loads.</summary>
@@ -140,7 +149,11 @@ public static class SpriteLoader
         private Entry? Get(string key, string path, IReadOnlyDictionary<string, string>? fills)
         {
             ArgumentNullException.ThrowIfNull(path);
-            if (_entries.TryGetValue(key, out var known)) return known;
+            if (_entries.TryGetValue(key, out var known))
+            {
+                known.Scenes.Add(World.Current.SceneForNewObjects.Name);
+                return known;
+            }
             var file = FindFile(path);
             if (file is null)
             {
@@ -164,6 +177,7 @@ public static class SpriteLoader
             }
             SceneTextures.Share(texture);
             var entry = new Entry(file, texture);
+            entry.Scenes.Add(World.Current.SceneForNewObjects.Name);
             _entries[key] = entry;
             return entry;
         }
@@ -179,14 +193,25 @@ public static class SpriteLoader
         {
             if (_entries.Count == 0) return;
             var inUse = SceneTextures.InUse();
-            foreach (var (path, entry) in _entries.ToArray())
+            long budget = SharedBudgetBytes;
+            // The art most scenes share is kept first, then the smallest.
+            var unused = _entries.Where(e => !inUse.Contains(e.Value.Texture))
+                .OrderByDescending(e => e.Value.Scenes.Count).ThenBy(e => e.Value.Bytes).ToArray();
+            foreach (var (path, entry) in unused)
             {
-                if (inUse.Contains(entry.Texture)) continue;
+                if (entry.Scenes.Count >= 2 && entry.Bytes <= budget)
+                {
+                    budget -= entry.Bytes;
+                    continue;
+                }
                 _entries.Remove(path);
                 // Objects that still hold the sprite (kept across loads) get it uploaded again when drawn.
                 entry.Texture.ReleaseDeviceResources();
             }
         }
+
+        /// <summary>Just before the scene textures, so the memory this frees is given back with theirs.</summary>
+        public override int Order => SceneTextures.ReleaseOrder - 1;
     }
 }
 

@@ -29,7 +29,7 @@ public class EngineHost : IDisposable
         AppInfo.CommandLineArgs = Options.Arguments;
         AppFolders.Configure(Options.DataRoot);
         World = World.Reset();
-        World.AddSystem(new RenderSystem(backend.Renderer));
+        World.AddSystem(new RenderSystem(backend.Renderer) { RedrawAlways = Options.RedrawAlways });
         World.AddSystem(new UI.UISystem());
         World.AddSystem(new AudioSystem(backend.Audio));
         World.AddSystem(new PhysicsSystem());

@@ -20,6 +20,7 @@ public sealed record HostOptions
           --offline           report the connectivity check as connected without probing
                               (the older word disable_connectivity means the same)
           --difficulty medie|mare  the games' level for this run (for testers)
+          --redraw always     draw every frame, even one that looks like the last
 
         Automation coordinates ("x", "y") are screen pixels counted from the bottom left with y up
         (1920x1080 headless), or world units with "space":"world".
@@ -51,6 +52,9 @@ public sealed record HostOptions
 
     /// <summary>The games' level for this run as given (the product checks the word); null when not given.</summary>
     public string? Difficulty { get; init; }
+
+    /// <summary>Draw every frame, even when nothing changed (--redraw always).</summary>
+    public bool RedrawAlways { get; init; }
 
     /// <summary>Every argument as given.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
@@ -103,6 +107,11 @@ public sealed record HostOptions
                         if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out var cap) || cap > 1000)
                             throw new FormatException($"--fps needs a whole number of frames a second from 0 (uncapped) to 1000, not \"{fps}\"");
                         o = o with { FrameCap = cap };
+                        break;
+                    case "--redraw":
+                        var redraw = Value();
+                        if (redraw != "always") throw new FormatException($"--redraw takes \"always\", not \"{redraw}\"");
+                        o = o with { RedrawAlways = true };
                         break;
                     case OfflineOption or OfflineWord: o = o with { Offline = true }; break;
                     default: throw new FormatException($"unknown option \"{a}\"");

@@ -31,8 +31,15 @@ public sealed class Material
     public Shader Shader
     {
         get => _shader;
-        set => _shader = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _shader = value ?? throw new ArgumentNullException(nameof(value));
+            Version++;
+        }
     }
+
+    /// <summary>Grows whenever the shader or a property changes, so a frame drawn with it is known to differ.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Whether the shader reads the property, or a value has been set for it.</summary>
     public bool HasProperty(string name) => _shader.FloatProperties.ContainsKey(name) || _floats.ContainsKey(name);
@@ -40,7 +47,9 @@ public sealed class Material
     public void SetFloat(string name, float value)
     {
         ArgumentNullException.ThrowIfNull(name);
+        if (_floats.TryGetValue(name, out var old) && old.Equals(value)) return;
         _floats[name] = value;
+        Version++;
     }
 
     /// <summary>The value set for the property, else the shader's default, else 0.</summary>

@@ -85,6 +85,12 @@ public interface IRenderDevice
     /// <summary>Starts a frame on a screen of the given size in pixels, cleared to black.</summary>
     void BeginFrame(int screenWidth, int screenHeight);
 
+    /// <summary>
+    /// Starts a frame; <paramref name="clear"/> is false when its first view covers the whole screen and clears it
+    /// itself, so the screen is cleared once a frame.
+    /// </summary>
+    void BeginFrame(int screenWidth, int screenHeight, bool clear) => BeginFrame(screenWidth, screenHeight);
+
     /// <summary>Draws into the view's screen rectangle only, clearing it to its colour if it has one.</summary>
     void BeginView(in RenderView view);
 
@@ -113,6 +119,30 @@ public interface IRenderDevice
 
     /// <summary>Presents the frame.</summary>
     void EndFrame();
+
+    /// <summary>
+    /// Whether the device would draw the last frame's calls differently now (art that was being rasterised
+    /// has arrived, a capture needs a frame), so an unchanged frame must still be drawn.
+    /// </summary>
+    bool NeedsRedraw => PendingArt > 0;
+
+    /// <summary>
+    /// Whether the device keeps the pixels of the last frame it drew, so that a frame may be drawn only in the
+    /// places where it differs (<see cref="SetFrameRegion"/>).
+    /// </summary>
+    bool KeepsFrame => false;
+
+    /// <summary>
+    /// Limits what the frame draws from now on, clears included, to a screen rectangle (pixels, origin bottom-left),
+    /// within each view's rectangle and clip; null lifts the limit. Only devices that keep their frame are given one.
+    /// </summary>
+    void SetFrameRegion(Rect? region) { }
+
+    /// <summary>
+    /// In place of a frame that would look like the last one: the screen keeps showing the last frame,
+    /// and the device still does what a presented frame does besides drawing (the window's events are read).
+    /// </summary>
+    void PresentUnchanged() { }
 }
 
 /// <summary>Shared quad arithmetic for renderers, bounds and devices.</summary>

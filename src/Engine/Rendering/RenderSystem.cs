@@ -15,9 +15,11 @@ public interface IScreenOverlay
 }
 
 /// <summary>
-/// Draws every frame: for each enabled camera in ascending depth, the active renderers it sees, by
+/// Draws the frame: for each enabled camera in ascending depth, the active renderers it sees, by
 /// sorting layer, then order in layer, then creation; then the screen overlays. The screen outside
-/// every camera's viewport stays black.
+/// every camera's viewport stays black. The draw calls are written down first; a frame whose calls
+/// equal the last drawn frame's is not drawn again (unless <see cref="RedrawAlways"/>), so whatever
+/// changes the picture marks the frame by drawing differently, and nothing has to say so by hand.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -30,9 +32,48 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<IScreenOverlay> _overlays = new();
     private readonly List<IScreenOverlay> _overlaysSorted = new();
 
-    public RenderSystem(IRenderDevice device) => Device = device ?? throw new ArgumentNullException(nameof(device));
+    private readonly List<double> _drawnTimes = new();
+    private readonly List<Rect> _regions = new();
+    private FrameRecord? _record, _shown;
+    private IRenderDevice _device;
+    private bool _redrawRequested;
 
-    public IRenderDevice Device { get; set; }
+    public RenderSystem(IRenderDevice device) => _device = device ?? throw new ArgumentNullException(nameof(device));
+
+    public IRenderDevice Device
+    {
+        get => _device;
+        set
+        {
+            _device = value ?? throw new ArgumentNullException(nameof(value));
+            _record = _shown = null;
+        }
+    }
+
+    /// <summary>Draw every frame, even one that would look like the last (for comparison, or a device that needs it).</summary>
+    public bool RedrawAlways { get; set; }
+
+    /// <summary>Frames drawn on the device since the start; frames that looked like the last one are not counted.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Frames drawn in the last second (of unscaled time).</summary>
+    public int FramesDrawnLastSecond
+    {
+        get
+        {
+            DropOldTimes();
+            return _drawnTimes.Count;
+        }
+    }
+
+    /// <summary>What the screen shows: the record of the last frame drawn.</summary>
+    internal FrameRecord? Shown => _shown;
+
+    /// <summary>Whether the last frame was drawn rather than left as it was.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Has the next frame drawn even if it looks like the last one (the window was uncovered or resized).</summary>
+    public void RequestRedraw() => _redrawRequested = true;
 
     /// <summary>Drawing comes after every other system of the draw phase.</summary>
     public override int Order => 1000;
@@ -68,7 +109,7 @@ public sealed class RenderSystem : EngineSystem
     public override void OnDraw() => Render();
 
     /// <summary>Pictures the device is still making ready for the screen; a scene is fully shown once none is left.</summary>
-    public int PendingArt => Device.PendingArt;
+    public int PendingArt => _device.PendingArt;
 
     /// <summary>
     /// Has the device make <paramref name="sprite"/> ready to be drawn <paramref name="worldWidth"/> units wide by the
@@ -79,61 +120,108 @@ public sealed class RenderSystem : EngineSystem
         ArgumentNullException.ThrowIfNull(sprite);
         if (Camera.Main is not { } cam || !(worldWidth > 0)) return;
         var pixelsPerUnit = cam.View.PixelsPerUnit;
-        if (pixelsPerUnit > 0) Device.Prepare(sprite.Texture, worldWidth / sprite.Rect.Width * pixelsPerUnit);
+        if (pixelsPerUnit > 0) _device.Prepare(sprite.Texture, worldWidth / sprite.Rect.Width * pixelsPerUnit);
     }
 
-    /// <summary>Draws one frame on the device.</summary>
+    /// <summary>Draws one frame on the device, or leaves the last one on the screen when it would look the same.</summary>
     public void Render()
+    {
+        var record = _record ??= new FrameRecord(_device);
+        try
+        {
+            Record(record);
+        }
+        finally
+        {
+            // A renderer that threw still leaves a whole record of what came before it.
+            Present(record);
+        }
+    }
+
+    private void Present(FrameRecord record)
+    {
+        var shown = _shown;
+        bool whole = RedrawAlways || _redrawRequested || shown is null || _device.NeedsRedraw;
+        _redrawRequested = false;
+        bool same = !whole && record.SameAs(shown!);
+        LastFrameDrawn = !same;
+        if (same)
+        {
+            _device.PresentUnchanged();
+            return;
+        }
+        bool covered = record.FindHidden();
+        // A device that keeps its frame redraws only where sprites changed.
+        var regions = !whole && _device.KeepsFrame && record.FindDamage(shown!, _regions) ? _regions : null;
+        record.Replay(_device, covered, regions);
+        // The drawn record is kept to compare the next frame with; the old one is filled next.
+        _record = shown ?? new FrameRecord(_device);
+        _shown = record;
+        FramesDrawn++;
+        _drawnTimes.Add(Time.UnscaledTimeAsDouble);
+        DropOldTimes();
+    }
+
+    private void DropOldTimes()
+    {
+        // A hair under a second, so sixty frames a 60th apart are sixty whatever the rounding of time.
+        double since = Time.UnscaledTimeAsDouble - 1.0 + 1e-6;
+        int old = 0;
+        while (old < _drawnTimes.Count && _drawnTimes[old] <= since) old++;
+        if (old > 0) _drawnTimes.RemoveRange(0, old);
+    }
+
+    private void Record(IRenderDevice device)
     {
         int w = Screen.Width, h = Screen.Height, drawn = 0;
         SortRenderers();
         Camera.CollectEnabled(_cameras);
-        Device.BeginFrame(w, h);
+        device.BeginFrame(w, h);
         try
         {
             foreach (var cam in _cameras)
             {
                 var view = cam.View;
                 if (view.PixelRect.Width <= 0 || view.PixelRect.Height <= 0) continue;
-                Device.BeginView(view);
+                device.BeginView(view);
                 try
                 {
                     foreach (var r in _sorted)
                     {
                         if (!r.IsActiveAndEnabled || !r.TryGetWorldBounds(out var b) || !Sees(view.WorldRect, b)) continue;
-                        r.Draw(Device, view);
+                        r.Draw(device, view);
                         drawn++;
                     }
                 }
                 finally
                 {
-                    Device.EndView();
+                    device.EndView();
                 }
             }
-            DrawOverlays(w, h);
+            DrawOverlays(device, w, h);
         }
         finally
         {
-            Device.EndFrame();
+            device.EndFrame();
             DrawnLastFrame = drawn;
         }
     }
 
-    private void DrawOverlays(int w, int h)
+    private void DrawOverlays(IRenderDevice device, int w, int h)
     {
         _overlaysSorted.Clear();
         foreach (var o in _overlays) if (o.IsVisible) _overlaysSorted.Add(o);
         if (_overlaysSorted.Count == 0) return;
         StableSort(_overlaysSorted, s_overlayOrder);
         var view = RenderView.ScreenPixels(w, h);
-        Device.BeginView(view);
+        device.BeginView(view);
         try
         {
-            foreach (var o in _overlaysSorted) o.Draw(Device, view);
+            foreach (var o in _overlaysSorted) o.Draw(device, view);
         }
         finally
         {
-            Device.EndView();
+            device.EndView();
         }
     }
 

@@ -10,6 +10,11 @@ internal sealed class SceneTextures : EngineSystem
     private List<Texture2D> _owned = new();
     private List<Texture2D> _leaving = new();
 
+    /// <summary>Late among the systems, so what others release at a scene load is freed before memory is given back.</summary>
+    public const int ReleaseOrder = 2000;
+
+    public override int Order => ReleaseOrder;
+
     /// <summary>Textures the active scene owns now.</summary>
     public int Count => _owned.Count;
 
@@ -61,5 +66,6 @@ internal sealed class SceneTextures : EngineSystem
             else t.Dispose();
         }
         _leaving = new List<Texture2D>();
+        if (!AppInfo.IsHeadless) ProcessMemory.GiveBack();
     }
 }

@@ -95,6 +95,42 @@ public sealed class Texture2D : IDisposable
     /// <summary>Grows whenever the image or its filtering changes; devices re-upload when it differs from theirs.</summary>
     public int Version { get; private set; }
 
+    private int _opaqueVersion = -1;
+    private bool _opaque;
+
+    /// <summary>
+    /// Whether every pixel is known to be fully opaque, so the texture may be drawn without blending and
+    /// hides what lies under it: video frames are; pixels are looked at; art and PNG files are known once
+    /// the device that decoded them has said so (<see cref="ReportOpaque"/>).
+    /// </summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (IsDisposed) return false;
+            if (Source == TextureSource.Yuv420) return true;
+            if (_opaqueVersion == Version) return _opaque;
+            if (Source != TextureSource.Pixels) return false;
+            ReportOpaque(AllOpaque(_pixels));
+            return _opaque;
+        }
+    }
+
+    /// <summary>The device that decoded the current image tells whether every pixel of it is fully opaque.</summary>
+    public void ReportOpaque(bool opaque)
+    {
+        _opaque = opaque;
+        _opaqueVersion = Version;
+    }
+
+    /// <summary>Whether every alpha byte of RGBA bytes is 255.</summary>
+    public static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return rgba.Length > 0;
+    }
+
     /// <summary>The render device's resource for this texture; the device fills it on first draw.</summary>
     public IDisposable? DeviceHandle { get; set; }
 

@@ -42,6 +42,8 @@ public class HostOptionsTests
     [InlineData("--data-root needs a folder, not an empty value", "--data-root", "")]
     [InlineData("--data-root needs a folder, not an empty value", "--data-root", "  ")]
     [InlineData("cannot be used together", "--automation", "--script", "a.jsonl")]
+    [InlineData("--redraw takes \"always\", not \"never\"", "--redraw", "never")]
+    [InlineData("option --redraw needs a value", "--redraw")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
@@ -54,6 +56,16 @@ public class HostOptionsTests
         Assert.Equal(60, HostOptions.Parse([], out _)!.FrameCap);
         Assert.Equal(144, HostOptions.Parse(["--fps", "144"], out _)!.FrameCap);
         Assert.Contains("--fps N", HostOptions.Usage);
+    }
+
+    [Fact]
+    public void Frames_that_did_not_change_are_skipped_unless_redraw_always_is_asked_and_the_usage_names_it()
+    {
+        Assert.False(HostOptions.Parse([], out _)!.RedrawAlways);
+        Assert.True(HostOptions.Parse(["--redraw", "always"], out _)!.RedrawAlways);
+        Assert.Contains("--redraw always", HostOptions.Usage);
+        using var host = new HeadlessHost(HostOptions.Parse(["--headless", "--redraw", "always"], out _)!);
+        Assert.True(host.World.GetSystem<RenderSystem>()!.RedrawAlways);
     }
 
     [Fact]

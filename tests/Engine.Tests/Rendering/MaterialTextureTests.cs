@@ -145,6 +145,7 @@ public sealed class MaterialTextureTests : IDisposable
         var text = new SceneObject("text").AddComponent<TextMesh>();
         text.Text = "Bună";
         var device = (NullRenderDevice)_f.Host.Backend.Renderer;
+        _f.World.GetSystem<RenderSystem>()!.RedrawAlways = true;
 
         _f.Frames(3);
 

@@ -71,7 +71,10 @@ public static class RenderKit
     public static RecordingDevice Record(Fixture f)
     {
         var rec = new RecordingDevice();
-        f.World.GetSystem<RenderSystem>()!.Device = rec;
+        var render = f.World.GetSystem<RenderSystem>()!;
+        render.Device = rec;
+        // Tests read what each frame draws, including frames that look like the last.
+        render.RedrawAlways = true;
         return rec;
     }
 

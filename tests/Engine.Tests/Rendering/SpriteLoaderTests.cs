@@ -120,6 +120,31 @@ public sealed class SpriteLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Art_two_scenes_used_stays_cached_when_neither_shows_it_and_art_of_one_scene_goes()
+    {
+        File.WriteAllText(Path.Combine(_root, "Art", "huge.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4000\" height=\"3000\"/>");
+        _f.World.Scenes.Register("A", _ => { SpriteLoader.Load("ui/button"); SpriteLoader.Load("photo"); SpriteLoader.Load("huge"); });
+        _f.World.Scenes.Register("B", _ => { SpriteLoader.Load("ui/button"); SpriteLoader.Load("huge"); });
+        _f.World.Scenes.Load("A");
+        _f.Frames();
+        var button = SpriteLoader.LoadTexture("ui/button")!;
+        var handle = new Handle();
+        button.DeviceHandle = handle;
+        _f.World.Scenes.Load("B");
+        _f.Frames();
+
+        _f.World.Scenes.Load("Other");
+        _f.Frames();
+
+        // The button served two scenes and fits the budget; the photo served one; the huge picture
+        // (48 MB at its own size) served two but is over the budget.
+        Assert.Equal(1, SpriteLoader.CachedCount);
+        Assert.False(handle.Disposed);
+        Assert.Same(button, SpriteLoader.LoadTexture("ui/button"));
+        Assert.True(4L * 4000 * 3000 > SpriteLoader.SharedBudgetBytes);
+    }
+
+    [Fact]
     public void Art_drawn_by_kept_UI_images_and_particles_stays_cached_across_a_scene_load()
     {
         var kept = new SceneObject("overlay");
