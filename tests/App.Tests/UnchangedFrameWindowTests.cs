@@ -22,7 +22,7 @@ public class UnchangedFrameWindowTests(ITestOutputHelper output)
     public void Every_scene_at_rest_shows_the_same_picture_kept_or_drawn_anew()
     {
         using var dir = new TempDir();
-        using var p = AppProcess.Start(VirtualDisplay, "--data-root", dir.Path, "--window", "1280x720", "--scene", "Interface", "--automation");
+        using var p = AppProcess.Start(VirtualDisplay, "--data-root", dir.Path, "--window", "1280x720", "--scene", "Interface", "--difficulty", "medie", "--automation");
         Assert.True(p.Send("""{"cmd":"waitFor","scene":"Interface","timeout":60}""")["ok"]!.GetValue<bool>(), p.Stderr);
         var settled = new List<string>();
         var moving = new List<string>();

@@ -89,6 +89,9 @@ public sealed class VideoPlayer : Component, ITextureUser
     /// <summary>Raised when the movie's first picture is in <see cref="Texture"/>.</summary>
     public event Action? FirstFrameReady;
 
+    /// <summary>Raised each time a new picture is in <see cref="Texture"/>, in the frame that shows it.</summary>
+    public event Action? FrameShown;
+
     /// <summary>Raised once when the movie reaches its end.</summary>
     public event Action? FinishedPlaying;
 
@@ -513,6 +516,7 @@ public sealed class VideoPlayer : Component, ITextureUser
         decoder.Recycle(Texture.SwapYuvPlanes(due.Planes));
         FrameTime = due.Time;
         FramesShown++;
+        FrameShown?.Invoke();
         if (_firstFrameShown) return;
         _firstFrameShown = true;
         FirstFrameReady?.Invoke();

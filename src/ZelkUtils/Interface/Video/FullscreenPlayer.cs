@@ -131,6 +131,7 @@ public class FullscreenPlayer : Component
         if (skipButton is not null) skipButton.MouseEvent += doSkip;
         video.ReadyToPlay += OnReadyToPlay;
         video.FirstFrameReady += OnFirstFrameReady;
+        video.FrameShown += FollowPicture;
         video.FinishedPlaying += OnFinishedPlaying;
         video.Error += OnError;
         _navigation = NavigationEventSystem.getInstance();
@@ -142,6 +143,15 @@ public class FullscreenPlayer : Component
     private void OnReadyToPlay() => playerStateChanged(video!, VideoEventType.ReadyToPlay, VideoErrorCode.None);
 
     private void OnFirstFrameReady() => playerStateChanged(video!, VideoEventType.FirstFrameReady, VideoErrorCode.None);
+
+    /// <summary>
+    /// The seek bar moves with the picture, in the frame that shows it: following the clock instead would change the
+    /// screen between two pictures too, and draw a 30-frame movie at the window's 60.
+    /// </summary>
+    private void FollowPicture()
+    {
+        if (seekBar is not null && !seeking && video is { FrameTime: var shown } && !double.IsNaN(shown)) seekBar.SetValueWithoutNotify((float)shown);
+    }
 
     private void OnFinishedPlaying() => playerStateChanged(video!, VideoEventType.FinishedPlaying, VideoErrorCode.None);
 
@@ -377,10 +387,6 @@ public class FullscreenPlayer : Component
                 _seekTarget = seekBar.Value;
                 mediaPlayer.Seek(seekBar.Value);
             }
-        }
-        else
-        {
-            seekBar.SetValueWithoutNotify((float)mediaPlayer.CurrentTime);
         }
         if (Input.GetMouseButtonUp(0) && seeking)
         {
