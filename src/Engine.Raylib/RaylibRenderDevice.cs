@@ -396,6 +396,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             handle.Texture = LoadRgba(pixels, w, h);
             ApplyFilter(handle, texture);
             texture.ReportOpaque(opaque);
+            // Arrived while a frame is drawn, perhaps only in its damaged regions: the next frame is drawn whole,
+            // or the picture would stay missing where nothing else changed.
+            if (_frameOpen) _invalid = true;
         }
         catch (Exception e)
         {

@@ -8,6 +8,7 @@ namespace App.Tests;
 /// In the real window, every scene that comes to rest shows the same picture whether its last frame was kept
 /// or drawn anew: a component that changed the picture without its draw calls saying so would show here.
 /// </summary>
+[Collection(DesktopCollection.Name)]
 public class UnchangedFrameWindowTests(ITestOutputHelper output)
 {
     private static string[] VirtualDisplay => ["xvfb-run", "-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24"];
