@@ -13,7 +13,7 @@ if ! is_root || ! command -v apt-get >/dev/null 2>&1; then
   echo "package test skipped: it installs a Debian package, which needs root and apt-get" >&2
   exit 77
 fi
-ensure_packages xvfb-run:xvfb xauth:xauth lintian:lintian desktop-file-validate:desktop-file-utils
+ensure_packages xvfb-run:xvfb xauth:xauth Xvfb:xvfb lintian:lintian desktop-file-validate:desktop-file-utils unzip:unzip python3:python3
 
 name=$(sed -n 's/^ *"packageName": *"\([^"]*\)".*/\1/p' src/App/Content/ProductSettings.json)
 version=$(sed -n 's/^ *"version": *"\([^"]*\)".*/\1/p' src/App/Content/ProductSettings.json)
