@@ -75,8 +75,7 @@ public class ChristmasTree : ZivAve_MainGameScript
             return;
         int numbers = numberOnPaper.children.Length;
         // The note's numbers are laid out for the level: a row asking for others cannot be played on this tree.
-        toAsk = ChooseLevel(level => level.Rounds(toAsk) < 1 ? "rounds " + level.Rounds(toAsk)
-            : level.Choices(numbers) != numbers ? "choices " + level.Choices(numbers) + " with " + numbers + " numbers on the note" : null).Rounds(toAsk);
+        toAsk = ChooseLevel(level => LevelChecks.RoundsAndChoices(level, toAsk, numbers, "numbers on the note")).Rounds(toAsk);
         Rounds = toAsk;
         Choices = numbers;
         if (!CheckSlots()) return;

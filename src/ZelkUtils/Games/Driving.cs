@@ -75,8 +75,7 @@ public class Driving : ZivAve_MainGameScript
             || !CheckParallel(("treeTemplates", treeTemplates), ("treeSpawnPositions", treeSpawnPositions))
             || !CheckParallel(("spotTemplates", spotTemplates), ("spotSpawnPositions", spotSpawnPositions)))
             return;
-        toAsk = ChooseLevel(level => level.Rounds(toAsk) < 1 ? "rounds " + level.Rounds(toAsk)
-            : level.Choices(signs.Length) != signs.Length ? "choices " + level.Choices(signs.Length) + " with " + signs.Length + " signs" : null).Rounds(toAsk);
+        toAsk = ChooseLevel(level => LevelChecks.RoundsAndChoices(level, toAsk, signs.Length, "signs")).Rounds(toAsk);
         Rounds = toAsk;
         Choices = signs.Length;
         foreach (var sign in signs) sign.MouseEvent += SignClicked;

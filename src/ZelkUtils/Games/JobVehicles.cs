@@ -52,8 +52,7 @@ public class JobVehicles : ZivAve_MainGameScript
             ZelkEngine.Console.LogError("JobVehicles cannot start: " + vehicles.Length + " vehicles on screen need as many different vehicle pictures, the scene gives " + pictures + ".", this);
             return;
         }
-        toAsk = ChooseLevel(level => level.Rounds(toAsk) < 1 ? "rounds " + level.Rounds(toAsk)
-            : level.Choices(vehicles.Length) != vehicles.Length ? "choices " + level.Choices(vehicles.Length) + " with " + vehicles.Length + " vehicles" : null).Rounds(toAsk);
+        toAsk = ChooseLevel(level => LevelChecks.RoundsAndChoices(level, toAsk, vehicles.Length, "vehicles")).Rounds(toAsk);
         Rounds = toAsk;
         Choices = vehicles.Length;
         rndJob = new Randomizer(job.children, true);
