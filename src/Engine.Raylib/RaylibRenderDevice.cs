@@ -51,6 +51,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     private bool _frameOpen, _viewOpen;
     private int _screenWidth, _screenHeight;
     private float _pixelsPerUnit = 1f;
+    private RenderView _view;
     private Raylib_cs.Shader _grayShader;
     private int _effectLocation = -1;
     private bool _grayLoaded, _grayFailed;
@@ -131,7 +132,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _frameOpen = true;
         _frameRegion = null;
         _multisampling = AppInfo.QualityMultisamples > 0 && _multisample.Bind(_screenWidth, _screenHeight, AppInfo.QualityMultisamples);
-        _kept = !_multisampling && BindKeptFrame();
+        _kept = !_multisampling && _keepNext && BindKeptFrame();
+        // A frame drawn straight to the window leaves the kept copy behind; a kept one is drawn whole or onto a kept copy.
+        _keptStale = !_kept;
         Rlgl.DisableBackfaceCulling();
         if (clear) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
     }
@@ -143,11 +146,13 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     /// places redraws only those places. (A window's back buffer holds nothing certain after a swap.)
     /// </summary>
     private RenderTexture2D _keptFrame;
-    private bool _hasKeptFrame, _keptFailed, _kept;
+    private bool _hasKeptFrame, _keptFailed, _kept, _keepNext = true, _keptStale = true;
     private (int X, int Y, int W, int H)? _frameRegion;
 
-    public bool KeepsFrame => Ready && _hasKeptFrame && AppInfo.QualityMultisamples == 0
+    public bool KeepsFrame => Ready && _hasKeptFrame && !_keptStale && AppInfo.QualityMultisamples == 0
         && _keptFrame.Texture.Width == RL.GetRenderWidth() && _keptFrame.Texture.Height == RL.GetRenderHeight();
+
+    public void KeepFrame(bool keep) => _keepNext = keep;
 
     private bool BindKeptFrame()
     {
@@ -224,6 +229,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         _blending = true;
         _pixelsPerUnit = view.PixelsPerUnit;
+        _view = view;
         _viewOpen = true;
     }
 
@@ -308,6 +314,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         UseBlending(!(sprite.Texture.IsOpaque && draw.Color.A >= 1f));
 
         var uv = sprite.UvRect;
+        q = Sampled(handle, q, uv.Width * handle.Texture.Width, uv.Height * handle.Texture.Height);
         // Engine texture coordinates start at the bottom; the GPU copy's rows start at the top.
         float u0 = uv.X, u1 = uv.XMax, vBottom = 1f - uv.Y, vTop = 1f - uv.YMax;
         Rlgl.SetTexture(handle.Texture.Id);
@@ -319,6 +326,61 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         Vertex(q.TopRight, u1, vTop);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Chooses how the texture is read for this quad, the cheapest that looks the same: art shown upright at its own
+    /// size is placed on whole pixels and read texel for texel; art shown a little smaller or larger is filtered from
+    /// its full size (mipmaps would only blur it); only art shown much smaller is read from its mipmaps.
+    /// </summary>
+    /// <returns>The quad to draw: the same one, or one placed on whole pixels.</returns>
+    private Quad Sampled(TextureHandle handle, Quad q, float texelsWide, float texelsHigh)
+    {
+        var a = _view.WorldToPixel(q.BottomLeft);
+        var b = _view.WorldToPixel(q.BottomRight);
+        var d = _view.WorldToPixel(q.TopLeft);
+        float wide = Vector2.Distance(a, b), high = Vector2.Distance(a, d);
+        var filter = handle.Filter;
+        if (filter != TextureFilter.Point)
+        {
+            const float e = 1e-3f;
+            bool upright = MathF.Abs(a.Y - b.Y) < e && MathF.Abs(a.X - d.X) < e;
+            float texelsWhole = MathF.Round(texelsWide), texelsHighWhole = MathF.Round(texelsHigh);
+            if (upright && MathF.Abs(texelsWide - texelsWhole) < e && MathF.Abs(texelsHigh - texelsHighWhole) < e
+                && texelsWhole >= wide - e && texelsWhole - wide <= 1f && texelsHighWhole >= high - e && texelsHighWhole - high <= 1f)
+            {
+                Filter(handle, TextureFilter.Point);
+                var x0 = MathF.Round(MathF.Min(a.X, b.X));
+                var y0 = MathF.Round(MathF.Min(a.Y, d.Y));
+                float x1 = x0 + texelsWhole, y1 = y0 + texelsHighWhole;
+                // The corners keep the sides they had, so flipped art stays flipped.
+                float left = b.X >= a.X ? x0 : x1, right = b.X >= a.X ? x1 : x0;
+                float bottom = d.Y >= a.Y ? y0 : y1, top = d.Y >= a.Y ? y1 : y0;
+                return new Quad(ToWorld(left, bottom), ToWorld(right, bottom), ToWorld(right, top), ToWorld(left, top));
+            }
+            bool muchSmaller = texelsWide > wide * MinifiedBeyond || texelsHigh > high * MinifiedBeyond;
+            Filter(handle, muchSmaller && handle.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+        return q;
+    }
+
+    /// <summary>Art shown smaller than this (texels per pixel) is read from its mipmaps, or it would shimmer.</summary>
+    private const float MinifiedBeyond = 1.5f;
+
+    private Vector2 ToWorld(float px, float py)
+    {
+        var p = _view.PixelRect;
+        var w = _view.WorldRect;
+        return new Vector2(w.X + (px - p.X) / p.Width * w.Width, w.Y + (py - p.Y) / p.Height * w.Height);
+    }
+
+    /// <summary>Sets how the texture is read, drawing first what is batched with the way it was read before.</summary>
+    private static void Filter(TextureHandle handle, TextureFilter filter)
+    {
+        if (handle.Reading == filter) return;
+        Rlgl.DrawRenderBatchActive();
+        RL.SetTextureFilter(handle.Texture, filter);
+        handle.Reading = filter;
     }
 
     public void Prepare(Texture2D texture, float screenScale)
@@ -481,6 +543,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         }
         RL.SetTextureFilter(t, mode);
         RL.SetTextureWrap(t, TextureWrap.Clamp);
+        handle.Filter = handle.Reading = mode;
     }
 
     private static Raylib_cs.Texture2D LoadRgba(ReadOnlySpan<byte> premultipliedRgba, int width, int height)
@@ -850,6 +913,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         public int Quality { get; set; } = -1;
         public float RasterScale { get; set; }
         public SvgRasterizer? Svg { get; set; }
+
+        /// <summary>How the texture may be read at best (point, or smooth), and how it is read now.</summary>
+        public TextureFilter Filter { get; set; }
+
+        public TextureFilter Reading { get; set; }
 
         /// <summary>Rasterised ahead of the frame that will show it, and not drawn since.</summary>
         public bool Ahead { get; set; }

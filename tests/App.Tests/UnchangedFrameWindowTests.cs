@@ -85,7 +85,16 @@ public class UnchangedFrameWindowTests(ITestOutputHelper output)
         var py = y.Pixels;
         int differ = 0;
         for (int i = 0; i < px.Length; i++)
-            if (px[i] != py[i]) differ++;
+            if (!Alike(px[i], py[i])) differ++;
         return differ;
     }
+
+    /// <summary>
+    /// A frame drawn into the kept texture and one drawn straight into the window round blended edges apart by a
+    /// level or two (of 255); anything a change left out differs by far more.
+    /// </summary>
+    private static bool Alike(SKColor a, SKColor b) =>
+        Math.Abs(a.Red - b.Red) <= Rounding && Math.Abs(a.Green - b.Green) <= Rounding && Math.Abs(a.Blue - b.Blue) <= Rounding && Math.Abs(a.Alpha - b.Alpha) <= Rounding;
+
+    private const int Rounding = 2;
 }

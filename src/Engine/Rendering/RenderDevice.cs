@@ -139,6 +139,13 @@ public interface IRenderDevice
     void SetFrameRegion(Rect? region) { }
 
     /// <summary>
+    /// Whether the next frame is drawn where the device keeps it (the default) or straight to the screen: a frame that
+    /// changed all over is not followed by one drawn in part, and copying it would cost a screen's drawing more. A frame
+    /// drawn straight leaves no kept frame (<see cref="KeepsFrame"/> is false until one is drawn whole again).
+    /// </summary>
+    void KeepFrame(bool keep) { }
+
+    /// <summary>
     /// In place of a frame that would look like the last one: the screen keeps showing the last frame,
     /// and the device still does what a presented frame does besides drawing (the window's events are read).
     /// </summary>

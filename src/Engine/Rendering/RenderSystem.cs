@@ -151,8 +151,11 @@ public sealed class RenderSystem : EngineSystem
             return;
         }
         bool covered = record.FindHidden();
-        // A device that keeps its frame redraws only where sprites changed.
-        var regions = !whole && _device.KeepsFrame && record.FindDamage(shown!, _regions) ? _regions : null;
+        // A frame that changed in places is kept, so that the next one like it is drawn only where sprites changed;
+        // one that changed all over goes straight to the screen.
+        bool inPlaces = !whole && record.FindDamage(shown!, _regions);
+        var regions = inPlaces && _device.KeepsFrame ? _regions : null;
+        _device.KeepFrame(inPlaces);
         record.Replay(_device, covered, regions);
         // The drawn record is kept to compare the next frame with; the old one is filled next.
         _record = shown ?? new FrameRecord(_device);

@@ -21,24 +21,41 @@ public sealed class DamagedFrameTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    /// <summary>Paints each sprite's screen rectangle in its colour, within the view, clip and frame region.</summary>
+    /// <summary>
+    /// Paints each sprite's screen rectangle in its colour, within the view, clip and frame region. Like a window, it
+    /// draws kept frames into a copy it keeps and shows, and frames not kept straight onto a screen that holds nothing
+    /// certain (filled with a colour no scene draws), leaving the kept copy as it was.
+    /// </summary>
     private sealed class PixelDevice(bool keeps) : IRenderDevice
     {
         private RenderView _view;
         private Rect? _region;
         private Rect _scissor;
+        private uint[] _keptCopy = [];
+        private bool _keptValid, _keepNext = true, _keeping;
 
         public uint[] Pixels { get; private set; } = [];
         public int Width { get; private set; }
         public int Written { get; private set; }
-        public bool KeepsFrame => keeps && Pixels.Length > 0;
+        public int Straight { get; private set; }
+        public bool KeepsFrame => keeps && _keptValid;
+
+        public void KeepFrame(bool keep) => _keepNext = keep;
 
         public void BeginFrame(int screenWidth, int screenHeight) => BeginFrame(screenWidth, screenHeight, true);
 
         public void BeginFrame(int screenWidth, int screenHeight, bool clear)
         {
             Written = 0;
-            if (Pixels.Length != screenWidth * screenHeight) (Pixels, Width) = (new uint[screenWidth * screenHeight], screenWidth);
+            _keeping = keeps && _keepNext;
+            if (Pixels.Length != screenWidth * screenHeight)
+                (Pixels, _keptCopy, Width, _keptValid) = (new uint[screenWidth * screenHeight], new uint[screenWidth * screenHeight], screenWidth, false);
+            if (_keeping) Array.Copy(_keptCopy, Pixels, Pixels.Length);
+            else
+            {
+                Array.Fill(Pixels, 0xff00ff00u);
+                Straight++;
+            }
             if (clear) Array.Fill(Pixels, 0xff000000u);
         }
 
@@ -68,7 +85,12 @@ public sealed class DamagedFrameTests : IDisposable
         public void DrawLine(in LineDrawCall draw) { }
         public void DrawText(in TextDrawCall draw) { }
         public void EndView() { }
-        public void EndFrame() { }
+
+        public void EndFrame()
+        {
+            if (_keeping) Array.Copy(Pixels, _keptCopy, Pixels.Length);
+            _keptValid = _keeping;
+        }
 
         private void Fill(Rect r, uint colour)
         {
@@ -149,5 +171,31 @@ public sealed class DamagedFrameTests : IDisposable
         _f.Frames();
         Assert.True(_kept.Written >= 160 * 90);
         Assert.True(DrawnWhole().SequenceEqual(_kept.Pixels));
+    }
+
+    [Fact]
+    public void A_frame_changed_all_over_goes_straight_to_the_screen_and_the_next_change_in_places_is_kept_before_frames_are_drawn_in_part()
+    {
+        RenderKit.MakeCamera();
+        var wall = Block("wall", new Color(0, 0, 1), new Vector3(-20, 0, 0), 9, 0);
+        var light = Block("light", new Color(1, 1, 0), new Vector3(5, 3, 0), 1, 1);
+        _f.Frames(2);
+        var checkedFrames = new List<(int Written, int Straight)>();
+
+        wall.Transform.MoveTo(new Vector3(20, 0, 0), 0.3f);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            if (frame >= 30) light.Color = frame % 2 == 0 ? new Color(0, 1, 1) : new Color(1, 1, 0);
+            _f.Frames();
+            if (!_render.LastFrameDrawn) continue;
+            Assert.True(DrawnWhole().SequenceEqual(_kept.Pixels), $"frame {frame}: the screen differs from the frame drawn whole");
+            checkedFrames.Add((_kept.Written, _kept.Straight));
+        }
+        int screen = 160 * 90, movedStraight = checkedFrames[^11].Straight;
+        // The wall swept the screen straight; the light's first blink was drawn whole and kept, the rest in part.
+        Assert.True(movedStraight >= 5, $"{movedStraight} frames went straight to the screen");
+        Assert.Equal(movedStraight, checkedFrames[^1].Straight);
+        Assert.True(checkedFrames[^10].Written >= screen / 2, "the first frame after the sweep was drawn in part over a stale kept frame");
+        Assert.All(checkedFrames.TakeLast(9), f => Assert.True(f.Written < screen / 10, $"{f.Written} pixels drawn for a blink"));
     }
 }
