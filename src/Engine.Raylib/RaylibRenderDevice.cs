@@ -49,6 +49,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     private readonly List<float> _lineAlong = new();
 
     private bool _frameOpen, _viewOpen;
+    private int _framesBegun;
     private int _screenWidth, _screenHeight;
     private float _pixelsPerUnit = 1f;
     private RenderView _view;
@@ -130,6 +131,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         _screenHeight = Math.Max(1, RL.GetRenderHeight());
         RL.BeginDrawing();
         _frameOpen = true;
+        _framesBegun++;
         _frameRegion = null;
         _multisampling = AppInfo.QualityMultisamples > 0 && _multisample.Bind(_screenWidth, _screenHeight, AppInfo.QualityMultisamples);
         _kept = !_multisampling && _keepNext && BindKeptFrame();
@@ -307,8 +309,10 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         float shown = MathF.Max(Vector2.Distance(q.BottomLeft, q.BottomRight) / sprite.Rect.Width,
             Vector2.Distance(q.BottomLeft, q.TopLeft) / sprite.Rect.Height) * _pixelsPerUnit;
         float native = _pixelsPerUnit / sprite.PixelsPerUnit;
-        var handle = Acquire(sprite.Texture, MathF.Max(shown * draw.DetailScale, native), ahead: false);
+        float needed = MathF.Max(shown * draw.DetailScale, native);
+        var handle = Acquire(sprite.Texture, needed, ahead: false);
         if (handle is null) return;
+        if (sprite.Texture.Source == TextureSource.Svg) FitWhenSteady(sprite.Texture, handle, needed * AppInfo.QualityRenderScale);
         UseMaterial(draw.Material);
         // Opaque pictures replace what is under them: blending would only read it back.
         UseBlending(!(sprite.Texture.IsOpaque && draw.Color.A >= 1f));
@@ -328,59 +332,44 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>
-    /// Chooses how the texture is read for this quad, the cheapest that looks the same: art shown upright at its own
-    /// size is placed on whole pixels and read texel for texel; art shown a little smaller or larger is filtered from
-    /// its full size (mipmaps would only blur it); only art shown much smaller is read from its mipmaps.
-    /// </summary>
+    /// <summary>Reads the texture for this quad the cheapest way that looks the same (see <see cref="TextureReading"/>).</summary>
     /// <returns>The quad to draw: the same one, or one placed on whole pixels.</returns>
     private Quad Sampled(TextureHandle handle, Quad q, float texelsWide, float texelsHigh)
     {
-        var a = _view.WorldToPixel(q.BottomLeft);
-        var b = _view.WorldToPixel(q.BottomRight);
-        var d = _view.WorldToPixel(q.TopLeft);
-        float wide = Vector2.Distance(a, b), high = Vector2.Distance(a, d);
-        var filter = handle.Filter;
-        if (filter != TextureFilter.Point)
-        {
-            const float e = 1e-3f;
-            bool upright = MathF.Abs(a.Y - b.Y) < e && MathF.Abs(a.X - d.X) < e;
-            float texelsWhole = MathF.Round(texelsWide), texelsHighWhole = MathF.Round(texelsHigh);
-            if (upright && MathF.Abs(texelsWide - texelsWhole) < e && MathF.Abs(texelsHigh - texelsHighWhole) < e
-                && texelsWhole >= wide - e && texelsWhole - wide <= 1f && texelsHighWhole >= high - e && texelsHighWhole - high <= 1f)
-            {
-                Filter(handle, TextureFilter.Point);
-                var x0 = MathF.Round(MathF.Min(a.X, b.X));
-                var y0 = MathF.Round(MathF.Min(a.Y, d.Y));
-                float x1 = x0 + texelsWhole, y1 = y0 + texelsHighWhole;
-                // The corners keep the sides they had, so flipped art stays flipped.
-                float left = b.X >= a.X ? x0 : x1, right = b.X >= a.X ? x1 : x0;
-                float bottom = d.Y >= a.Y ? y0 : y1, top = d.Y >= a.Y ? y1 : y0;
-                return new Quad(ToWorld(left, bottom), ToWorld(right, bottom), ToWorld(right, top), ToWorld(left, top));
-            }
-            bool muchSmaller = texelsWide > wide * MinifiedBeyond || texelsHigh > high * MinifiedBeyond;
-            Filter(handle, muchSmaller && handle.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
-        return q;
+        if (handle.Filter == TextureFilter.Point) return q;
+        var reading = TextureReading.Choose(_view.WorldToPixel(q.BottomLeft), _view.WorldToPixel(q.BottomRight), _view.WorldToPixel(q.TopLeft),
+            texelsWide, texelsHigh, handle.Texture.Mipmaps > 1, out var placed);
+        Filter(handle, reading switch { Reading.Texels => TextureFilter.Point, Reading.Mipmapped => TextureFilter.Trilinear, _ => TextureFilter.Bilinear });
+        return reading == Reading.Texels
+            ? new Quad(ToWorld(placed.BottomLeft), ToWorld(placed.BottomRight), ToWorld(placed.TopRight), ToWorld(placed.TopLeft))
+            : q;
     }
 
-    /// <summary>Art shown smaller than this (texels per pixel) is read from its mipmaps, or it would shimmer.</summary>
-    private const float MinifiedBeyond = 1.5f;
+    /// <summary>
+    /// Art rasterised larger than it is shown (it grew for a moment, or another scene showed it larger) is rasterised
+    /// again at its size once that size has held (<see cref="SteadySize"/>): it is then read texel for texel.
+    /// </summary>
+    private void FitWhenSteady(Texture2D texture, TextureHandle handle, float scale)
+    {
+        if (!handle.Size.Note(_framesBegun, scale, handle.RasterScale) || handle.Raster is not null) return;
+        StartRaster(texture, handle, handle.Size.Scale, wait: false);
+        handle.Fitting = true;
+    }
 
-    private Vector2 ToWorld(float px, float py)
+    private Vector2 ToWorld(Vector2 pixel)
     {
         var p = _view.PixelRect;
         var w = _view.WorldRect;
-        return new Vector2(w.X + (px - p.X) / p.Width * w.Width, w.Y + (py - p.Y) / p.Height * w.Height);
+        return new Vector2(w.X + (pixel.X - p.X) / p.Width * w.Width, w.Y + (pixel.Y - p.Y) / p.Height * w.Height);
     }
 
     /// <summary>Sets how the texture is read, drawing first what is batched with the way it was read before.</summary>
     private static void Filter(TextureHandle handle, TextureFilter filter)
     {
-        if (handle.Reading == filter) return;
+        if (handle.ReadWith == filter) return;
         Rlgl.DrawRenderBatchActive();
         RL.SetTextureFilter(handle.Texture, filter);
-        handle.Reading = filter;
+        handle.ReadWith = filter;
     }
 
     public void Prepare(Texture2D texture, float screenScale)
@@ -416,7 +405,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     /// loading screen's animation) while it is drawn: the frame waits a little for it, then draws without it (or with
     /// its previous, smaller raster) until it is ready.
     /// </summary>
-    private TextureHandle? StartRaster(Texture2D texture, TextureHandle handle, float rasterScale)
+    /// <param name="wait">Whether the frame waits for it within its allowance (not when its old picture serves meanwhile).</param>
+    private TextureHandle? StartRaster(Texture2D texture, TextureHandle handle, float rasterScale, bool wait = true)
     {
         rasterScale = MathF.Min(rasterScale, MaxTextureSize / (float)Math.Max(texture.Width, texture.Height));
         int w = Math.Max(1, (int)MathF.Ceiling(texture.Width * rasterScale));
@@ -436,7 +426,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         handle.Quality = AppInfo.QualityLevel;
         _textures.Add(handle);
         texture.DeviceHandle = handle;
-        FinishRaster(texture, handle);
+        if (wait) FinishRaster(texture, handle);
         return Drawable(handle);
     }
 
@@ -450,6 +440,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
             if (left <= 0 || !((IAsyncResult)job).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency))) return false;
         }
         handle.Raster = null;
+        handle.Fitting = false;
         try
         {
             var (svg, pixels, w, h, opaque) = job.GetAwaiter().GetResult();
@@ -477,7 +468,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         get
         {
             int n = 0;
-            foreach (var t in _textures) if (t.Raster is not null && !t.Ahead) n++;
+            foreach (var t in _textures) if (t.Raster is not null && !t.Ahead && !t.Fitting) n++;
             return n;
         }
     }
@@ -543,7 +534,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         }
         RL.SetTextureFilter(t, mode);
         RL.SetTextureWrap(t, TextureWrap.Clamp);
-        handle.Filter = handle.Reading = mode;
+        handle.Filter = handle.ReadWith = mode;
     }
 
     private static Raylib_cs.Texture2D LoadRgba(ReadOnlySpan<byte> premultipliedRgba, int width, int height)
@@ -914,10 +905,16 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         public float RasterScale { get; set; }
         public SvgRasterizer? Svg { get; set; }
 
+        /// <summary>The scales the art is drawn at, frame by frame.</summary>
+        public SteadySize Size { get; } = new();
+
+        /// <summary>Being rasterised again at the size it holds; its larger picture serves meanwhile.</summary>
+        public bool Fitting { get; set; }
+
         /// <summary>How the texture may be read at best (point, or smooth), and how it is read now.</summary>
         public TextureFilter Filter { get; set; }
 
-        public TextureFilter Reading { get; set; }
+        public TextureFilter ReadWith { get; set; }
 
         /// <summary>Rasterised ahead of the frame that will show it, and not drawn since.</summary>
         public bool Ahead { get; set; }
