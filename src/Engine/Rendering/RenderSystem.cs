@@ -36,7 +36,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Rect> _regions = new();
     private FrameRecord? _record, _shown;
     private IRenderDevice _device;
-    private bool _redrawRequested;
+    private bool _redrawRequested, _drewWhole;
 
     public RenderSystem(IRenderDevice device) => _device = device ?? throw new ArgumentNullException(nameof(device));
 
@@ -152,10 +152,11 @@ public sealed class RenderSystem : EngineSystem
         }
         bool covered = record.FindHidden();
         // A frame that changed in places is kept, so that the next one like it is drawn only where sprites changed;
-        // one that changed all over goes straight to the screen.
+        // of frames that change all over, one after another, all but the first go straight to the screen.
         bool inPlaces = !whole && record.FindDamage(shown!, _regions);
         var regions = inPlaces && _device.KeepsFrame ? _regions : null;
-        _device.KeepFrame(inPlaces);
+        _device.KeepFrame(inPlaces || !_drewWhole);
+        _drewWhole = regions is null;
         record.Replay(_device, covered, regions);
         // The drawn record is kept to compare the next frame with; the old one is filled next.
         _record = shown ?? new FrameRecord(_device);

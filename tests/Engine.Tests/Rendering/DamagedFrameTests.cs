@@ -177,12 +177,12 @@ public sealed class DamagedFrameTests : IDisposable
     public void A_frame_changed_all_over_goes_straight_to_the_screen_and_the_next_change_in_places_is_kept_before_frames_are_drawn_in_part()
     {
         RenderKit.MakeCamera();
-        var wall = Block("wall", new Color(0, 0, 1), new Vector3(-20, 0, 0), 9, 0);
+        var wall = Block("wall", new Color(0, 0, 1), new Vector3(-2, 0, 0), 40, 0);
         var light = Block("light", new Color(1, 1, 0), new Vector3(5, 3, 0), 1, 1);
         _f.Frames(2);
         var checkedFrames = new List<(int Written, int Straight)>();
 
-        wall.Transform.MoveTo(new Vector3(20, 0, 0), 0.3f);
+        wall.Transform.MoveTo(new Vector3(2, 0, 0), 0.3f);
         for (int frame = 0; frame < 40; frame++)
         {
             if (frame >= 30) light.Color = frame % 2 == 0 ? new Color(0, 1, 1) : new Color(1, 1, 0);
@@ -192,8 +192,9 @@ public sealed class DamagedFrameTests : IDisposable
             checkedFrames.Add((_kept.Written, _kept.Straight));
         }
         int screen = 160 * 90, movedStraight = checkedFrames[^11].Straight;
-        // The wall swept the screen straight; the light's first blink was drawn whole and kept, the rest in part.
-        Assert.True(movedStraight >= 5, $"{movedStraight} frames went straight to the screen");
+        // The wall, wider than the screen, moved under all of it: straight after its first frame. The light's first
+        // blink was drawn whole and kept, the rest in part.
+        Assert.True(movedStraight >= 3, $"{movedStraight} frames went straight to the screen");
         Assert.Equal(movedStraight, checkedFrames[^1].Straight);
         Assert.True(checkedFrames[^10].Written >= screen / 2, "the first frame after the sweep was drawn in part over a stale kept frame");
         Assert.All(checkedFrames.TakeLast(9), f => Assert.True(f.Written < screen / 10, $"{f.Written} pixels drawn for a blink"));

@@ -39,7 +39,8 @@ public sealed class GameKit
 
     public Camera Camera { get; private set; } = null!;
 
-    public SpriteRenderer Background { get; private set; } = null!;
+    /// <summary>The picture behind the pieces; none where the view is cleared to a plain sky.</summary>
+    public SpriteRenderer? Background { get; private set; }
 
     public LifeHUD Lives { get; private set; } = null!;
 
@@ -75,15 +76,20 @@ public sealed class GameKit
     /// <summary>The game's spoken instruction, "cap{N}game{M}_instruction".</summary>
     public AudioClip? Instruction { get; private set; }
 
-    /// <summary>Builds the kit in the scene being built; <paramref name="background"/> replaces the chapter's picture.</summary>
-    public static GameKit Create(int chapter, int game, string? background = null)
+    /// <summary>
+    /// Builds the kit in the scene being built; <paramref name="background"/> replaces the chapter's picture, and
+    /// <paramref name="sky"/> replaces any picture with a plain colour the view is cleared to (for a landscape that
+    /// moves over all of it, where a picture under it would be drawn again every frame for nothing but its sky).
+    /// </summary>
+    public static GameKit Create(int chapter, int game, string? background = null, Color? sky = null)
     {
         var kit = new GameKit(chapter, game);
         // A game that ends well is recorded in the child's profile.
         _ = ProductProfile.Scores;
-        kit.Camera = CommonObjects.MainCamera(Color.FromBytes(0xbf, 0xe9, 0xff));
+        kit.Camera = CommonObjects.MainCamera(sky ?? Color.FromBytes(0xbf, 0xe9, 0xff));
         var drawn = CommonObjects.ReadyMonitor();
-        kit.Background = FullView("Background", background ?? ChapterBackgrounds[Math.Clamp(chapter - 1, 0, ChapterBackgrounds.Length - 1)]);
+        if (sky is null)
+            kit.Background = FullView("Background", background ?? ChapterBackgrounds[Math.Clamp(chapter - 1, 0, ChapterBackgrounds.Length - 1)]);
         kit.Instruction = AudioClips.Load("Voice/" + kit.SceneName + "_instruction");
         kit.BuildTopBar();
         kit.Goal.drawnWhole = drawn;

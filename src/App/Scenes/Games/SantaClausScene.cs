@@ -17,14 +17,25 @@ public static class SantaClausScene
     public const int Houses = 8, RunSeconds = 24;
 
     private const float FirstHouseX = 5f, HouseStep = 5f, HouseY = -1.55f;
+
+    /// <summary>The snow's height: its 10 × 3 units reach past the view's bottom edge, where only the sky would show.</summary>
+    private const float GroundY = -3.52f;
     private static readonly Vector2 SleighAt = new(-3.2f, 2.0f);
 
     public static readonly string[] GiftColours = ["#ff5c9a", "#e53935", "#3d6fd1", "#2fbf71"];
 
+    /// <summary>The winter night the chapter's picture shows, as a plain colour: the landscape moves over all of the picture.</summary>
+    public static readonly Color Sky = Color.FromBytes(0x3b, 0x5b, 0xa9);
+
+    /// <summary>The still stars of the chapter's winter sky: where (in the picture's 1280 × 720 pixels) and how wide.</summary>
+    private static readonly (float X, float Y, float Radius)[] s_stars =
+        [(100, 80, 6), (300, 160, 5), (520, 60, 7), (760, 140, 5), (900, 50, 6), (200, 300, 5), (640, 260, 6), (1000, 280, 5), (420, 360, 6), (1200, 380, 5)];
+
     [SceneBuilder(Chapter, GameNumber)]
     public static void Build(Scene scene)
     {
-        var kit = GameKit.Create(Chapter, GameNumber);
+        var kit = GameKit.Create(Chapter, GameNumber, sky: Sky);
+        BuildSky();
         int houseCount = Math.Clamp(kit.Level.Choices(Houses), 1, 40);
         float seconds = Math.Max(5, kit.Level.Get("seconds", RunSeconds));
         // The snow carries the houses past the sleigh: it travels until the last house has gone by.
@@ -37,7 +48,7 @@ public static class SantaClausScene
 
         var snow = new SceneObject("Snow");
         for (int i = 0; i < grounds; i++)
-            SceneArt.Sprite("Ground" + i, snow.Transform, "cap2game2/snow", new Vector2(-4f + i * 10f, -3.4f), 10f, "background4");
+            SceneArt.Sprite("Ground" + i, snow.Transform, "cap2game2/snow", new Vector2(-4f + i * 10f, GroundY), 10f, "background4");
         var housePictures = new[] { "house_asleep", "house_gift", "house_served" }.Select(h => SpriteLoader.Load("cap2game2/" + h)).ToArray();
         var houses = new ObjectSequence[houseCount];
         for (int i = 0; i < houseCount; i++)
@@ -106,5 +117,27 @@ public static class SantaClausScene
             game.giftJumpPower = 1f;
             game.giftMoveSpeed = 0.5f;
         });
+    }
+
+    /// <summary>The moon and the stars where the chapter's picture has them, over the plain sky.</summary>
+    private static void BuildSky()
+    {
+        var sky = new SceneObject("Sky");
+        SceneArt.Sprite("Moon", sky.Transform, "cap2game2/moon", FromPicture(1120, 110), InPicture(132), "background1");
+        for (int i = 0; i < s_stars.Length; i++)
+        {
+            var (x, y, r) = s_stars[i];
+            SceneArt.Sprite("Star" + i, sky.Transform, "cap2game2/star", FromPicture(x, y), InPicture(2 * r), "background1");
+        }
+    }
+
+    /// <summary>A length of the 1280 × 720 picture in the view's world units.</summary>
+    private static float InPicture(float pixels) => pixels / 720f * ReferenceView.WorldSize.Y;
+
+    /// <summary>A point of the 1280 × 720 picture in the view's world units (the picture fills the view).</summary>
+    private static Vector2 FromPicture(float x, float y)
+    {
+        var view = ReferenceView.WorldSize;
+        return new Vector2(x / 1280f * view.X - view.X / 2, view.Y / 2 - y / 720f * view.Y);
     }
 }
