@@ -160,15 +160,16 @@ internal sealed class VideoDecoder : IDisposable
     /// runs it alongside the probe and the first frame is decoded while the probe reads the file. ffmpeg puts
     /// out 4:2:0 frames evenly spaced (cfr) as a YUV4MPEG stream, whose header states the size and rate of
     /// the frames as ffmpeg makes them (turned upright, at the rate it chose), so nothing is guessed.
-    /// Without <paramref name="pictures"/> each frame is cut to its top left 2×2 pixels, which costs ffmpeg
-    /// nothing (the crop only moves the planes' start) and is not turned upright first.
+    /// Without <paramref name="pictures"/> each frame is cut to its top left corner, which costs ffmpeg
+    /// nothing (the crop only moves the planes' start) and is not turned upright first; the corner and the
+    /// pipe are sized so that the pipe holds only a few frames, and ffmpeg keeps as few ahead as with whole ones.
     /// </summary>
     public static Launched StartPicture(string ffmpeg, string input, double start, int threads, bool pictures)
     {
-        string[] corner = pictures ? [] : ["-vf", @"crop=w=min(iw\,2):h=min(ih\,2):x=0:y=0"];
+        string[] corner = pictures ? [] : ["-vf", @"crop=w=min(iw\,32):h=min(ih\,32):x=0:y=0"];
         var picture = Launch(ffmpeg, [.. CommonArguments(input, start, threads, upright: pictures), "-map", "0:v:0", "-an", .. corner,
             "-f", "yuv4mpegpipe", "-pix_fmt", "yuv420p", "-fps_mode", "cfr", "pipe:1"]);
-        WidenPipe(picture.Process);
+        SizePipe(picture.Process, pictures ? 1 << 20 : 4096);
         return picture;
     }
 
@@ -378,13 +379,14 @@ internal sealed class VideoDecoder : IDisposable
 
     /// <summary>
     /// A frame of 1080p is 3 MB; through the default 64 KB pipe the reader wakes some fifty times a frame,
-    /// through a 1 MB one about three. Where the system does not allow it the pipe stays as it is.
+    /// through a 1 MB one about three. A corner of 1.5 KB wants the smallest pipe instead, one page, or
+    /// it would hold forty frames. Where the system does not allow it the pipe stays as it is.
     /// </summary>
-    private static void WidenPipe(Process p)
+    private static void SizePipe(Process p, int bytes)
     {
         if (!OperatingSystem.IsLinux() || p.StandardOutput.BaseStream is not PipeStream pipe) return;
         const int SetPipeSize = 1031;
-        _ = Fcntl((int)pipe.SafePipeHandle.DangerousGetHandle(), SetPipeSize, 1 << 20);
+        _ = Fcntl((int)pipe.SafePipeHandle.DangerousGetHandle(), SetPipeSize, bytes);
     }
 
     [DllImport("libc", EntryPoint = "fcntl", SetLastError = true)]

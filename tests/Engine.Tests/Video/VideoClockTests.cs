@@ -151,8 +151,6 @@ public sealed class VideoClockTests : IDisposable
     {
         Start();
         _player.DecoderPatience = TimeSpan.FromSeconds(0.5);
-        // Whole pictures fill the pipe, so the decoder is still at work half a second in (corners alone would all be written by then).
-        _player.KeepsPictures = true;
         string? message = null;
         _player.Error += (_, m) => message = m;
         _player.Open(Movies.Long, VideoPathKind.AbsolutePathOrUrl, autoStart: true);

@@ -118,6 +118,21 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Without_pictures_a_paused_movie_is_still_decoded_only_a_few_frames_ahead()
+    {
+        _player.KeepsPictures = false;
+        _player.Open(Movies.Long, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        RunUntil(() => _player.FramesShown > 0, "the first frame");
+        // Unheld, ffmpeg decodes the 30 s of small corners in a fraction of this.
+        Thread.Sleep(1000);
+
+        Assert.Single(FfmpegProcesses.List(), p => p.IsPicture);
+        _player.Play();
+        RunUntil(() => _player.CurrentTime >= 1, "a second of the movie");
+        Assert.Equal(0, _player.FramesDropped);
+    }
+
+    [Fact]
     public void A_movie_recorded_sideways_is_shown_upright_with_its_sides_swapped()
     {
         _player.Open(Movies.Sideways, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
