@@ -242,7 +242,8 @@ public sealed class VideoPlayer : Component, ITextureUser
             // The picture's reader ended before the stream's header: its failure says why.
             return Opened.Failed($"Cannot play \"{file}\": {decoder.Failure ?? e.Message}.");
         }
-        // The picture as ffmpeg makes it: upright, at the rate it settled on (a corner only tells no size: the probe's stands).
+        // The picture as ffmpeg makes it: upright, at the rate it settled on. A corner tells nothing of the size,
+        // so then the probe's stands (its sides swapped as ffmpeg would turn the picture).
         var shaped = info with { FrameRate = format.FrameRate, PixelAspect = format.PixelAspect };
         return new Opened(pictures ? shaped with { Width = format.Width, Height = format.Height } : shaped, decoder, null);
     }
