@@ -4,13 +4,14 @@ using System.Numerics;
 using ZelkEngine;
 using ZelkEngine.Raylib;
 
-// usage: VideoBench MOVIE [--no-picture | --no-window] [--warm] [--window WxH] [--screenshot PNG]
+// usage: VideoBench MOVIE [--no-picture | --no-window [--pictures]] [--warm] [--window WxH] [--screenshot PNG]
 //                                                      plays MOVIE to its end (without drawing it with --no-picture),
 //                                                      saving the window two seconds in with --screenshot;
 //                                                      --warm opens it once to its first frame before the run that is measured;
 //                                                      --no-window plays it on the headless host through the automation
 //                                                      protocol's "wait" (the player's own cost, without the window's
-//                                                      software rendering; the fixed-step clock keeps step with decoding)
+//                                                      software rendering; the fixed-step clock keeps step with decoding),
+//                                                      there without the pictures, which it does not keep, unless --pictures
 //        VideoBench --idle SECONDS [--window WxH]         the same window, empty, for the floor of what a window costs
 // Prints one line: open-to-first-frame, frames shown and dropped (after the first second), and the
 // largest gap between the sound's clock and the picture on screen.
@@ -30,6 +31,7 @@ bool noPicture = Flag("--no-picture");
 var screenshot = Option("--screenshot");
 bool warm = Flag("--warm");
 bool noWindow = Flag("--no-window");
+bool pictures = Flag("--pictures");
 if (idle is null && rest.Count != 1)
 {
     System.Console.Error.WriteLine("usage: VideoBench MOVIE [--no-picture] [--window WxH] | VideoBench --idle SECONDS [--window WxH]");
@@ -52,6 +54,7 @@ host.World.Scenes.Register("Movie", _ =>
     }
     var screen = new SceneObject("Screen");
     var player = screen.AddComponent<VideoPlayer>();
+    if (pictures) player.KeepsPictures = true;
     if (!noPicture && !noWindow) screen.AddComponent<VideoSurface>();
     var probe = screen.AddComponent<Probe>();
     probe.Stats = stats;
@@ -86,7 +89,7 @@ if (idle is not null)
     return code;
 }
 System.Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"player{(noWindow ? " (headless)" : "")}: first frame {stats.FirstFrameMs:0} ms{(double.IsNaN(stats.ColdFirstFrameMs) ? "" : $" (the first open of the process {stats.ColdFirstFrameMs:0} ms)")}, played {wall.Elapsed.TotalSeconds:0.00} s for a {stats.Duration:0.00} s movie, " +
+    $"player{(noWindow ? pictures ? " (headless, whole pictures)" : " (headless)" : "")}: first frame {stats.FirstFrameMs:0} ms{(double.IsNaN(stats.ColdFirstFrameMs) ? "" : $" (the first open of the process {stats.ColdFirstFrameMs:0} ms)")}, played {wall.Elapsed.TotalSeconds:0.00} s for a {stats.Duration:0.00} s movie, " +
     $"frames shown {stats.Shown}, dropped after the first second {stats.DroppedAfterFirstSecond} (in all {stats.Dropped}), " +
     $"largest clock-picture gap {stats.MaxGapMs:0.0} ms (frame period {stats.FramePeriodMs:0.0} ms){(stats.Error is null ? "" : ", error " + stats.Error)}, " +
     $"CPU of this process without ffmpeg's {Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds:0.00} s"));

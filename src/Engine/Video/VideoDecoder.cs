@@ -59,7 +59,9 @@ internal sealed class VideoFrame(byte[] planes, double time, int index)
 /// <summary>
 /// Decodes a movie from a start time with two ffmpeg processes, one for the picture (raw 4:2:0 planes)
 /// and one for the sound (16-bit stereo PCM), each read by its own background thread. Pictures wait in a
-/// bounded queue, so decoding never runs more than a few frames ahead of what is shown.
+/// bounded queue, so decoding never runs more than a few frames ahead of what is shown. Without
+/// pictures (a host that draws nothing) ffmpeg still decodes every frame but hands over only a corner
+/// of each: the frames' times and count stay, their 3 MB of planes do not cross the pipe.
 /// </summary>
 internal sealed class VideoDecoder : IDisposable
 {
@@ -78,6 +80,7 @@ internal sealed class VideoDecoder : IDisposable
     private readonly int _sampleRate;
     private readonly int _capacity;
     private readonly int _decodingThreads;
+    private readonly bool _pictures;
     private readonly Queue<VideoFrame> _frames = new();
     private readonly ConcurrentBag<byte[]> _pool = new();
     private readonly ConcurrentQueue<short[]> _audio = new();
@@ -103,9 +106,11 @@ internal sealed class VideoDecoder : IDisposable
 
     /// <param name="picture">The picture process when it was started ahead of the probe (<see cref="StartPicture"/>).</param>
     /// <param name="threads">Picture decoding threads, 0 for one per core (<see cref="VideoPlayer.DecoderThreads"/>).</param>
-    public VideoDecoder(string ffmpeg, string input, MovieInfo info, double start, int sampleRate, int capacity, int threads, Launched? picture = null)
+    /// <param name="pictures">Whether frames carry their whole picture (<see cref="VideoPlayer.KeepsPictures"/>).</param>
+    public VideoDecoder(string ffmpeg, string input, MovieInfo info, double start, int sampleRate, int capacity, int threads, bool pictures, Launched? picture = null)
     {
         _decodingThreads = threads;
+        _pictures = pictures;
         _picture = picture;
         _ffmpeg = ffmpeg;
         _input = input;
@@ -136,7 +141,7 @@ internal sealed class VideoDecoder : IDisposable
 
     public void Start()
     {
-        var video = Adopt(_picture ?? StartPicture(_ffmpeg, _input, _start, _decodingThreads));
+        var video = Adopt(_picture ?? StartPicture(_ffmpeg, _input, _start, _decodingThreads, _pictures));
         Run("video decoder", () => ReadVideo(video));
         if (_info.HasAudio)
         {
@@ -155,12 +160,16 @@ internal sealed class VideoDecoder : IDisposable
     /// runs it alongside the probe and the first frame is decoded while the probe reads the file. ffmpeg puts
     /// out 4:2:0 frames evenly spaced (cfr) as a YUV4MPEG stream, whose header states the size and rate of
     /// the frames as ffmpeg makes them (turned upright, at the rate it chose), so nothing is guessed.
+    /// Without <paramref name="pictures"/> each frame is cut to its top left corner, which costs ffmpeg
+    /// nothing (the crop only moves the planes' start) and is not turned upright first; the corner and the
+    /// pipe are sized so that the pipe holds only a few frames, and ffmpeg keeps as few ahead as with whole ones.
     /// </summary>
-    public static Launched StartPicture(string ffmpeg, string input, double start, int threads)
+    public static Launched StartPicture(string ffmpeg, string input, double start, int threads, bool pictures)
     {
-        var picture = Launch(ffmpeg, [.. CommonArguments(input, start, threads), "-map", "0:v:0", "-an",
+        string[] corner = pictures ? [] : ["-vf", @"crop=w=min(iw\,32):h=min(ih\,32):x=0:y=0"];
+        var picture = Launch(ffmpeg, [.. CommonArguments(input, start, threads, upright: pictures), "-map", "0:v:0", "-an", .. corner,
             "-f", "yuv4mpegpipe", "-pix_fmt", "yuv420p", "-fps_mode", "cfr", "pipe:1"]);
-        WidenPipe(picture.Process);
+        SizePipe(picture.Process, pictures ? 1 << 20 : 4096);
         return picture;
     }
 
@@ -174,10 +183,12 @@ internal sealed class VideoDecoder : IDisposable
     }
 
     /// <param name="threads">Decoding threads: an input option, so it comes before -i.</param>
-    private static string[] CommonArguments(string input, double start, int threads = 1)
+    /// <param name="upright">Whether a picture recorded turned is turned upright (an input option too).</param>
+    private static string[] CommonArguments(string input, double start, int threads = 1, bool upright = true)
     {
         var seek = start > 0 ? new[] { "-ss", start.ToString("0.###", CultureInfo.InvariantCulture) } : [];
-        return ["-nostdin", "-hide_banner", "-loglevel", "error", "-threads", threads.ToString(CultureInfo.InvariantCulture), .. seek, "-i", input, "-sn", "-dn"];
+        var turn = upright ? [] : new[] { "-noautorotate" };
+        return ["-nostdin", "-hide_banner", "-loglevel", "error", "-threads", threads.ToString(CultureInfo.InvariantCulture), .. seek, .. turn, "-i", input, "-sn", "-dn"];
     }
 
     /// <summary>The oldest queued frame, left in the queue.</summary>
@@ -368,13 +379,14 @@ internal sealed class VideoDecoder : IDisposable
 
     /// <summary>
     /// A frame of 1080p is 3 MB; through the default 64 KB pipe the reader wakes some fifty times a frame,
-    /// through a 1 MB one about three. Where the system does not allow it the pipe stays as it is.
+    /// through a 1 MB one about three. A corner of 1.5 KB wants the smallest pipe instead, one page, or
+    /// it would hold forty frames. Where the system does not allow it the pipe stays as it is.
     /// </summary>
-    private static void WidenPipe(Process p)
+    private static void SizePipe(Process p, int bytes)
     {
         if (!OperatingSystem.IsLinux() || p.StandardOutput.BaseStream is not PipeStream pipe) return;
         const int SetPipeSize = 1031;
-        _ = Fcntl((int)pipe.SafePipeHandle.DangerousGetHandle(), SetPipeSize, 1 << 20);
+        _ = Fcntl((int)pipe.SafePipeHandle.DangerousGetHandle(), SetPipeSize, bytes);
     }
 
     [DllImport("libc", EntryPoint = "fcntl", SetLastError = true)]

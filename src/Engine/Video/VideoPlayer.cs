@@ -55,6 +55,10 @@ public sealed class VideoPlayer : Component, ITextureUser
     private double _lastResync = double.NegativeInfinity;
     private float _volume = 1f;
     private int _decoderThreads = 1;
+    private bool _keepsPictures;
+
+    /// <summary>Without pictures: the black planes swapped into <see cref="Texture"/> for each frame shown.</summary>
+    private byte[]? _blank;
     private double _pendingSeek = double.NaN;
     private long _seekStarted;
 
@@ -76,6 +80,13 @@ public sealed class VideoPlayer : Component, ITextureUser
         get => _decoderThreads;
         set => _decoderThreads = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Decoding needs 0 (one per core) or more threads.");
     }
+
+    /// <summary>
+    /// Whether <see cref="Texture"/> receives the decoded pictures, from the next open. The headless host draws
+    /// nothing, so there it does not by default: every picture is still decoded and shown at its time, with its
+    /// size, but the texture stays black and the planes never leave ffmpeg (a 1080p movie is 3 MB a frame).
+    /// </summary>
+    public bool KeepsPictures { get; set; } = !AppInfo.IsHeadless;
 
     /// <summary>Longest real time a simulated frame waits for a picture before the decoder counts as stuck.</summary>
     public TimeSpan DecoderPatience { get; set; } = TimeSpan.FromSeconds(10);
@@ -169,15 +180,16 @@ public sealed class VideoPlayer : Component, ITextureUser
         _openCancel = new CancellationTokenSource();
         var file = _file;
         int capacity = FrameQueueCapacity, threads = DecoderThreads;
+        bool pictures = _keepsPictures = KeepsPictures;
         var cancel = _openCancel.Token;
-        _opening = Task.Run(() => OpenAsync(file, capacity, threads, cancel), cancel);
+        _opening = Task.Run(() => OpenAsync(file, capacity, threads, pictures, cancel), cancel);
         _opening.ContinueWith(_ => RealTimeWork.Signal(), TaskScheduler.Default);
         _openedAt = Stopwatch.GetTimestamp();
         _openedAtSimulated = Time.UnscaledTimeAsDouble;
         RealTimeWork.Add(_pace);
     }
 
-    private static async Task<Opened> OpenAsync(string file, int capacity, int threads, CancellationToken cancel)
+    private static async Task<Opened> OpenAsync(string file, int capacity, int threads, bool pictures, CancellationToken cancel)
     {
         var ffprobe = VideoTools.Find("ffprobe");
         var ffmpeg = VideoTools.Find("ffmpeg");
@@ -191,7 +203,7 @@ public sealed class VideoPlayer : Component, ITextureUser
         VideoDecoder.Launched picture;
         try
         {
-            picture = VideoDecoder.StartPicture(ffmpeg, file, 0, threads);
+            picture = VideoDecoder.StartPicture(ffmpeg, file, 0, threads, pictures);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
@@ -208,7 +220,7 @@ public sealed class VideoPlayer : Component, ITextureUser
             if (e is not InvalidDataException) throw;
             return Opened.Failed($"Cannot play \"{file}\": {e.Message}.");
         }
-        var decoder = new VideoDecoder(ffmpeg, file, info, 0, AudioSampleRate, capacity, threads, picture);
+        var decoder = new VideoDecoder(ffmpeg, file, info, 0, AudioSampleRate, capacity, threads, pictures, picture);
         try
         {
             decoder.Start();
@@ -230,8 +242,10 @@ public sealed class VideoPlayer : Component, ITextureUser
             // The picture's reader ended before the stream's header: its failure says why.
             return Opened.Failed($"Cannot play \"{file}\": {decoder.Failure ?? e.Message}.");
         }
-        // The picture as ffmpeg makes it: upright, at the rate it settled on.
-        return new Opened(info with { Width = format.Width, Height = format.Height, FrameRate = format.FrameRate, PixelAspect = format.PixelAspect }, decoder, null);
+        // The picture as ffmpeg makes it: upright, at the rate it settled on. A corner tells nothing of the size,
+        // so then the probe's stands (its sides swapped as ffmpeg would turn the picture).
+        var shaped = info with { FrameRate = format.FrameRate, PixelAspect = format.PixelAspect };
+        return new Opened(pictures ? shaped with { Width = format.Width, Height = format.Height } : shaped, decoder, null);
     }
 
     public void Play()
@@ -294,7 +308,7 @@ public sealed class VideoPlayer : Component, ITextureUser
             return;
         }
         _decoder!.Dispose();
-        _decoder = new VideoDecoder(ffmpeg, _file, _info!, target, AudioSampleRate, FrameQueueCapacity, DecoderThreads);
+        _decoder = new VideoDecoder(ffmpeg, _file, _info!, target, AudioSampleRate, FrameQueueCapacity, DecoderThreads, _keepsPictures);
         _decoder.Start();
         _seekStarted = Stopwatch.GetTimestamp();
         RestartSound(target);
@@ -340,6 +354,7 @@ public sealed class VideoPlayer : Component, ITextureUser
         _soundWritten.Clear();
         Texture?.Dispose();
         Texture = null;
+        _blank = null;
         _info = null;
         _playing = false;
         _firstFrameShown = false;
@@ -377,6 +392,13 @@ public sealed class VideoPlayer : Component, ITextureUser
         _decoder = opened.Decoder;
         _awaitingFrame = true;
         Texture = Texture2D.CreateYuv420(_info!.Width, _info.Height, System.IO.Path.GetFileName(_file));
+        if (!_keepsPictures)
+        {
+            int luma = _info.Width * _info.Height;
+            _blank = new byte[Texture.YuvPlanes.Length];
+            _blank.AsSpan(0, luma).Fill(16);
+            _blank.AsSpan(luma).Fill(128);
+        }
         if (_info.HasAudio)
         {
             _stream = new AudioStream(VideoDecoder.Channels, AudioSampleRate) { Volume = _volume };
@@ -506,14 +528,23 @@ public sealed class VideoPlayer : Component, ITextureUser
             due = next;
         }
         if (due is null) return;
-        if (Texture!.YuvPlanes.Length != due.Planes.Length)
+        if (!_keepsPictures)
         {
-            // A decoder restarted by a seek found another picture size; the texture follows it.
-            var name = Texture.Name;
-            Texture.Dispose();
-            Texture = Texture2D.CreateYuv420(decoder.Format.Result.Width, decoder.Format.Result.Height, name);
+            // Only a corner came: the texture changes to another black picture, so it is still drawn anew.
+            decoder.Recycle(due.Planes);
+            _blank = Texture!.SwapYuvPlanes(_blank!);
         }
-        decoder.Recycle(Texture.SwapYuvPlanes(due.Planes));
+        else
+        {
+            if (Texture!.YuvPlanes.Length != due.Planes.Length)
+            {
+                // A decoder restarted by a seek found another picture size; the texture follows it.
+                var name = Texture.Name;
+                Texture.Dispose();
+                Texture = Texture2D.CreateYuv420(decoder.Format.Result.Width, decoder.Format.Result.Height, name);
+            }
+            decoder.Recycle(Texture.SwapYuvPlanes(due.Planes));
+        }
         FrameTime = due.Time;
         FramesShown++;
         FrameShown?.Invoke();

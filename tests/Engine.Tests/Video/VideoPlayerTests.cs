@@ -13,6 +13,9 @@ public sealed class VideoPlayerTests : IDisposable
     {
         _f.Start();
         _player = new SceneObject("Movie").AddComponent<VideoPlayer>();
+        // These tests read the pictures, which the headless host does not keep unless asked.
+        Assert.False(_player.KeepsPictures);
+        _player.KeepsPictures = true;
         _player.ReadyToPlay += () => _events.Add("ready");
         _player.FirstFrameReady += () => _events.Add("first");
         _player.FinishedPlaying += () => _events.Add("finished");
@@ -83,6 +86,50 @@ public sealed class VideoPlayerTests : IDisposable
         for (int i = 1; i < seen.Count; i++) Assert.True(seen[i].Time > seen[i - 1].Time, "frames go forward");
         foreach (var (time, luma) in seen) AssertFrame(time, luma);
         Assert.Equal(Movies.Seconds - 1.0 / Movies.Fps, _player.FrameTime, 3);
+    }
+
+    [Theory]
+    [InlineData("tone")]
+    [InlineData("sideways")]
+    public void Without_pictures_every_frame_still_comes_at_its_time_upright_and_black(string movie)
+    {
+        _player.KeepsPictures = false;
+        _player.Open(movie == "tone" ? Movies.Tone : Movies.Sideways, VideoPathKind.AbsolutePathOrUrl, autoStart: true);
+        var seen = new List<(double Time, int Luma)>();
+        var versions = new HashSet<int>();
+        RunUntil(() => _player.IsFinished || _player.LastError != VideoErrorCode.None, "the end", () =>
+        {
+            Record(seen);
+            if (_player.Texture is { } t) versions.Add(t.Version);
+        });
+
+        Assert.Equal(["ready", "first", "finished"], _events);
+        var (width, height, seconds) = movie == "tone" ? (Movies.Width, Movies.Height, Movies.Seconds) : (Movies.Height, Movies.Width, 1);
+        Assert.Equal((width, height, width, height), (_player.Info!.Width, _player.Info.Height, _player.Texture!.Width, _player.Texture.Height));
+        Assert.Equal(seconds * Movies.Fps, _player.FramesShown + _player.FramesDropped);
+        Assert.Equal(seconds - 1.0 / Movies.Fps, _player.FrameTime, 3);
+        for (int i = 0; i < seen.Count; i++)
+        {
+            Assert.Equal(i / (double)Movies.Fps, seen[i].Time, 3);
+            Assert.Equal(16, seen[i].Luma);
+        }
+        // Each picture shown is a change of the texture, so a surface showing it is drawn again.
+        Assert.Equal(_player.FramesShown, versions.Count);
+    }
+
+    [Fact]
+    public void Without_pictures_a_paused_movie_is_still_decoded_only_a_few_frames_ahead()
+    {
+        _player.KeepsPictures = false;
+        _player.Open(Movies.Long, VideoPathKind.AbsolutePathOrUrl, autoStart: false);
+        RunUntil(() => _player.FramesShown > 0, "the first frame");
+        // Unheld, ffmpeg decodes the 30 s of small corners in a fraction of this.
+        Thread.Sleep(1000);
+
+        Assert.Single(FfmpegProcesses.List(), p => p.IsPicture);
+        _player.Play();
+        RunUntil(() => _player.CurrentTime >= 1, "a second of the movie");
+        Assert.Equal(0, _player.FramesDropped);
     }
 
     [Fact]
