@@ -22,16 +22,19 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>Clips being decoded on workers: a screen that registers many voices does not decode them all in its frame.</summary>
     private readonly Dictionary<AudioClip, Task<Wave>> _decoding = new(ReferenceEqualityComparer.Instance);
     private bool _open;
-    private bool _asleep;
-    private double _quiet;
 
-    /// <summary>Seconds without any sound after which the device is closed.</summary>
+    /// <summary>
+    /// Seconds without any sound after which the device is closed. Opening it again on a desktop sound server holds
+    /// the frame about 3 ms and sounds the voice about 13 ms later than an open device would (bench/audio.sh).
+    /// </summary>
     public const double SleepAfterSeconds = 1;
+
+    private readonly AudioDeviceSleep _sleep = new(SleepAfterSeconds);
 
     public string Name => "raylib";
 
     /// <summary>Closed for want of sound; opened again by the next voice that plays or changes.</summary>
-    public bool IsAsleep => _asleep;
+    public bool IsAsleep => _sleep.IsAsleep;
 
     public bool Open(out string? failure)
     {
@@ -60,10 +63,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the device again if it was closed for want of sound; every call into raylib's audio comes after it.</summary>
     internal void Wake()
     {
-        _quiet = 0;
-        if (!_asleep) return;
-        _asleep = false;
-        if (!InitDevice()) Console.LogWarning("The audio device could not be opened again; sounds are silent.");
+        if (_sleep.Wake() && !InitDevice()) Console.LogWarning("The audio device could not be opened again; sounds are silent.");
     }
 
     public IAudioVoice CreateVoice(AudioClip clip)
@@ -104,19 +104,14 @@ public sealed class RaylibAudioDevice : IAudioDevice
         for (int i = 0; i < _voices.Count; i++)
         {
             _voices[i].Update(unscaledDelta);
-            sounding |= _voices[i].IsPlaying;
+            sounding |= _voices[i].IsSounding;
         }
         for (int i = 0; i < _streams.Count; i++)
         {
             _streams[i].Update();
             sounding |= _streams[i].IsPlaying;
         }
-        if (sounding || !_open || _asleep) _quiet = 0;
-        else if ((_quiet += unscaledDelta) >= SleepAfterSeconds)
-        {
-            RL.CloseAudioDevice();
-            _asleep = true;
-        }
+        if (_open && _sleep.Update(unscaledDelta, sounding)) RL.CloseAudioDevice();
     }
 
     /// <summary>The clip's decoded sound, made on first use; null when the clip streams or cannot be decoded.</summary>

@@ -84,8 +84,17 @@ internal sealed unsafe class RaylibAudioStreamVoice : IAudioStreamVoice
         _queueStart = _queueLength = 0;
         _submitted = 0;
         _device.Wake();
+        if (!_playing)
+        {
+            // Raylib stops only a stream that plays: a paused one would keep its place and old samples, and its next
+            // play would start with them (the start of the new sound lost). It is let go for the stop, silenced, so
+            // that a mix in between plays nothing.
+            RL.SetAudioStreamVolume(_stream, 0);
+            RL.ResumeAudioStream(_stream);
+        }
         RL.StopAudioStream(_stream);
         if (_playing) RL.PlayAudioStream(_stream);
+        else RL.SetAudioStreamVolume(_stream, _volume < 0 ? 1 : _volume);
     }
 
     public void Update()

@@ -7,7 +7,8 @@ namespace ZelkEngine.Raylib;
 /// One playback of a clip: an alias of the clip's decoded sound, or a music stream once the clip is long or the
 /// voice seeks. Its time is kept here from the frames' real time, not read from the device: a device that takes
 /// samples as fast as they come (ALSA's null device, a machine without a sound card) is no clock, and sounds must
-/// still last their length there (a song's words, a spoken goal).
+/// still last their length there (a song's words, a spoken goal). A device that is behind that time (one opened again
+/// starts its first buffer some 25 ms late) is left to play the end it still holds, so a voice is never cut short.
 /// </summary>
 internal sealed class RaylibAudioVoice : IAudioVoice
 {
@@ -20,6 +21,13 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     private bool _loop;
     private double _time;
     private float _volume = -1f;
+
+    /// <summary>The voice has ended by its time, and the device still plays its end.</summary>
+    private bool _tail;
+    private double _tailTime;
+
+    /// <summary>The longest a device may lag behind a voice's time before its end is cut after all.</summary>
+    private const double MaxTailSeconds = 0.5;
 
     public RaylibAudioVoice(RaylibAudioDevice device, AudioClip clip)
     {
@@ -35,6 +43,9 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     private double Length => _clip.LengthAsDouble;
 
     public bool IsPlaying => _playing;
+
+    /// <summary>Playing, or ended by its time with its end still in the device: the device is not closed under it.</summary>
+    public bool IsSounding => _playing || _tail;
 
     public bool Loop
     {
@@ -65,6 +76,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         {
             var t = Math.Clamp(value, 0, Length);
             _device.Wake();
+            CutTail();
             if (t > 0 && _music is null && _alias is not null)
             {
                 // Sounds cannot seek: go on as a stream from the file, started afresh at the new time.
@@ -106,6 +118,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     {
         if (Length <= 0 || _playing) return;
         _device.Wake();
+        CutTail();
         if (_alias is { } a)
         {
             if (_paused) RL.ResumeSound(a);
@@ -133,6 +146,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     public void Stop()
     {
         _time = 0;
+        CutTail();
         // A voice neither playing nor paused has nothing in raylib to stop.
         if (!_playing && !_paused) return;
         _device.Wake();
@@ -144,6 +158,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
 
     public void Update(double dt)
     {
+        if (_tail) PlayTail(dt);
         if (!_playing) return;
         _time += dt;
         // A looping stream goes round by itself; its time follows.
@@ -151,11 +166,33 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         if (_time < Length) return;
         if (!_loop)
         {
-            Stop();
+            _playing = _paused = false;
+            _time = 0;
+            _tail = true;
+            _tailTime = 0;
+            PlayTail(0);
             return;
         }
         _time = Length > 0 ? _time % Length : 0;
         if (_alias is { } a) RL.PlaySound(a);
+    }
+
+    /// <summary>Feeds the end of a stream that has ended by its time, until the device has played it (or lags too far).</summary>
+    private void PlayTail(double dt)
+    {
+        if (_music is { } m) RL.UpdateMusicStream(m);
+        bool sounding = _alias is { } a ? RL.IsSoundPlaying(a) : _music is { } music && RL.IsMusicStreamPlaying(music);
+        if (sounding && (_tailTime += dt) < MaxTailSeconds) return;
+        CutTail();
+    }
+
+    /// <summary>Stops what the device still plays of an ended voice; a stream is rewound for its next play.</summary>
+    private void CutTail()
+    {
+        if (!_tail) return;
+        _tail = false;
+        if (_alias is { } a) RL.StopSound(a);
+        if (_music is { } m) RL.StopMusicStream(m);
     }
 
     public void Dispose()
