@@ -72,12 +72,13 @@ reach_main_interface() {
 close_by_window_button() {
   local command=$1 home=$2 display=$((RANDOM % 20000 + 300))
   Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-  local server=$!
-  sleep 1
+  local server=$! i=0
+  # A loaded machine may take a while to start the server: the product must not find no display.
+  while [ ! -S "/tmp/.X11-unix/X$display" ] && ((i++ < 40)); do sleep 0.25; done
   (cd "$work/elsewhere" && env -u XDG_DATA_HOME HOME="$home" DISPLAY=":$display" "$command" >"$work/out.txt" 2>"$work/err.txt") &
   local product=$!
-  local asked=0 i
-  for ((i = 0; i < 60 && asked == 0; i++)); do
+  local asked=0
+  for ((i = 0; i < 120 && asked == 0; i++)); do
     sleep 0.5
     asked=$(DISPLAY=":$display" python3 tools/window_close.py 2>/dev/null || echo 0)
   done
@@ -85,7 +86,7 @@ close_by_window_button() {
   for ((i = 0; i < 30; i++)); do kill -0 "$product" 2>/dev/null || break; sleep 0.5; done
   if kill -0 "$product" 2>/dev/null; then kill "$product"; status=1; else wait "$product" || status=$?; fi
   kill "$server" 2>/dev/null || true
-  [ "$asked" != 0 ] || fail "$command showed no window to close"
+  [ "$asked" != 0 ] || { cat "$work/err.txt" >&2; fail "$command showed no window to close"; }
   [ $status = 0 ] || { cat "$work/err.txt" >&2; fail "$command did not end cleanly on the window's close button (status $status)"; }
   grep -q window.geometry "$home/.local/share/$name/keyvalue.json" || fail "$command did not keep its window's size and place"
 }
