@@ -16,3 +16,15 @@ bench_build_windows() {
   dotnet build bench/BareWindow/BareWindow.csproj -c Release -v quiet --nologo -clp:NoSummary -p:ZELK_ARTIFACTS= -o "$1/bare" >&2
   dotnet build src/App/App.csproj -c Release -v quiet --nologo -clp:NoSummary -p:ZELK_ARTIFACTS= -o "$1/app" >&2
 }
+
+# bench_publish_windows OUT : both as the packages ship the product, self-contained and compiled ahead of time
+# (ReadyToRun): OUT/bare/BareWindow and OUT/app/Zelk.
+bench_publish_windows() {
+  echo "Publishing (Release, self-contained, ReadyToRun) ..." >&2
+  local project out
+  for project in bench/BareWindow/BareWindow.csproj:bare src/App/App.csproj:app; do
+    out=$1/${project#*:}
+    dotnet publish "${project%:*}" -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true -p:ZELK_ARTIFACTS= \
+      -o "$out" -v quiet --nologo -clp:NoSummary >&2
+  done
+}

@@ -20,7 +20,7 @@ bench_build_windows "$out"
 data=$(mktemp -d)
 pidfile="$out/app.pid"
 coproc APP { xvfb-run -a -s "-screen 0 ${size}x24" sh -c 'echo $$ >"$0"; exec dotnet "$@"' "$pidfile" \
-  "$out/app/Zelk.dll" --scene Interface --window "$size" --data-root "$data" --automation 2>"$out/app.err"; }
+  "$out/app/Zelk.dll" --scene Interface --difficulty medie --window "$size" --data-root "$data" --automation 2>"$out/app.err"; }
 line=
 send() { echo "$1" >&"${APP[1]}"; IFS= read -r line <&"${APP[0]}"; }
 expect_ok() { case $line in *'"ok":true'*) ;; *) echo "$1: $line" >&2; tail -20 "$out/app.err" >&2; exit 1 ;; esac; }

@@ -1,18 +1,19 @@
 #!/usr/bin/env bash
 # Start-up to the first frame, under a virtual display: a bare raylib window (the floor) against the
-# product (ZELK_EXIT_AFTER_FIRST_FRAME=1). Prints wall time and peak memory of each, best of N runs.
+# product (ZELK_EXIT_AFTER_FIRST_FRAME=1), both built as the packages ship the product (self-contained,
+# compiled ahead of time). Prints wall time and peak memory of each, best of N runs, and their ratio.
 # usage: bench/startup.sh [RUNS] [WIDTHxHEIGHT]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 . bench/common.sh
 
 runs=${1:-5}
-size=${2:-1280x720}
+size=${2:-1920x1080}
 bench_needs startup.sh xvfb-run /usr/bin/time dotnet
 
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-bench_build_windows "$out"
+bench_publish_windows "$out"
 
 # measure NAME COMMAND... : best wall time and the peak resident memory of that run.
 measure() {
@@ -34,9 +35,12 @@ measure() {
     fi
   done
   printf '%-12s wall %6.2f s   peak memory %7.1f MiB   (best of %d)\n' "$name" "$best_wall" "$(awk -v k="$best_rss" 'BEGIN { print k / 1024 }')" "$runs"
+  last_wall=$best_wall
 }
 
-measure "bare window" dotnet "$out/bare/BareWindow.dll" "$size"
+measure "bare window" "$out/bare/BareWindow" "$size"
+bare=$last_wall
 data=$(mktemp -d)
-measure "product" env ZELK_EXIT_AFTER_FIRST_FRAME=1 dotnet "$out/app/Zelk.dll" --window "$size" --data-root "$data"
+measure "product" env ZELK_EXIT_AFTER_FIRST_FRAME=1 "$out/app/Zelk" --window "$size" --data-root "$data"
 rm -rf "$data"
+awk -v p="$last_wall" -v b="$bare" 'BEGIN { printf "product over the bare window: %.2fx\n", p / b }'
