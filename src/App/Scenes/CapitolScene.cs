@@ -29,7 +29,9 @@ public static class CapitolScene
 
         float half = ReferenceView.WorldSize.X / 2;
         var back = ShellArt.Button("inapoi", null, "video/back", new Vector2(-half + 1.0f, 3.9f), 1.5f);
-        var play = ShellArt.Button("joaca", null, "interface/intro", new Vector2(half - 1.1f, 3.9f), 1.7f);
+        // Play stands at the right between the two rows of cards, the way the child reads on, and clear of the sun
+        // and the moon the chapters' pictures have at the top right.
+        var play = ShellArt.Button("joaca", null, "interface/intro", new Vector2(half - 1.1f, -0.15f), 1.7f);
 
         var containers = plan.Chapters.Select(Container).ToArray();
         ShellArt.Title("Title", null, plan.Chapters[current].Title, new Vector2(0, 3.9f), 6.5f);
